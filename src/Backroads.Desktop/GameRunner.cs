@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Backroads.Desktop.Cli;
+using Backroads.Desktop.Platform;
+using Backroads.Desktop.Rendering;
+using Backroads.Engine.Core;
+using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Prefs;
+using Backroads.Game;
+using Backroads.Game.Progress;
+
+namespace Backroads.Desktop;
+
+/// <summary>Starts the game from the command line: opens the store and the log, then runs the loop in a window or headless.</summary>
+public static class GameRunner
+{
+    public static int Run(CommandLine options)
+    {
+        var log = new GameLog();
+        using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
+        var prefs = FilePreferenceStore.Open(options.PrefsPath ?? FilePreferenceStore.DefaultPath(), log);
+        var platform = new DesktopPlatform(log);
+        var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
+
+        var first = options.Scene ?? SceneCatalogue.Splash;
+        if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
+
+        int code;
+        if (options.Headless) code = RunHeadless(app, options);
+        else if (!WindowLoop.CanOpenWindow(out var why))
+        {
+            log.Error($"No window can be opened ({why}); use --headless to run without one");
+            code = 1;
+        }
+        else code = WindowLoop.Run(app, options);
+
+        prefs.Flush();
+        log.Info("Backroads stopped");
+        return code;
+    }
+
+    /// <summary>The same loop without a window: frames on real time at about 60 a second.</summary>
+    static int RunHeadless(App app, CommandLine options)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        const double frame = 1.0 / 60.0;
+        while (!app.Platform.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (options.Seconds is { } limit && now >= limit) break;
+            app.Frame(now - last);
+            last = now;
+            double wait = frame - (clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Backroads.Engine.Platform;
+
+/// <summary>The orientation the game asks the screen for.</summary>
+public enum ScreenOrientation { AutoRotation, Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
+
+/// <summary>The screen as the scripts see it: its size, the orientation asked for and the sleep timeout.</summary>
+public sealed class ScreenInfo
+{
+    /// <summary>A sleep timeout that keeps the screen from ever sleeping.</summary>
+    public const int NeverSleep = -1;
+    /// <summary>The system's own sleep timeout.</summary>
+    public const int SystemSetting = -2;
+
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    public int SleepTimeout { get; set; } = SystemSetting;
+    public bool FullScreen { get; set; }
+    /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>
+    public float MeasuredFps { get; set; }
+}

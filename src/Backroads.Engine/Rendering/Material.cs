@@ -1,0 +1,18 @@
+namespace Backroads.Engine.Rendering;
+
+/// <summary>How a surface looks: a colour, an optional procedural texture and how it is lit.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color) { Name = name; Color = color; }
+
+    public string Name { get; set; }
+    public Color Color { get; set; }
+    /// <summary>An optional texture, multiplied with the colour.</summary>
+    public Texture2D? Texture { get; set; }
+    /// <summary>Drawn without light or fog (sky, effects, markers).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>0 matte to 1 glossy.</summary>
+    public float Gloss { get; set; }
+
+    public Material Clone() => (Material)MemberwiseClone();
+}

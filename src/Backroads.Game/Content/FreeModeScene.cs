@@ -1,0 +1,9 @@
+using Backroads.Engine.Scenes;
+
+namespace Backroads.Game.Content;
+
+/// <summary>Builds the "FreeMode" scene: the gameplay scene, which sets itself up for free drive from the stored mode.</summary>
+public static class FreeModeScene
+{
+    public static void Build(Scene scene) => GamePlayScene.Build(scene);
+}
