@@ -1,5 +1,6 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Hosting;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Prefs;
 using Backroads.Game.Content;
@@ -17,4 +18,8 @@ public static class BackroadsGame
         GameScenes.RegisterAll(app);
         return app;
     }
+
+    /// <summary>The game on a headless host with the clock in the caller's hands (tests, tools, the bot).</summary>
+    public static HeadlessHost StartHeadless(IPreferenceStore? prefs = null, int seed = 1, GameLog? log = null) =>
+        new(Create(prefs ?? new MemoryPreferenceStore(), log, null, seed));
 }
