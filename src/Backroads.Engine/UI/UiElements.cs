@@ -173,12 +173,14 @@ public sealed class UiToggle : Component
 public sealed class EventSystem : Component
 {
     /// <summary>The first event system of the running scene (shown or hidden), or null.</summary>
-    public static EventSystem? Find(Core.App app)
+    public static EventSystem? Find(Core.App app) => app.CurrentScene is { } scene ? Find(scene) : null;
+
+    /// <summary>The first event system of a scene (shown or hidden), or null.</summary>
+    public static EventSystem? Find(Scene scene)
     {
         EventSystem? hit = null;
-        if (app.CurrentScene is { } scene)
-            foreach (var root in scene.Roots)
-                hit ??= root.GetComponentInChildren<EventSystem>(includeHidden: true);
+        foreach (var root in scene.Roots)
+            hit ??= root.GetComponentInChildren<EventSystem>(includeHidden: true);
         return hit;
     }
 }
