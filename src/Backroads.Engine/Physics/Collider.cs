@@ -33,7 +33,7 @@ public abstract class Collider : Component
     public bool IsInWorld => inWorld;
 
     /// <summary>Makes the collision shapes in the collider object's own frame, with its world scale applied.</summary>
-    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale, bool dynamicBody);
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 scale, bool dynamicBody) { }
 
     /// <summary>Wheels are rays, not shapes.</summary>
     internal virtual bool HasShapes => true;
