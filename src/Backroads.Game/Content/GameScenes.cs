@@ -13,5 +13,7 @@ public static class GameScenes
         app.Scenes.Register(SceneCatalogue.GamePlay, GamePlayScene.Build);
         app.Scenes.Register(SceneCatalogue.GameOver, GameOverScene.Build);
         app.Scenes.Register(SceneCatalogue.FreeMode, FreeModeScene.Build);
+        app.Scenes.Register(DevScenes.DriveRangeScene.Name, DevScenes.DriveRangeScene.Build);
+        app.Scenes.Register(DevScenes.KartScene.Name, DevScenes.KartScene.Build);
     }
 }
