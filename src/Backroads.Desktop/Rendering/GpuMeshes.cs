@@ -14,7 +14,7 @@ struct GpuPart
 
 /// <summary>
 /// Engine meshes uploaded to the graphics card, mapped from the engine's left-handed frame to OpenGL's
-/// (z flipped, winding reversed). Large meshes (terrain) are cut into square chunks so each can be culled;
+/// (z flipped; the engine's winding becomes OpenGL's counter-clockwise). Large meshes (terrain) are cut into square chunks so each can be culled;
 /// every part keeps under 65,536 vertices. A mesh is re-uploaded when its version moves: in place when
 /// only the vertices changed (dents), whole otherwise.
 /// </summary>
@@ -107,10 +107,14 @@ sealed class GpuMeshes : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         int cellsX = 1, cellsZ = 1;
+        float chunk = ChunkSize;
         if (triangles > ChunkTriangles && (max.X - min.X > 2 * ChunkSize || max.Z - min.Z > 2 * ChunkSize))
         {
-            cellsX = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / ChunkSize));
-            cellsZ = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / ChunkSize));
+            // square chunks of about ChunkTriangles each, at least ChunkSize across: few draw calls, fair culling
+            float area = Math.Max(1f, (max.X - min.X) * (max.Z - min.Z));
+            chunk = Math.Max(ChunkSize, MathF.Sqrt(area * ChunkTriangles / triangles));
+            cellsX = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / chunk));
+            cellsZ = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / chunk));
         }
         e.Chunked = cellsX * cellsZ > 1;
         var buckets = new List<int>[cellsX * cellsZ];
@@ -120,8 +124,8 @@ sealed class GpuMeshes : IDisposable
             int a = idx[3 * t], b = idx[3 * t + 1], c = idx[3 * t + 2];
             if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
             var centre = (v[a] + v[b] + v[c]) / 3;
-            int cx = Math.Clamp((int)((centre.X - min.X) / ChunkSize), 0, cellsX - 1);
-            int cz = Math.Clamp((int)((centre.Z - min.Z) / ChunkSize), 0, cellsZ - 1);
+            int cx = Math.Clamp((int)((centre.X - min.X) / chunk), 0, cellsX - 1);
+            int cz = Math.Clamp((int)((centre.Z - min.Z) / chunk), 0, cellsZ - 1);
             buckets[cellsX == 1 && cellsZ == 1 ? 0 : cz * cellsX + cx].Add(t);
         }
         var map = new int[v.Length];
@@ -194,10 +198,11 @@ sealed class GpuMeshes : IDisposable
         for (int k = start, o = 0; k < end; k++, o += 3)
         {
             int t = triangles[k];
-            // the z flip mirrors the mesh: reverse the winding so front faces stay front faces
+            // the engine's front faces (Cross(c − a, b − a) outward, left-handed) mirror into OpenGL's
+            // counter-clockwise front faces: the order stays
             ind[o] = (ushort)map[idx[3 * t]];
-            ind[o + 1] = (ushort)map[idx[3 * t + 2]];
-            ind[o + 2] = (ushort)map[idx[3 * t + 1]];
+            ind[o + 1] = (ushort)map[idx[3 * t + 1]];
+            ind[o + 2] = (ushort)map[idx[3 * t + 2]];
         }
         Raylib.UploadMesh(ref rm, dynamic);
         var centre = (min + max) / 2;
