@@ -30,6 +30,7 @@ public static class WindowLoop
         var renderer = new SceneRenderer(app);
         var input = new DesktopInput(app);
         app.Drawing += renderer.Draw;
+        var settings = new Settings.DesktopSettings();
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!Raylib.WindowShouldClose() && !app.Platform.QuitRequested)
@@ -39,6 +40,7 @@ public static class WindowLoop
             input.Read();
             Raylib.BeginDrawing();
             app.Frame(now - last);
+            settings.Update(app);
             Raylib.EndDrawing();
             last = now;
         }
