@@ -58,5 +58,5 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
 
     /// <summary>The volume one step up or down, in whole tenths within 0..1.</summary>
     public GameSettings StepVolume(int steps) =>
-        this with { Volume = Math.Clamp(MathF.Round(Volume / VolumeStep + steps) * VolumeStep, 0f, 1f) };
+        this with { Volume = Math.Clamp((MathF.Round(Volume / VolumeStep) + steps) * VolumeStep, 0f, 1f) };
 }
