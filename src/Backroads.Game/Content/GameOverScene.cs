@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Content.Audio;
 using Backroads.Game.Frontend;
 using Backroads.Game.Results;
 
@@ -54,9 +55,9 @@ public static class GameOverScene
             earningTxt = earning.Owner,
             timeTxt = time.Owner,
             dialog = dialog,
-            levelCompleteClip = MenuSounds.LevelComplete,
-            CrashClip = MenuSounds.Crash,
-            click = MenuSounds.Click,
+            levelCompleteClip = GameSounds.LevelComplete,
+            CrashClip = GameSounds.Crash,
+            click = GameSounds.ButtonClick,
             next = next.Owner,
             RatingUrl = links.RatingUrl,
             ad_completeUrl = links.ad_complete,

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Content.Audio;
 using Backroads.Game.Frontend;
 using Backroads.Game.Progress;
 
@@ -42,6 +43,7 @@ public static class MainMenuScene
         sun.Add(new Light { intensity = 1.1f });
 
         var cars = GarageDisplay.Build(scene, out var vehicleModels);
+        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 7.6f, yMinLimit = 5f, yMaxLimit = 40f });
 
         var canvas = UiBuilder.AddCanvas(scene, "MenuCanvas");
         var mainPanel = BuildMainPanel(canvas);
@@ -83,7 +85,7 @@ public static class MainMenuScene
             vehicleselectionscript = garageObject,
             cars = cars,
             vcam = vcam,
-            click = MenuSounds.Click,
+            click = GameSounds.ButtonClick,
             exitdialoge = exitDialog,
             RateUsDialog = rateDialog,
             RatingUrl = links.RatingUrl,
@@ -93,8 +95,8 @@ public static class MainMenuScene
         });
         var selection = garageObject.Add(new VehicleSelection
         {
-            click = MenuSounds.Click,
-            SettingsClick = MenuSounds.Browse,
+            click = GameSounds.ButtonClick,
+            SettingsClick = GameSounds.BrowseClick,
             totalEarningTxt = garageParts.Balance,
             vehiclepricetxt = garageParts.Price,
             lockedImage = garageParts.Lock,
@@ -124,8 +126,8 @@ public static class MainMenuScene
         });
         var levels = levelObject.Add(new Levelselection
         {
-            click = MenuSounds.Click,
-            lvlclick = MenuSounds.LevelClick,
+            click = GameSounds.ButtonClick,
+            lvlclick = GameSounds.LevelClick,
             levelButton = levelButtons,
             loading = loading,
             lockDialog = lockDialog,
@@ -149,7 +151,7 @@ public static class MainMenuScene
             fullScreenTxt = settingsParts.FullScreen,
             vsyncTxt = settingsParts.VSync,
             fpsTxt = settingsParts.Fps,
-            click = MenuSounds.Click,
+            click = GameSounds.ButtonClick,
         });
 
         // main menu
@@ -242,6 +244,11 @@ public static class MainMenuScene
     static SceneObject BuildGaragePanel(SceneObject canvas, out GarageParts parts)
     {
         var p = MenuUi.Group(canvas, "GaragePanel", shown: false);
+        // dragging anywhere off the buttons turns the orbit camera
+        var drag = p.AddChild("GarageDragArea");
+        drag.Add(new UiRect().Stretch());
+        drag.Add(new UiImage { color = Color.Clear });
+        drag.Add(new EventTrigger());
         var top = MenuUi.Box(p, "GarageTopBar", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(760, 56), MenuUi.Card, 14);
         MenuUi.Label(top, "GarageTitle", "GARAGE", Center, Vector2.Zero, new Vector2(260, 44), MenuUi.HeadingSize, MenuUi.Ink, bold: true);
         var free = MenuUi.Button(top, "FreeCoinsButton", "+ Free coins", new Vector2(0f, 0.5f), new Vector2(92, 0), new Vector2(168, 40), MenuUi.Confirm, 18);

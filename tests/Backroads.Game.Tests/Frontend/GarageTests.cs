@@ -42,7 +42,7 @@ public class GarageTests
         game.Get("RightButton").SetShown(true);
         game.Press("RightButton").Frame();
         Assert.True(game.IsShown("Vehicle1"));
-        Assert.Equal(4, game.Sounds("browse"));
+        Assert.Equal(4, game.Sounds("BrowseClick"));
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public class LevelSelectionTests
         Assert.Equal(5, game.Int("Level"));
         Assert.True(game.IsShown("LockDialog"));
         Assert.False(game.IsShown("Loading"));
-        Assert.Equal(2, game.Sounds("lvlclick"));
+        Assert.Equal(2, game.Sounds("LevelClick"));
         Assert.True(game.Log.Contains("5"));
         game.Seconds(3);
         Assert.Equal("Main Menu", game.SceneName);
@@ -122,6 +122,6 @@ public class LevelSelectionTests
         game.Press("LockOkButton").Press("PreviousPageButton").Frame();
         Assert.True(game.IsShown("Level1"));
         Assert.True(game.IsShown("NextPageButton"));
-        Assert.Equal(4, game.Sounds("click"));   // play, next, career, OK: the page turns are silent
+        Assert.Equal(4, game.Sounds("ButtonClick"));   // play, next, career, OK: the page turns are silent
     }
 }

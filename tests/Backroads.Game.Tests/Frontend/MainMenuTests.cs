@@ -67,7 +67,7 @@ public class MainMenuTests
         var url = Assert.Single(game.OpenedUrls());
         Assert.StartsWith("https://", url);
         Assert.Contains(part, url);
-        Assert.Equal(1, game.Sounds("click"));
+        Assert.Equal(1, game.Sounds("ButtonClick"));
     }
 
     [Fact]

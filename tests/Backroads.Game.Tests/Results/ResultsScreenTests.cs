@@ -16,9 +16,9 @@ public class ResultsScreenTests
     static readonly string[] Panels = { "CrashPanel", "TimeUpPanel", "LevelCompletePanel" };
 
     [Theory]
-    [InlineData("LevelComplete", 150, "LevelCompletePanel", "levelComplete", new int[0])]
-    [InlineData("Crash", 0, "CrashPanel", "crash", new[] { 0 })]
-    [InlineData("TimeUp", 0, "TimeUpPanel", "crash", new[] { 1 })]
+    [InlineData("LevelComplete", 150, "LevelCompletePanel", "LevelComplete", new int[0])]
+    [InlineData("Crash", 0, "CrashPanel", "Crash", new[] { 0 })]
+    [InlineData("TimeUp", 0, "TimeUpPanel", "Crash", new[] { 1 })]
     [InlineData("LevelSkipped", 0, null, null, new int[0])]
     [InlineData("", 25, null, null, new int[0])]
     [InlineData("crash", 0, null, null, new int[0])]         // matched exactly: another case is no outcome
@@ -30,7 +30,7 @@ public class ResultsScreenTests
         Assert.Equal(" 45 Sec", game.Text("TimeText"));
         Assert.Equal(earning.ToString(), game.Text("EarningText"));
         foreach (var p in Panels) Assert.Equal(p == panel, game.IsShown(p));
-        Assert.Equal(sound is null ? 0 : 1, game.Sounds("levelComplete") + game.Sounds("crash"));
+        Assert.Equal(sound is null ? 0 : 1, game.Sounds("LevelComplete") + game.Sounds("Crash"));
         if (sound is not null) Assert.Equal(1, game.Sounds(sound));
         Assert.Equal(adverts, game.AdRequests());
         Assert.Equal(5, game.Int("UnlockedLevel"));   // level 2 is below the highest unlocked
@@ -132,6 +132,6 @@ public class ResultsScreenTests
         var game = Enter("Crash");
         game.Press(button);
         Assert.Contains("?id=", Assert.Single(game.OpenedUrls()));
-        Assert.Equal(0, game.Sounds("click"));
+        Assert.Equal(0, game.Sounds("ButtonClick"));
     }
 }

@@ -35,7 +35,8 @@ public static class GarageDisplay
     public static SceneObject Build(Scene scene, out SceneObject[] vehicles)
     {
         var cars = scene.Create("Cars");
-        cars.Add(new Turntable { speed = 18f });
+        cars.Add(new Turntable { speed = 12f });
+        cars.AddChild("OrbitTarget", new Vector3(0, 0.9f, 0));
         var platform = cars.AddChild("Platform", new Vector3(0, -0.1f, 0));
         platform.Transform.LocalScale = new Vector3(7f, 0.2f, 7f);
         Draw(platform, PlatformMesh, Color.FromHex("#2B3440"));
