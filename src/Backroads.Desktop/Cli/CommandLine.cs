@@ -12,6 +12,10 @@ public sealed class CommandLine
     public double? Seconds { get; private set; }
     public bool Help { get; private set; }
     public int Seed { get; private set; } = 1;
+    public bool Autoplay { get; private set; }
+    /// <summary>"career" or "free": what the bot plays.</summary>
+    public string Mode { get; private set; } = "career";
+    public int QuitAfter { get; private set; }
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -22,6 +26,9 @@ public sealed class CommandLine
         ("--headless", "", "run without a window, on real time"),
         ("--seconds", "S", "quit after S seconds"),
         ("--seed", "N", "seed every random choice with N (default 1)"),
+        ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
+        ("--mode", "career|free", "what the bot plays (default career)"),
+        ("--quit-after", "N", "quit after the bot has completed N runs"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -52,10 +59,21 @@ public sealed class CommandLine
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
                     else error ??= "--seed needs a whole number";
                     break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--mode":
+                    var mode = Next();
+                    if (mode is "career" or "free") c.Mode = mode;
+                    else error ??= "--mode needs career or free";
+                    break;
+                case "--quit-after":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
+                    else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
+        if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career")) error ??= "--mode and --quit-after steer the bot: add --autoplay";
         return c;
     }
 
