@@ -36,6 +36,7 @@ public static class FreeDriveFixture
 
     static void Build(Scene scene)
     {
+        scene.Create("EventSystem").Add(new EventSystem());
         var cars = new SceneObject[6];
         for (int i = 0; i < cars.Length; i++)
         {
