@@ -39,6 +39,16 @@ public static class CareerRun
         return host;
     }
 
+    /// <summary>The vehicle drives into a trigger whose own script reacts (a marker, a level jump).</summary>
+    public static HeadlessHost Touch(this HeadlessHost host, SceneObject trigger, int vehicle = 1)
+    {
+        var car = host.Vehicle(vehicle);
+        var collider = car.GetComponent<Collider>() ?? car.Add(new TestCollider());
+        host.App.MakeCurrent();
+        host.App.DeliverTriggerEntered(trigger, collider);
+        return host;
+    }
+
     /// <summary>The vehicle's body collides with a prop.</summary>
     public static HeadlessHost Hit(this HeadlessHost host, SceneObject prop, int vehicle = 1)
     {
