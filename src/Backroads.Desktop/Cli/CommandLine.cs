@@ -12,6 +12,14 @@ public sealed class CommandLine
     public double? Seconds { get; private set; }
     public bool Help { get; private set; }
     public int Seed { get; private set; } = 1;
+    public bool Windowed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>The window's size in pixels, from --size WxH.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+    /// <summary>A PNG to save the window to after --seconds (default 3), then quit.</summary>
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
+    public const double DefaultScreenshotSeconds = 3;
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -22,6 +30,10 @@ public sealed class CommandLine
         ("--headless", "", "run without a window, on real time"),
         ("--seconds", "S", "quit after S seconds"),
         ("--seed", "N", "seed every random choice with N (default 1)"),
+        ("--windowed", "", "start in a window (the default)"),
+        ("--fullscreen", "", "start full screen (borderless); F11 toggles"),
+        ("--size", "WxH", "window size in pixels (default 1280x720)"),
+        ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -52,11 +64,32 @@ public sealed class CommandLine
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
                     else error ??= "--seed needs a whole number";
                     break;
+                case "--windowed": c.Windowed = true; c.Fullscreen = false; break;
+                case "--fullscreen": c.Fullscreen = true; c.Windowed = false; break;
+                case "--size":
+                    if (ParseSize(Next()) is { } size) c.Size = size;
+                    else error ??= "--size needs WIDTHxHEIGHT, each 64 to 16384 (e.g. 1280x720)";
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) error ??= "--screenshot needs a file name";
+                    else c.ScreenshotPath = shot;
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
         return c;
+    }
+
+    static (int, int)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w is < 64 or > 16384 || h is < 64 or > 16384) return null;
+        return (w, h);
     }
 
     static string? Missing(string option, ref string? error)
