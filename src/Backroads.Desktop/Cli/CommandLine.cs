@@ -18,6 +18,8 @@ public sealed class CommandLine
     public (int Width, int Height)? Size { get; private set; }
     /// <summary>A PNG to save the window to after --seconds (default 3), then quit.</summary>
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Buttons to press once the first scene runs, one a frame (--press, repeatable).</summary>
+    public List<string> Presses { get; } = new();
     /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
     public const double DefaultScreenshotSeconds = 3;
 
@@ -34,6 +36,7 @@ public sealed class CommandLine
         ("--fullscreen", "", "start full screen (borderless); F11 toggles"),
         ("--size", "WxH", "window size in pixels (default 1280x720)"),
         ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
+        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -74,6 +77,10 @@ public sealed class CommandLine
                     var shot = Next();
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) error ??= "--screenshot needs a file name";
                     else c.ScreenshotPath = shot;
+                    break;
+                case "--press":
+                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
+                    else error ??= "--press needs a button name";
                     break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
