@@ -256,9 +256,9 @@ public static class MainMenuScene
         var top = MenuUi.Box(p, "GarageTopBar", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(760, 56), MenuUi.Card, 14);
         MenuUi.Label(top, "GarageTitle", "GARAGE", Center, Vector2.Zero, new Vector2(260, 44), MenuUi.HeadingSize, MenuUi.Ink, bold: true);
         var free = MenuUi.Button(top, "FreeCoinsButton", "+ Free coins", new Vector2(0f, 0.5f), new Vector2(92, 0), new Vector2(168, 40), MenuUi.Confirm, 18);
-        var coin = MenuUi.Box(top, "BalanceCoin", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(26, 26), MenuUi.Gold, 13);
+        var coin = MenuUi.Box(top, "BalanceCoin", new Vector2(1f, 0.5f), new Vector2(-124, 0), new Vector2(26, 26), MenuUi.Gold, 13);
         coin.GetComponent<UiImage>()!.raycastTarget = false;
-        var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-74, 0), new Vector2(120, 40), 26, MenuUi.Gold, bold: true);
+        var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(100, 40), 26, MenuUi.Gold, bold: true);
 
         var names = new SceneObject[GarageDisplay.Names.Length];
         for (int i = 0; i < names.Length; i++)
