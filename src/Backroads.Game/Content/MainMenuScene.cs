@@ -65,7 +65,8 @@ public static class MainMenuScene
         var exitDialog = MenuUi.Dialog(canvas, "ExitDialog", "Quit Backroads?", "Your progress is saved.", out var exitCard);
         var (exitNo, exitYes) = MenuUi.DialogButtons(exitCard, "ExitNoButton", "No", MenuUi.Quiet, "ExitYesButton", "Quit", MenuUi.Danger);
         var settingsPanel = BuildSettingsPanel(canvas, out var settingsParts);
-        var loading = MenuUi.Loading(canvas, "Loading", Levelselection.LevelStartSeconds);
+        // one overlay serves both waits; its bar is timed for the longer one
+        var loading = MenuUi.Loading(canvas, "Loading", Math.Max(Levelselection.LevelStartSeconds, Levelselection.FreeDriveStartSeconds));
 
         // the scripts, each on an object of its own
         var menuObject = scene.Create("MainMenuScript");
