@@ -67,6 +67,7 @@ public static class WindowLoop
             app.Frame(dt);
             settings.Update(app);
             audio.Update();
+            settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
