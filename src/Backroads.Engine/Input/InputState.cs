@@ -53,6 +53,12 @@ public sealed class InputState
     /// <summary>True when the pointer position is known this frame (the mouse is over the window).</summary>
     public bool PointerPresent { get; set; }
 
+    /// <summary>Touches now on the screen: the pointer held down counts as one.</summary>
+    public int TouchCount => PointerDown ? 1 : 0;
+
+    /// <summary>True on any key or pointer press this frame.</summary>
+    public bool AnyKeyDown => pressedThisFrame.Count > 0;
+
     /// <summary>Clears what lasts one frame only.</summary>
     internal void EndFrame()
     {

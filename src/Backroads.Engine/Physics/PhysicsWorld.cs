@@ -1,21 +1,737 @@
+using System.Numerics;
 using Backroads.Engine.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Backroads.Engine.Physics;
 
-/// <summary>The physics world of one scene, stepped by the engine every 0.02 s of scaled time.</summary>
+/// <summary>What a ray hit.</summary>
+public readonly record struct RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+{
+    public SceneObject sceneObject => collider.Owner;
+    public Transform transform => collider.Owner.Transform;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+}
+
+/// <summary>
+/// The physics world of one scene over Jitter2, stepped by the engine every 0.02 s of scaled time on the
+/// main thread, in Jitter2's deterministic solve mode: the same inputs give the same poses in every run.
+/// Each step: transforms moved by scripts go into the bodies, wheels push their chassis, the world steps,
+/// dynamic bodies write their transforms, then new collisions and trigger entries reach the scripts.
+/// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) { Scene = scene; }
+    /// <summary>The layer rays skip by default.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    public const int AllLayers = ~0;
+    /// <summary>Sub-steps per step: 4 × 5 ms.</summary>
+    public const int Substeps = 4;
+
+    readonly World world;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
+    readonly Dictionary<ulong, Collider> byShape = new();
+    readonly LayerAwareFilter narrowFilter;
+    int nextOrder;
+    bool disposed;
+
+    // collisions: arbiters counted per body pair; the first one of a pair is an entry
+    readonly Dictionary<(ulong, ulong), int> touching = new();
+    readonly HashSet<ArbiterKey> seenArbiters = new();
+    readonly List<PendingHit> pendingHits = new();
+    readonly Dictionary<(ulong, ulong), int> pendingIndex = new();
+
+    // triggers: overlaps of this step and of the last
+    Dictionary<TriggerKey, Collider> overlapsNow = new(), overlapsBefore = new();
+    readonly List<(Collider trigger, Collider other)> triggerEntries = new();
+    readonly List<IDynamicTreeProxy> queryHits = new();
+
+    // ray casts
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+    int rayMask;
+    bool rayHitsTriggers;
+    RigidBody? rayIgnore;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+            SubstepCount = Substeps,
+            SolverIterations = (6, 2),
+            SolveMode = SolveMode.Deterministic,
+        };
+        narrowFilter = new LayerAwareFilter(this);
+        world.NarrowPhaseFilter = narrowFilter;
+        rayPre = RayPre;
+        rayPost = RayPost;
+    }
 
     public Scene Scene { get; }
+
+    /// <summary>The Jitter2 world underneath (for measurements and tools).</summary>
+    public World Native => world;
 
     /// <summary>Physics steps taken.</summary>
     public long Steps { get; private set; }
 
-    internal void Step(float dt)
+    /// <summary>Length of the step being taken (0.02 s).</summary>
+    public float StepSeconds { get; private set; } = 0.02f;
+
+    /// <summary>Steps on Jitter2's worker threads; the result is the same either way.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
+
+    /// <summary>Bodies being simulated.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Colliders taking part (static, on bodies, triggers and wheels).</summary>
+    public int ColliderCount
     {
-        Steps++;
+        get { int n = 0; foreach (var c in colliders) if (c.inWorld) n++; return n; }
     }
 
-    public void Dispose() { }
+    // -- the step ----------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        if (disposed) return;
+        StepSeconds = dt;
+        SyncIn(dt);
+        RunWheels(dt);
+        seenArbiters.Clear();
+        world.Step(dt, MultiThreaded);
+        SyncOut();
+        DetectTriggers();
+        Steps++;
+        Deliver();
+    }
+
+    void SyncIn(float dt)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.enabled != c.inWorld) { if (c.enabled) Attach(c); else Detach(c); }
+            if (c.staticBody is { } sb && c.inWorld)
+            {
+                long stamp = Stamp(c.Transform);
+                if (stamp != c.poseStamp)
+                {
+                    c.poseStamp = stamp;
+                    sb.Position = c.Transform.Position;
+                    sb.Orientation = c.Transform.Rotation;
+                }
+            }
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            long stamp = Stamp(rb.Transform);
+            if (rb.isKinematic)
+            {
+                if (stamp == rb.poseStamp) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; continue; }
+                rb.poseStamp = stamp;
+                var rot = rb.Transform.Rotation;
+                Vector3 target = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+                var delta = target - (Vector3)jb.Position;
+                if (delta.LengthSquared() > 4f)
+                {
+                    jb.Position = target;
+                    jb.Orientation = rot;
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    continue;
+                }
+                jb.Velocity = delta / dt;
+                var dq = rot * Quaternion.Inverse(jb.Orientation);
+                if (dq.W < 0) dq = -dq;
+                float s = MathF.Sqrt(MathF.Max(0, 1 - dq.W * dq.W));
+                float angle = 2 * MathF.Acos(Math.Clamp(dq.W, -1, 1));
+                jb.AngularVelocity = s < 1e-6f ? JVector.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
+                rb.kinematicTarget = (target, rot);
+                rb.hasKinematicTarget = true;
+                jb.SetActivationState(true);
+            }
+            else if (stamp != rb.poseStamp)
+            {
+                TeleportToTransform(rb);
+            }
+        }
+    }
+
+    void RunWheels(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.wheels.Count == 0 || rb.isKinematic) continue;
+            var jb = rb.jbody!;
+            int grounded = 0;
+            for (int w = 0; w < rb.wheels.Count; w++) if (rb.wheels[w].isGrounded) grounded++;
+            for (int w = 0; w < rb.wheels.Count; w++)
+                if (rb.wheels[w].inWorld) rb.wheels[w].Simulate(this, jb, dt, grounded, rb.mass);
+            jb.SetActivationState(true);
+        }
+    }
+
+    void SyncOut()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jbody!;
+            if (rb.isKinematic)
+            {
+                if (rb.hasKinematicTarget)
+                {
+                    jb.Position = rb.kinematicTarget.pos;
+                    jb.Orientation = rb.kinematicTarget.rot;
+                    rb.hasKinematicTarget = false;
+                }
+                continue;
+            }
+            if (!jb.IsActive) continue;
+            Quaternion rot = jb.Orientation;
+            var pos = (Vector3)jb.Position - Vector3.Transform(rb.centerOfMass, rot);
+            var t = rb.Transform;
+            if (t.Parent is null)
+            {
+                t.LocalPosition = pos;
+                t.LocalRotation = rot;
+            }
+            else t.SetPositionAndRotation(pos, rot);
+            rb.poseStamp = Stamp(t);
+        }
+    }
+
+    internal void TeleportToTransform(Rigidbody rb)
+    {
+        if (rb.jbody is not { } jb) return;
+        var rot = rb.Transform.Rotation;
+        jb.Position = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+        jb.Orientation = rot;
+        jb.SetActivationState(true);
+        rb.poseStamp = Stamp(rb.Transform);
+    }
+
+    /// <summary>Changes whenever the transform or any parent changes.</summary>
+    static long Stamp(Transform t)
+    {
+        long s = 0;
+        for (var p = t; p is not null; p = p.Parent) s = s * 31 + p.Version;
+        return s;
+    }
+
+    // -- bodies ------------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (disposed || rb.jbody is not null) return;
+        rb.world = this;
+        var jb = world.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Friction = 0.5f;
+        jb.Restitution = 0f;
+        rb.jbody = jb;
+        rb.order = nextOrder++;
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.useGravity;
+        jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        ApplyDamping(rb);
+        var rot = rb.Transform.Rotation;
+        jb.Position = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+        jb.Orientation = rot;
+        RefreshMass(rb);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = rb.PendingVelocity;
+            jb.AngularVelocity = rb.PendingAngular;
+        }
+        rb.ClearPending();
+        rb.poseStamp = Stamp(rb.Transform);
+        jb.BeginCollide += a => OnBeginCollide(a);
+        jb.EndCollide += a => OnEndCollide(a);
+        bodies.Add(rb);
+
+        // colliders already shown below it (or beside it on the same object) now belong to it
+        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+        {
+            if (c.world != this || !colliders.Contains(c)) continue;
+            if (c.Owner.GetComponentInParent<Rigidbody>() != rb) continue;
+            Detach(c);
+            if (c.enabled) Attach(c);
+        }
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.jbody is not { } jb) return;
+        foreach (var c in rb.colliders.ToArray()) Detach(c);
+        rb.colliders.Clear();
+        rb.wheels.Clear();
+        DropPairs(jb);
+        if (!disposed) world.Remove(jb);
+        rb.jbody = null;
+        bodies.Remove(rb);
+    }
+
+    internal void RefreshMass(Rigidbody rb)
+    {
+        if (rb.jbody is not { } jb) return;
+        if (rb.isKinematic) return;
+        bool hasVolume = false;
+        foreach (var s in jb.Shapes) if (s is not TriangleShape) { hasVolume = true; break; }
+        if (hasVolume)
+        {
+            jb.SetMassInertia(rb.mass);
+        }
+        else
+        {
+            // no solid shape: the inertia of a 1 m sphere of that mass
+            float i = 0.4f * rb.mass * 0.25f;
+            var inertia = JSymmetricMatrix.CreateScale(i, i, i);
+            jb.SetMassInertia(inertia, rb.mass);
+        }
+    }
+
+    internal void ApplyDamping(Rigidbody rb)
+    {
+        if (rb.jbody is not { } jb) return;
+        // per-second damping to Jitter2's per-step factors
+        float lin = 1 - MathF.Exp(-rb.drag * StepSeconds);
+        float ang = 1 - MathF.Exp(-rb.angularDrag * StepSeconds);
+        jb.Damping = (lin, ang);
+    }
+
+    internal void RebuildBody(Rigidbody rb)
+    {
+        if (rb.jbody is not { } jb) return;
+        var list = rb.colliders.ToArray();
+        foreach (var c in list) Detach(c);
+        var rot = rb.Transform.Rotation;
+        jb.Position = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+        foreach (var c in list) if (c.enabled) Attach(c);
+        RefreshMass(rb);
+    }
+
+    // -- colliders ---------------------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (disposed) return;
+        if (c.world == this && colliders.Contains(c)) return;
+        c.world = this;
+        colliders.Add(c);
+        if (c.enabled) Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        colliders.Remove(c);
+        c.world = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.world != this || !c.inWorld) return;
+        Detach(c);
+        Attach(c);
+    }
+
+    void Attach(Collider c)
+    {
+        if (c.inWorld) return;
+        var rb = c.Owner.GetComponentInParent<Rigidbody>();
+        c.shapes.Clear();
+        if (rb?.jbody is { } jb && rb.world == this)
+        {
+            c.body = rb;
+            rb.colliders.Add(c);
+            if (c is WheelCollider wheel) rb.wheels.Add(wheel);
+            if (c.HasShapes)
+            {
+                var scale = c.Transform.LossyScale;
+                c.BuildShapes(c.shapes, scale, dynamicBody: true);
+                // place the shapes in the body's frame, centred on its centre of mass
+                var bodyRot = rb.Transform.Rotation;
+                var inv = Quaternion.Inverse(bodyRot);
+                var relPos = Vector3.Transform(c.Transform.Position - rb.Transform.Position, inv) - rb.centerOfMass;
+                var relRot = inv * c.Transform.Rotation;
+                bool identityRot = MathF.Abs(relRot.W) > 0.999999f;
+                for (int i = 0; i < c.shapes.Count; i++)
+                {
+                    var s = c.shapes[i];
+                    if (relPos.LengthSquared() > 1e-12f || !identityRot)
+                        s = new TransformedShape(s, relPos, JMatrix.CreateFromQuaternion(relRot));
+                    c.shapes[i] = s;
+                    jb.AddShape(s, MassInertiaUpdateMode.Update);
+                    byShape[s.ShapeId] = c;
+                }
+                RefreshMass(rb);
+            }
+        }
+        else
+        {
+            c.body = null;
+            if (c.HasShapes)
+            {
+                var sb = world.CreateRigidBody();
+                sb.MotionType = MotionType.Static;
+                sb.Friction = 0.5f;
+                sb.Tag = c;
+                sb.Position = c.Transform.Position;
+                sb.Orientation = c.Transform.Rotation;
+                c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
+                sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+                foreach (var s in c.shapes) byShape[s.ShapeId] = c;
+                sb.BeginCollide += a => OnBeginCollide(a);
+                sb.EndCollide += a => OnEndCollide(a);
+                c.staticBody = sb;
+                c.poseStamp = Stamp(c.Transform);
+            }
+        }
+        if (c.isTrigger && c.HasShapes) triggers.Add(c);
+        c.inWorld = true;
+    }
+
+    void Detach(Collider c)
+    {
+        if (!c.inWorld) return;
+        foreach (var s in c.shapes) byShape.Remove(s.ShapeId);
+        if (c.staticBody is { } sb)
+        {
+            DropPairs(sb);
+            if (!disposed) world.Remove(sb);
+            c.staticBody = null;
+        }
+        else if (c.body is { jbody: { } jb } rb)
+        {
+            if (c.shapes.Count > 0 && !disposed)
+            {
+                jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Update);
+                RefreshMass(rb);
+            }
+            rb.colliders.Remove(c);
+            if (c is WheelCollider w) rb.wheels.Remove(w);
+        }
+        c.shapes.Clear();
+        c.body = null;
+        c.inWorld = false;
+        if (c.isTrigger || triggers.Contains(c)) triggers.Remove(c);
+        DropOverlaps(c);
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape s) => byShape.GetValueOrDefault(s.ShapeId);
+
+    internal static bool IsTriggerShape(PhysicsWorld w, RigidBodyShape s) =>
+        w.byShape.TryGetValue(s.ShapeId, out var c) && c.isTrigger;
+
+    // -- collisions --------------------------------------------------------------------------------
+
+    static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    void OnBeginCollide(Arbiter a)
+    {
+        ref var data = ref a.Handle.Data;
+        if (!seenArbiters.Add(data.Key)) return;
+        var key = PairKey(a.Body1, a.Body2);
+        touching.TryGetValue(key, out int n);
+        touching[key] = n + 1;
+        if (n > 0 && !pendingIndex.ContainsKey(key)) return;
+
+        var c1 = FindCollider(data.Key, a.Body1);
+        var c2 = FindCollider(data.Key, a.Body2);
+        if (c1 is null || c2 is null) return;
+        var hit = new PendingHit { B1 = a.Body1, B2 = a.Body2, C1 = c1, C2 = c2 };
+        var normal = (Vector3)data.Contact0.Normal;
+        uint mask = data.UsageMask;
+        ReadContact(ref hit, a, data.Contact0, mask & ContactData.MaskContact0);
+        ReadContact(ref hit, a, data.Contact1, mask & ContactData.MaskContact1);
+        ReadContact(ref hit, a, data.Contact2, mask & ContactData.MaskContact2);
+        ReadContact(ref hit, a, data.Contact3, mask & ContactData.MaskContact3);
+        hit.Normal = normal;
+        var r1 = (Vector3)data.Contact0.RelativePosition1;
+        var r2 = (Vector3)data.Contact0.RelativePosition2;
+        var v1 = (Vector3)a.Body1.Velocity + Vector3.Cross(a.Body1.AngularVelocity, r1);
+        var v2 = (Vector3)a.Body2.Velocity + Vector3.Cross(a.Body2.AngularVelocity, r2);
+        hit.RelVel = v1 - v2;
+
+        if (pendingIndex.TryGetValue(key, out int at))
+        {
+            // several arbiters of one pair began this step: keep the lowest first point, whatever their order
+            if (hit.Count > 0 && (pendingHits[at].Count == 0 || Less(hit.P0, pendingHits[at].P0))) pendingHits[at] = hit;
+            return;
+        }
+        pendingIndex[key] = pendingHits.Count;
+        pendingHits.Add(hit);
+    }
+
+    static bool Less(Vector3 a, Vector3 b) => a.X != b.X ? a.X < b.X : a.Y != b.Y ? a.Y < b.Y : a.Z < b.Z;
+
+    static void ReadContact(ref PendingHit hit, Arbiter a, in ContactData.Contact c, uint used)
+    {
+        if (used == 0) return;
+        var p = (Vector3)a.Body1.Position + (Vector3)c.RelativePosition1;
+        switch (hit.Count)
+        {
+            case 0: hit.P0 = p; break;
+            case 1: hit.P1 = p; break;
+            case 2: hit.P2 = p; break;
+            default: hit.P3 = p; break;
+        }
+        hit.Count++;
+    }
+
+    Collider? FindCollider(ArbiterKey key, RigidBody body)
+    {
+        if (byShape.TryGetValue(key.Key1, out var c) && Owns(c, body)) return c;
+        if (byShape.TryGetValue(key.Key2, out c) && Owns(c, body)) return c;
+        return null;
+    }
+
+    static bool Owns(Collider c, RigidBody body) => c.staticBody == body || c.body?.jbody == body;
+
+    void OnEndCollide(Arbiter a)
+    {
+        var key = PairKey(a.Body1, a.Body2);
+        if (!touching.TryGetValue(key, out int n)) return;
+        if (n <= 1) touching.Remove(key);
+        else touching[key] = n - 1;
+    }
+
+    void DropPairs(RigidBody b)
+    {
+        if (touching.Count == 0) return;
+        List<(ulong, ulong)>? drop = null;
+        foreach (var k in touching.Keys)
+            if (k.Item1 == b.RigidBodyId || k.Item2 == b.RigidBodyId) (drop ??= new()).Add(k);
+        if (drop is not null) foreach (var k in drop) touching.Remove(k);
+    }
+
+    void Deliver()
+    {
+        if (pendingHits.Count > 0)
+        {
+            var hits = pendingHits.ToArray();
+            pendingHits.Clear();
+            pendingIndex.Clear();
+            Array.Sort(hits, static (x, y) => OrderOf(x).CompareTo(OrderOf(y)));
+            var app = Scene.App;
+            foreach (var h in hits)
+            {
+                var contacts = h.Contacts();
+                var toOne = new ContactPoint[contacts.Length];
+                var toTwo = new ContactPoint[contacts.Length];
+                for (int i = 0; i < contacts.Length; i++)
+                {
+                    // each side's normal points from the other body into its own
+                    toOne[i] = new ContactPoint(contacts[i], -h.Normal);
+                    toTwo[i] = new ContactPoint(contacts[i], h.Normal);
+                }
+                DeliverCollision(app, h.C1, new Collision(h.C2.Owner, h.C2, toOne, h.RelVel));
+                DeliverCollision(app, h.C2, new Collision(h.C1.Owner, h.C1, toTwo, -h.RelVel));
+            }
+        }
+        if (triggerEntries.Count > 0)
+        {
+            var entries = triggerEntries.ToArray();
+            triggerEntries.Clear();
+            var app = Scene.App;
+            foreach (var (t, o) in entries)
+            {
+                DeliverTrigger(app, t, o);
+                DeliverTrigger(app, o, t);
+            }
+        }
+    }
+
+    static long OrderOf(PendingHit h)
+    {
+        long a = Order(h.C1), b = Order(h.C2);
+        return Math.Min(a, b) * 1_000_000 + Math.Max(a, b);
+    }
+
+    static long Order(Collider c) => c.body?.order ?? (long)(c.staticBody?.RigidBodyId ?? 0) + 100_000;
+
+    static void DeliverCollision(Core.App app, Collider self, Collision col)
+    {
+        var bodyOwner = self.body?.Owner;
+        if (bodyOwner is not null) app.DeliverCollided(bodyOwner, col);
+        if (bodyOwner != self.Owner) app.DeliverCollided(self.Owner, col);
+    }
+
+    static void DeliverTrigger(Core.App app, Collider self, Collider other)
+    {
+        if (self.IsAttached is false) return;
+        app.DeliverTriggerEntered(self.Owner, other);
+        var bodyOwner = self.body?.Owner;
+        if (bodyOwner is not null && bodyOwner != self.Owner) app.DeliverTriggerEntered(bodyOwner, other);
+    }
+
+    struct PendingHit
+    {
+        public RigidBody B1, B2;
+        public Collider C1, C2;
+        public Vector3 P0, P1, P2, P3, Normal, RelVel;
+        public int Count;
+
+        public readonly Vector3[] Contacts()
+        {
+            var list = new Vector3[Count];
+            if (Count > 0) list[0] = P0;
+            if (Count > 1) list[1] = P1;
+            if (Count > 2) list[2] = P2;
+            if (Count > 3) list[3] = P3;
+            return list;
+        }
+    }
+
+    // -- triggers ----------------------------------------------------------------------------------
+
+    readonly record struct TriggerKey(Collider Trigger, object Other);
+
+    void DetectTriggers()
+    {
+        (overlapsBefore, overlapsNow) = (overlapsNow, overlapsBefore);
+        overlapsNow.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var tb = BodyOf(t);
+            if (tb is null) continue;
+            for (int si = 0; si < t.shapes.Count; si++)
+            {
+                var ts = t.shapes[si];
+                queryHits.Clear();
+                var box = ts.WorldBoundingBox;
+                world.DynamicTree.Query(queryHits, box);
+                for (int k = 0; k < queryHits.Count; k++)
+                {
+                    if (queryHits[k] is not RigidBodyShape os || os.RigidBody is not { } ob || ob == tb) continue;
+                    if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || !oc.inWorld) continue;
+                    if (t.body is null && oc.body is null) continue;   // scenery never triggers scenery
+                    object other = (object?)oc.body ?? oc;
+                    var key = new TriggerKey(t, other);
+                    if (overlapsNow.ContainsKey(key)) continue;
+                    JQuaternion qa = tb.Orientation, qb = ob.Orientation;
+                    JVector pa = tb.Position, pb = ob.Position;
+                    if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb)) continue;
+                    overlapsNow[key] = oc;
+                    if (!overlapsBefore.ContainsKey(key)) triggerEntries.Add((t, oc));
+                }
+            }
+        }
+    }
+
+    static RigidBody? BodyOf(Collider c) => c.staticBody ?? c.body?.jbody;
+
+    void DropOverlaps(Collider c)
+    {
+        if (overlapsNow.Count == 0) return;
+        List<TriggerKey>? drop = null;
+        foreach (var (k, v) in overlapsNow)
+            if (k.Trigger == c || v == c || (c.body is not null && ReferenceEquals(k.Other, c.body) && c.body.colliders.Count <= 1))
+                (drop ??= new()).Add(k);
+        if (drop is not null) foreach (var k in drop) overlapsNow.Remove(k);
+    }
+
+    // -- ray casts ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The nearest collider along a ray, on the layers of the mask. Triggers are skipped unless asked for,
+    /// and a collider the ray starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+                        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        if (disposed) return false;
+        var dir = Mathematics.Mathx.Normalized(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0)) return false;
+        float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        if (!Cast(origin, dir, max, layerMask, hitTriggers, null, out var point, out var normal, out var dist, out var col)) return false;
+        hit = new RaycastHit(point, normal, dist, col!);
+        return true;
+    }
+
+    /// <summary>A ray along a line from one point to another.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
+        Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask);
+
+    internal bool CastForWheel(Vector3 origin, Vector3 dir, float max, RigidBody ignore, out Vector3 point, out Vector3 normal, out float dist, out Collider? col) =>
+        Cast(origin, dir, max, DefaultRaycastLayers, false, ignore, out point, out normal, out dist, out col);
+
+    bool Cast(Vector3 origin, Vector3 dir, float max, int mask, bool triggersToo, RigidBody? ignore,
+              out Vector3 point, out Vector3 normal, out float dist, out Collider? col)
+    {
+        rayMask = mask; rayHitsTriggers = triggersToo; rayIgnore = ignore;
+        var tree = world.DynamicTree;
+        bool hit = tree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var n, out float lambda);
+        if (!hit)
+        {
+            // a ray exactly on a shared triangle edge can slip through: try once more a hair aside
+            hit = tree.RayCast(origin + new Vector3(1e-3f, 0, 1.3e-3f), dir, max, rayPre, rayPost, out proxy, out n, out lambda);
+        }
+        rayIgnore = null;
+        if (!hit || proxy is not RigidBodyShape s || !byShape.TryGetValue(s.ShapeId, out col))
+        {
+            point = normal = default; dist = 0; col = null;
+            return false;
+        }
+        dist = lambda;
+        point = origin + dir * lambda;
+        normal = Mathematics.Mathx.Normalized(n);
+        return true;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        if (rayIgnore is not null && s.RigidBody == rayIgnore) return false;
+        if (!byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        if (c.isTrigger && !rayHitsTriggers) return false;
+        return ((rayMask >> c.Owner.Layer) & 1) != 0;
+    }
+
+    // the normal is zero when the ray starts inside the shape
+    static bool RayPost(DynamicTree.RayCastResult r) => r.Normal.LengthSquared() > 0;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var rb in bodies) rb.jbody = null;
+        foreach (var c in colliders) { c.inWorld = false; c.staticBody = null; c.body = null; c.shapes.Clear(); c.world = null; }
+        bodies.Clear();
+        colliders.Clear();
+        triggers.Clear();
+        byShape.Clear();
+        world.Dispose();
+    }
+
+    /// <summary>Triggers push nothing; other pairs go through the edge filter so the terrain's inner edges do not snag.</summary>
+    sealed class LayerAwareFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        readonly TriangleEdgeCollisionFilter edges = new();
+
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pA, ref JVector pB, ref JVector normal, ref float penetration)
+        {
+            if (IsTriggerShape(owner, a) || IsTriggerShape(owner, b)) return false;
+            return edges.Filter(a, b, ref pA, ref pB, ref normal, ref penetration);
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Backroads.Engine.Rendering;
 
 /// <summary>How texture coordinates outside 0..1 are treated.</summary>
-public enum WrapMode { Repeat, Clamp }
+public enum WrapMode { Repeat, Clamp, Mirror }
 
 /// <summary>A texture whose pixels are made in code and can be read back when it is readable.</summary>
 public sealed class Texture2D
@@ -44,6 +44,24 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
+    /// <summary>A copy of every pixel, row by row from the bottom; throws when the texture is not readable.</summary>
+    public Color[] GetPixels()
+    {
+        EnsureReadable();
+        return (Color[])pixels.Clone();
+    }
+
+    /// <summary>Replaces every pixel (row by row from the bottom).</summary>
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != pixels.Length) throw new ArgumentException($"{Name} needs {pixels.Length} pixels, got {colors.Length}");
+        colors.CopyTo(pixels, 0);
+        Version++;
+    }
+
+    /// <summary>Smooth (bilinear) or blocky (nearest) when drawn.</summary>
+    public bool Smooth { get; set; } = true;
+
     /// <summary>Bilinear sample at texture coordinates (u, v), wrapped or clamped.</summary>
     public Color GetPixelBilinear(float u, float v)
     {
@@ -63,12 +81,24 @@ public sealed class Texture2D
             x = ((x % Width) + Width) % Width;
             y = ((y % Height) + Height) % Height;
         }
+        else if (Wrap == WrapMode.Mirror)
+        {
+            x = Mirror(x, Width);
+            y = Mirror(y, Height);
+        }
         else
         {
             x = Math.Clamp(x, 0, Width - 1);
             y = Math.Clamp(y, 0, Height - 1);
         }
         return y * Width + x;
+    }
+
+    static int Mirror(int i, int n)
+    {
+        int period = 2 * n;
+        i = ((i % period) + period) % period;
+        return i < n ? i : period - 1 - i;
     }
 
     void EnsureReadable()

@@ -81,6 +81,18 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Takes an engine component (a collider, a renderer) off the object; it leaves physics at once.
+    /// Scripts are switched off with IsEnabled instead.
+    /// </summary>
+    public bool RemoveComponent(Component component)
+    {
+        if (component is SceneScript) throw new InvalidOperationException("scripts are switched off with IsEnabled, not removed");
+        if (!components.Remove(component)) return false;
+        component.OnOwnerDestroyed();
+        return true;
+    }
+
     /// <summary>Attaches a new component of the type.</summary>
     public T Add<T>() where T : Component, new() => Add(new T());
 

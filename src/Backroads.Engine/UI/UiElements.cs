@@ -23,6 +23,8 @@ public sealed class UiImage : Component
 {
     public Color color = Color.White;
     public Texture2D? sprite;
+    /// <summary>The sprite's rectangle inside its texture in texture pixels (null: the whole texture).</summary>
+    public Rect? spriteRect;
     public bool raycastTarget = true;
     public bool enabled = true;
     /// <summary>Rounds the corners by this many canvas units.</summary>
@@ -35,6 +37,9 @@ public sealed class UiImage : Component
     /// Null hits the whole rectangle.
     /// </summary>
     public Func<System.Numerics.Vector2, bool>? raycastFilter;
+
+    /// <summary>The sprite's rectangle inside its texture, in texture pixels.</summary>
+    public Rect SpriteRect => spriteRect ?? (sprite is null ? default : new Rect(0, 0, sprite.Width, sprite.Height));
 }
 
 /// <summary>One operation a button or toggle runs: a script's operation by name (copied with its object), or plain code.</summary>
@@ -165,4 +170,17 @@ public sealed class UiToggle : Component
 }
 
 /// <summary>The scene's input event system: routes the pointer to the topmost shown UI element. One per scene.</summary>
-public sealed class EventSystem : Component { }
+public sealed class EventSystem : Component
+{
+    /// <summary>The first event system of the running scene (shown or hidden), or null.</summary>
+    public static EventSystem? Find(Core.App app) => app.CurrentScene is { } scene ? Find(scene) : null;
+
+    /// <summary>The first event system of a scene (shown or hidden), or null.</summary>
+    public static EventSystem? Find(Scene scene)
+    {
+        EventSystem? hit = null;
+        foreach (var root in scene.Roots)
+            hit ??= root.GetComponentInChildren<EventSystem>(includeHidden: true);
+        return hit;
+    }
+}

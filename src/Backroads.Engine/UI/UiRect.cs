@@ -48,6 +48,20 @@ public sealed class UiRect : Component
         return canvasPoint - new Vector2(r.X + r.Width * pivot.X, r.Y + r.Height * pivot.Y);
     }
 
+    /// <summary>A window point (pixels, top-left origin) to local coordinates (origin at the pivot), in canvas units.</summary>
+    public Vector2 ScreenPointToLocal(Vector2 screenPixel) => CanvasToLocal(UiSystem.ScreenToCanvas(App, screenPixel));
+
+    /// <summary>The rectangle in window pixels (top-left origin).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var r = CanvasRect;
+            float s = App.Screen.Height / Canvas.ReferenceHeight;
+            return new Rect(r.X * s, App.Screen.Height - r.YMax * s, r.Width * s, r.Height * s);
+        }
+    }
+
     /// <summary>Places the rectangle by its centre and size, anchored at a point of the parent (0..1).</summary>
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -1,0 +1,71 @@
+namespace Backroads.Engine.Input;
+
+/// <summary>
+/// Turns raw digital or analogue input into the smoothed driving axes: keys ramp the value towards
+/// ±1 at a sensitivity per second, fall back to 0 at a gravity per second, and snap through 0 when the
+/// direction reverses. An analogue stick beyond its dead zone is taken as it is.
+/// </summary>
+public sealed class AxisSmoother
+{
+    public float sensitivity = 3f;
+    public float gravity = 3f;
+    public bool snap = true;
+    public float deadZone = 0.19f;
+
+    public float Value { get; private set; }
+
+    /// <summary>Moves the value one frame: <paramref name="keys"/> is −1, 0 or 1, <paramref name="stick"/> −1..1.</summary>
+    public float Update(float keys, float stick, float deltaTime)
+    {
+        if (MathF.Abs(stick) > deadZone)
+        {
+            // rescale so the stick starts from 0 at the dead zone's edge
+            float s = (MathF.Abs(stick) - deadZone) / (1f - deadZone);
+            Value = Math.Clamp(MathF.Sign(stick) * s, -1f, 1f);
+            return Value;
+        }
+        float target = Math.Clamp(keys, -1f, 1f);
+        float v = Value;
+        if (target != 0)
+        {
+            if (snap && v != 0 && MathF.Sign(target) != MathF.Sign(v)) v = 0;
+            v += MathF.Sign(target - v) * MathF.Min(MathF.Abs(target - v), sensitivity * deltaTime);
+        }
+        else v = MathF.Sign(v) * MathF.Max(0f, MathF.Abs(v) - gravity * deltaTime);
+        Value = v;
+        return v;
+    }
+
+    public void Reset() => Value = 0;
+}
+
+/// <summary>
+/// The devices' raw state for one frame, turned into the engine's input model: "Horizontal" from
+/// arrows/A-D and the left stick, "Vertical" from arrows/W-S, the left stick and the triggers
+/// (right accelerates, left brakes), "Mouse X"/"Mouse Y" from the mouse delta.
+/// </summary>
+public sealed class InputMapper
+{
+    /// <summary>Axis units per window pixel of mouse movement.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    readonly AxisSmoother horizontal = new();
+    readonly AxisSmoother vertical = new();
+
+    public float StickX, StickY, RightTrigger, LeftTrigger;
+    public bool Left, Right, Up, Down;
+    public float MouseDeltaX, MouseDeltaY;
+
+    /// <summary>Writes the axes for a frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Apply(InputState input, float deltaTime)
+    {
+        float keysH = (Right ? 1 : 0) - (Left ? 1 : 0);
+        float keysV = (Up ? 1 : 0) - (Down ? 1 : 0);
+        float triggers = Math.Clamp(RightTrigger, 0, 1) - Math.Clamp(LeftTrigger, 0, 1);
+        float stickV = MathF.Abs(triggers) > MathF.Abs(StickY) ? triggers : StickY;
+        input.SetAxis("Horizontal", horizontal.Update(keysH, StickX, deltaTime));
+        input.SetAxis("Vertical", vertical.Update(keysV, stickV, deltaTime));
+        input.SetAxis("Mouse X", MouseDeltaX * MouseAxisPerPixel);
+        input.SetAxis("Mouse Y", -MouseDeltaY * MouseAxisPerPixel);
+    }
+}

@@ -1,0 +1,90 @@
+namespace Backroads.Engine.Rendering;
+
+/// <summary>Textures made in code: value noise in a colour ramp, checkers, gradients and discs.</summary>
+public static class ProceduralTextures
+{
+    /// <summary>Tileable value noise (several octaves) mapped from one colour to another, with a little speckle.</summary>
+    public static Texture2D Noise(string name, int size, Color low, Color high, int seed, float cells = 8, int octaves = 4, float speckle = 0.15f)
+    {
+        var tex = new Texture2D(name, size, size);
+        var px = tex.Pixels;
+        var rnd = new Random(seed);
+        int baseCells = Math.Max(1, (int)cells);
+        var lattice = new float[octaves][];
+        for (int o = 0; o < octaves; o++)
+        {
+            int n = baseCells << o;
+            lattice[o] = new float[n * n];
+            for (int i = 0; i < lattice[o].Length; i++) lattice[o][i] = (float)rnd.NextDouble();
+        }
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float v = 0, amp = 1, total = 0;
+            for (int o = 0; o < octaves; o++)
+            {
+                int n = baseCells << o;
+                v += amp * Sample(lattice[o], n, x * n / (float)size, y * n / (float)size);
+                total += amp;
+                amp *= 0.5f;
+            }
+            v = v / total + ((float)rnd.NextDouble() - 0.5f) * speckle;
+            px[y * size + x] = Color.Lerp(low, high, v);
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    static float Sample(float[] lattice, int n, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float At(int ix, int iy) => lattice[((iy % n + n) % n) * n + ((ix % n + n) % n)];
+        float a = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+        float b = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+        return a + (b - a) * fy;
+    }
+
+    /// <summary>A checkerboard of two colours.</summary>
+    public static Texture2D Checker(string name, int size, int squares, Color a, Color b)
+    {
+        var tex = new Texture2D(name, size, size);
+        int cell = Math.Max(1, size / squares);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+            tex.Pixels[y * size + x] = ((x / cell + y / cell) & 1) == 0 ? a : b;
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>A vertical gradient from the bottom colour to the top colour.</summary>
+    public static Texture2D Gradient(string name, int width, int height, Color bottom, Color top)
+    {
+        var tex = new Texture2D(name, width, height);
+        for (int y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(bottom, top, height == 1 ? 0 : y / (float)(height - 1));
+            for (int x = 0; x < width; x++) tex.Pixels[y * width + x] = c;
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>An opaque disc on a transparent square (round buttons, markers).</summary>
+    public static Texture2D Disc(string name, int size, Color color)
+    {
+        var tex = new Texture2D(name, size, size) { Wrap = WrapMode.Clamp };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x + 0.5f - r, dy = y + 0.5f - r;
+            float edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+            tex.Pixels[y * size + x] = color.WithAlpha(color.A * edge);
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Backroads.Engine.Input;
+using Backroads.Engine.Rendering;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
+
+namespace Backroads.Game.FreeDrive;
+
+/// <summary>
+/// The free-drive screen's live parts: the speed readouts, the dashboard gauges, the driver's-seat camera
+/// on the chosen vehicle, the help card that follows the settings toggle, and the keyboard shortcuts.
+/// </summary>
+public sealed class FreeDriveHud : SceneScript
+{
+    /// <summary>The speed at which the dashboard's bar is full, in km/h.</summary>
+    public const float BarFullSpeed = 160f;
+
+    public FreeModeGameManager manager = null!;
+    public SceneObject dashCamera = null!;
+    public UiText speedReadout = null!;
+    public UiText dashSpeed = null!;
+    public UiText dashGear = null!;
+    public UiText compass = null!;
+    public UiRect speedBar = null!;
+    public float speedBarWidth = 200;
+    public SceneObject helpPanel = null!;
+    public UiText toggleLabel = null!;
+    public SceneObject skipQuestion = null!;
+
+    /// <summary>Smoothed speed along the vehicle's forward axis, km/h (negative when reversing).</summary>
+    public float SpeedKmh { get; private set; }
+
+    SceneObject? measured;
+    Vector3 lastPosition;
+    Vector3 seat;
+
+    protected override void EveryFrame()
+    {
+        ReadKeys();
+        var toggleOn = manager.settingtoggle.IsOn;
+        helpPanel.SetShown(toggleOn);
+        toggleLabel.text = toggleOn ? "HELP: ON" : "HELP: OFF";
+    }
+
+    void ReadKeys()
+    {
+        if (Input.GetKeyDown(Key.C)) manager.switchCameraFunction();
+        if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
+        if (Input.GetKeyDown(Key.L) && Time.TimeScale > 0) manager.ResetCar1();
+        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
+        {
+            if (skipQuestion.ActiveSelf) { skipQuestion.SetShown(false); manager.skipLevelNoButton(); }
+            else if (manager.pauseMenu.ActiveSelf) manager.resumeFunction();
+            else manager.PauseButton();
+        }
+    }
+
+    protected override void AfterEveryFrame()
+    {
+        var target = manager.target;
+        if (target is null || target.IsDestroyed) return;
+        var t = target.Transform;
+        if (measured != target)
+        {
+            measured = target;
+            lastPosition = t.Position;
+            seat = SeatOf(target);
+        }
+        float dt = Time.DeltaTime;
+        if (dt > 0)
+        {
+            float forward = Vector3.Dot(t.Position - lastPosition, t.Forward) / dt * 3.6f;
+            SpeedKmh += (forward - SpeedKmh) * Math.Clamp(dt * 8f, 0f, 1f);
+            lastPosition = t.Position;
+        }
+        ShowSpeed();
+        if (dashCamera.ActiveInHierarchy)
+            dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f));
+    }
+
+    void ShowSpeed()
+    {
+        int shown = (int)MathF.Abs(SpeedKmh);
+        speedReadout.text = $"{shown} km/h";
+        dashSpeed.text = shown.ToString();
+        dashGear.text = SpeedKmh < -1f ? "R" : shown < 1 ? "N" : "D";
+        speedBar.sizeDelta = new Vector2(speedBarWidth * Math.Clamp(MathF.Abs(SpeedKmh) / BarFullSpeed, 0f, 1f), speedBar.sizeDelta.Y);
+        float heading = manager.target!.Transform.EulerAngles.Y;
+        compass.text = $"{Compass(heading)} {(int)heading}°";
+        speedReadout.Owner.SetShown(!manager.greencam.ActiveSelf);
+    }
+
+    static string Compass(float heading) =>
+        new[] { "N", "NE", "E", "SE", "S", "SW", "W", "NW" }[(int)MathF.Round(heading / 45f) & 7];
+
+    /// <summary>The driver's eye in the vehicle's own frame: left of centre, high in its body, a little forward.</summary>
+    static Vector3 SeatOf(SceneObject vehicle)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var f in vehicle.GetComponentsInChildren<MeshFilter>(includeHidden: true))
+        {
+            if (f.sharedMesh is not { VertexCount: > 0 } mesh) continue;
+            var b = mesh.Bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var local = vehicle.Transform.InverseTransformPoint(f.Transform.TransformPoint(corner));
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        if (min.X > max.X) return new Vector3(-0.35f, 1.2f, 0.1f);
+        var size = max - min;
+        return new Vector3((min.X + max.X) / 2 - size.X * 0.2f, min.Y + size.Y * 0.82f, (min.Z + max.Z) / 2 + size.Z * 0.05f);
+    }
+}

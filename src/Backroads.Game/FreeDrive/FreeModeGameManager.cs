@@ -1,0 +1,194 @@
+using System.Numerics;
+using Backroads.Engine.Audio;
+using Backroads.Engine.Core;
+using Backroads.Engine.Platform;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.Scripting;
+using Backroads.Engine.UI;
+using Backroads.Game.Behaviours;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.FreeDrive;
+
+/// <summary>
+/// Runs free drive: puts the chosen vehicle at the start point, keeps its own object on the vehicle,
+/// cycles the three camera views and serves the free-drive screen's buttons.
+/// </summary>
+public sealed class FreeModeGameManager : SceneScript
+{
+    static readonly AppStatic<FreeModeGameManager> instanceSlot = new();
+
+    /// <summary>The controller created last.</summary>
+    public static FreeModeGameManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    /// <summary>How far behind and how high above the vehicle the far and the near outside views settle.</summary>
+    public const float FarDistance = 8.18f, FarHeight = 4.62f, NearDistance = 5.2f, NearHeight = 5.82f;
+
+    /// <summary>How long the loading overlay stays up before a restart loads the scene.</summary>
+    public const float RestartWaitSeconds = 2f;
+
+    public SceneObject pauseMenu = null!;
+    public SceneObject OutSideCamera = null!;
+    public SceneObject? target;                 // set at run time
+    public UiToggle settingtoggle = null!;
+    public SceneObject cameradash = null!;
+    public SceneObject maincamea = null!;
+    public SceneObject greencam = null!;
+    public SceneObject blackcam = null!;
+    public int cameraPosition;                  // set at run time
+    public AudioClip? click;
+    public SceneObject Loading = null!;
+    public SceneObject? Loader;                 // set at run time
+    public SceneObject[] BicycleList = Array.Empty<SceneObject>();
+    public SceneObject[] vehicles = Array.Empty<SceneObject>();
+    public SceneObject levelstart = null!;
+    public SmoothFollowCam? smoothFollowScript; // set at run time
+
+    protected override void Created() => instance = this;
+
+    protected override void FirstFrame()
+    {
+        int n = ChosenVehicle();
+        target = vehicles[n - 1];
+        Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        Loader = BicycleList[n - 1];
+        Loader.SetShown(true);
+        Loader.Transform.SetPositionAndRotation(levelstart.Transform.Position, levelstart.Transform.Rotation);
+        smoothFollowScript = OutSideCamera.GetComponent<SmoothFollowCam>();
+        if (smoothFollowScript is null) Log.Warning($"Free drive: '{OutSideCamera.Name}' carries no SmoothFollowCam; the outside views keep their framing");
+        cameraPosition = 1;
+        switchCameraFunction();
+    }
+
+    /// <summary>The stored vehicle number; one outside the lists (a store edited by hand) drives vehicle 1.</summary>
+    int ChosenVehicle()
+    {
+        int n = Prefs.Get(ProfilePrefs.Vehicle);
+        int count = Math.Min(BicycleList.Length, vehicles.Length);
+        if (n >= 1 && n <= count) return n;
+        Log.Warning($"Free drive: stored vehicle {n} is not one of the {count} vehicles; driving vehicle 1");
+        return 1;
+    }
+
+    protected override void EveryFrame()
+    {
+        if (target is not null && !target.IsDestroyed) Transform.Position = target.Transform.Position;
+    }
+
+    /// <summary>Applies the view numbered <see cref="cameraPosition"/> and moves on to the next one.</summary>
+    public void switchCameraFunction()
+    {
+        playClickSound();
+        switch (cameraPosition)
+        {
+            case 1:
+                maincamea.SetShown(true);
+                cameradash.SetShown(false);
+                greencam.SetShown(false);
+                blackcam.SetShown(false);
+                SetFollow(FarDistance, FarHeight);
+                cameraPosition = 2;
+                break;
+            case 2:
+                SetFollow(NearDistance, NearHeight);
+                cameraPosition = 3;
+                break;
+            case 3:
+                cameradash.SetShown(true);
+                greencam.SetShown(true);
+                blackcam.SetShown(true);
+                maincamea.SetShown(false);
+                cameraPosition = 1;
+                break;
+        }
+    }
+
+    void SetFollow(float distance, float height)
+    {
+        if (smoothFollowScript is null) return;
+        smoothFollowScript.distance = distance;
+        smoothFollowScript.height = height;
+    }
+
+    /// <summary>Stores the settings toggle's state under "Control".</summary>
+    public void SettingTootgle() => Prefs.Set(ProfilePrefs.Control, settingtoggle.IsOn ? 1 : 0);
+
+    public void PauseButton()
+    {
+        playClickSound();
+        pauseFunction();
+    }
+
+    public void pauseFunction()
+    {
+        Time.TimeScale = 0;
+        pauseMenu.SetShown(true);
+    }
+
+    public void resumeFunction()
+    {
+        pauseMenu.SetShown(false);
+        Time.TimeScale = 1;
+    }
+
+    public void skipLevelButtonClick()
+    {
+        playClickSound();
+        Time.TimeScale = 0;
+    }
+
+    public void skipLevelyesButton()
+    {
+        Time.TimeScale = 1;
+        RunResult.Write(Prefs, RunResult.LevelSkipped, 0, 0);
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    public void skipLevelNoButton()
+    {
+        Time.TimeScale = 1;
+        resumeFunction();
+    }
+
+    public void restart()
+    {
+        playClickSound();
+        Time.TimeScale = 1;
+        Loading.SetShown(true);
+        StartSequence(RestartAfterWait(), "restart");
+    }
+
+    IEnumerator<Wait> RestartAfterWait()
+    {
+        yield return Wait.ForSeconds(RestartWaitSeconds);
+        Scenes.LoadNow(SceneCatalogue.FreeMode);
+    }
+
+    public void Menu()
+    {
+        playClickSound();
+        Time.TimeScale = 1;
+        Scenes.LoadNow(SceneCatalogue.MainMenu);
+    }
+
+    /// <summary>Lifts the vehicle 3 units above where it was last frame, keeping its rotation.</summary>
+    public void ResetCar1()
+    {
+        if (target is null) return;
+        target.Transform.Position = Transform.Position + new Vector3(0, 3, 0);
+    }
+
+    /// <summary>Ends free drive as completed; the scene may call it.</summary>
+    public void LevelComplete()
+    {
+        Prefs.Set(ProfilePrefs.Earning, RunResult.CompletionEarning);
+        Prefs.Set(ProfilePrefs.GameOver, RunResult.LevelComplete);
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    void playClickSound() => Owner.GetComponent<AudioSource>()?.PlayOneShot(click);
+}

@@ -1,0 +1,135 @@
+using Backroads.Engine.Audio;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.Scripting;
+using Backroads.Engine.UI;
+using Backroads.Game.Ads;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Results;
+
+/// <summary>
+/// The results screen: pays the run's earning on every entry, shows time and earning, shows the outcome's
+/// panel, unlocks the next level after completing the highest one, and serves next, restart and menu.
+/// </summary>
+public sealed class FinalGameOver : SceneScript
+{
+    /// <summary>Game seconds between a scene-changing button and its load.</summary>
+    public const float LoadDelaySeconds = 2f;
+
+    public SceneObject crash = null!;
+    public SceneObject timeUp = null!;
+    public SceneObject levelComplete = null!;
+    public SceneObject loading = null!;
+    public SceneObject earningTxt = null!;
+    public SceneObject timeTxt = null!;
+    public SceneObject dialog = null!;
+    public AudioClip? levelCompleteClip;
+    public AudioClip? CrashClip;
+    public AudioClip? click;
+    public SceneObject next = null!;
+
+    /// <summary>The game's own rating page; empty until the game has one.</summary>
+    public string RatingUrl = "";
+    /// <summary>Store pages of the maker's other games behind the two store links.</summary>
+    public string ad_completeUrl = "";
+    public string ad_failUrl = "";
+
+    protected override void Created()
+    {
+        if (Prefs.Get(ProfilePrefs.Level) == ProfilePrefs.LevelCount) next.SetShown(false);
+    }
+
+    protected override void FirstFrame()
+    {
+        Audio.Paused = false;
+        var run = RunResult.Read(Prefs);
+        Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + run.Earning);
+        SetText(timeTxt, " " + run.Time + " Sec");
+        SetText(earningTxt, run.Earning.ToString());
+
+        switch (run.GameOver)
+        {
+            case RunResult.TimeUp:
+                AdManager.Instance?.ShowSequence(1);
+                playCrashSound();
+                timeUp.SetShown(true);
+                break;
+            case RunResult.Crash:
+                AdManager.Instance?.ShowSequence(0);
+                playCrashSound();
+                crash.SetShown(true);
+                break;
+            case RunResult.LevelComplete:
+                playCompleteSound();
+                int level = Prefs.Get(ProfilePrefs.Level);
+                int unlocked = Prefs.Get(ProfilePrefs.UnlockedLevel);
+                if (unlocked == level) Prefs.Set(ProfilePrefs.UnlockedLevel, unlocked + 1);
+                if (level % 3 == 0 && Prefs.Get(ProfilePrefs.RateUs) == 0) dialog.SetShown(true);
+                levelComplete.SetShown(true);
+                break;
+        }
+    }
+
+    static void SetText(SceneObject holder, string text)
+    {
+        if (holder.GetComponent<UiText>() is { } label) label.text = text;
+    }
+
+    public void Next()
+    {
+        playclickSound();
+        AdManager.Instance?.ShowSequence(0);
+        int level = Prefs.Get(ProfilePrefs.Level);
+        if (level > 9) return;
+        loading.SetShown(true);
+        Prefs.Set(ProfilePrefs.Level, level + 1);
+        StartSequence(LoadAfterWait(SceneCatalogue.GamePlay, background: true));
+    }
+
+    public void Restart()
+    {
+        playclickSound();
+        loading.SetShown(true);
+        StartSequence(LoadAfterWait(SceneCatalogue.GamePlay, background: false));
+    }
+
+    public void mainMenu()
+    {
+        playclickSound();
+        AdManager.Instance?.ShowSequence(1);
+        AdManager.Instance?.HideBanner();
+        loading.SetShown(true);
+        StartSequence(LoadAfterWait(SceneCatalogue.MainMenu, background: true));
+    }
+
+    IEnumerator<Wait> LoadAfterWait(string scene, bool background)
+    {
+        yield return Wait.ForSeconds(LoadDelaySeconds);
+        if (background) SceneCatalogue.LoadInBackground(Scenes, scene);
+        else SceneCatalogue.LoadNow(Scenes, scene);
+    }
+
+    public void rateusnow()
+    {
+        playclickSound();
+        Platform.OpenUrl(RatingUrl);
+        Prefs.Set(ProfilePrefs.RateUs, 1);
+        dialog.SetShown(false);
+    }
+
+    public void rateuslater()
+    {
+        playclickSound();
+        dialog.SetShown(false);
+    }
+
+    public void ad_complete() => Platform.OpenUrl(ad_completeUrl);
+
+    public void ad_fail() => Platform.OpenUrl(ad_failUrl);
+
+    public void playCompleteSound() => Owner.GetComponent<AudioSource>()?.PlayOneShot(levelCompleteClip);
+
+    public void playCrashSound() => Owner.GetComponent<AudioSource>()?.PlayOneShot(CrashClip);
+
+    public void playclickSound() => Owner.GetComponent<AudioSource>()?.PlayOneShot(click);
+}

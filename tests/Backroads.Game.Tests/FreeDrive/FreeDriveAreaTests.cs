@@ -1,0 +1,36 @@
+using System.Numerics;
+using Backroads.Engine.Rendering;
+using Backroads.Game.Content.FreeDrive;
+using Backroads.Game.Tests.Support;
+
+namespace Backroads.Game.Tests.FreeDrive;
+
+public class FreeDriveAreaTests
+{
+    static float Hills(float x, float z) => 3 + 0.05f * x + 2 * MathF.Sin(z * 0.05f);
+
+    [Fact]
+    public void The_area_sits_on_the_ground_around_a_start_point_on_its_track_and_its_surfaces_face_up()
+    {
+        var game = TestHost.Start();
+        FreeDriveAreaParts? parts = null;
+        game.App.Scenes.Register("AreaTest", scene => parts = FreeDriveArea.Build(scene, new Vector3(100, 0, -40), 90, Hills));
+        game.Load("AreaTest").Frame();
+
+        var start = parts!.StartPoint.Transform.Position;
+        Assert.Equal(Hills(100, -40) + 0.6f, start.Y, 3);
+        Assert.Equal(90, parts.StartPoint.Transform.EulerAngles.Y, 1);
+        Assert.Equal(FreeDriveArea.TrackSegments, parts.TrackLine.Count);
+        Assert.True(Vector3.Distance(parts.TrackLine[0], start) < 1f);
+        Assert.All(parts.TrackLine, p => Assert.Equal(Hills(p.X, p.Z), p.Y, 3));
+        Assert.True(game.IsShown("FreeDriveRamp4") && game.IsShown("FreeDriveTrack") && game.IsShown("FreeDriveCone8"));
+
+        foreach (var name in new[] { "FreeDriveTrack", "FreeDriveRamp1" })
+        {
+            var mesh = game.Get(name).GetComponent<MeshFilter>()!.sharedMesh!;
+            var n = mesh.Normals[mesh.Indices[0]];
+            Assert.True(Vector3.Transform(n, game.Get(name).Transform.Rotation).Y > 0.2f, $"{name} faces down");
+        }
+        Assert.Empty(game.Log.Exceptions);
+    }
+}
