@@ -16,6 +16,7 @@ public static class BackroadsGame
     {
         var app = new App(new AppOptions { Prefs = prefs, Log = log, Platform = platform, Seed = seed });
         GameScenes.RegisterAll(app);
+        Frontend.GameSettings.ApplyStored(app);
         return app;
     }
 

@@ -12,6 +12,20 @@ public sealed class CommandLine
     public double? Seconds { get; private set; }
     public bool Help { get; private set; }
     public int Seed { get; private set; } = 1;
+    public bool Windowed { get; private set; }
+    public bool Fullscreen { get; private set; }
+    /// <summary>The window's size in pixels, from --size WxH.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+    /// <summary>A PNG to save the window to after --seconds (default 3), then quit.</summary>
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>Buttons to press once the first scene runs, one a frame (--press, repeatable).</summary>
+    public List<string> Presses { get; } = new();
+    /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
+    public const double DefaultScreenshotSeconds = 3;
+    public bool Autoplay { get; private set; }
+    /// <summary>"career" or "free": what the bot plays.</summary>
+    public string Mode { get; private set; } = "career";
+    public int QuitAfter { get; private set; }
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -22,6 +36,14 @@ public sealed class CommandLine
         ("--headless", "", "run without a window, on real time"),
         ("--seconds", "S", "quit after S seconds"),
         ("--seed", "N", "seed every random choice with N (default 1)"),
+        ("--windowed", "", "start in a window (the default)"),
+        ("--fullscreen", "", "start full screen (borderless); F11 toggles"),
+        ("--size", "WxH", "window size in pixels (default 1280x720)"),
+        ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
+        ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
+        ("--mode", "career|free", "what the bot plays (default career)"),
+        ("--quit-after", "N", "quit after the bot has completed N runs"),
+        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -52,11 +74,47 @@ public sealed class CommandLine
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
                     else error ??= "--seed needs a whole number";
                     break;
+                case "--windowed": c.Windowed = true; c.Fullscreen = false; break;
+                case "--fullscreen": c.Fullscreen = true; c.Windowed = false; break;
+                case "--size":
+                    if (ParseSize(Next()) is { } size) c.Size = size;
+                    else error ??= "--size needs WIDTHxHEIGHT, each 64 to 16384 (e.g. 1280x720)";
+                    break;
+                case "--screenshot":
+                    var shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) error ??= "--screenshot needs a file name";
+                    else c.ScreenshotPath = shot;
+                    break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--mode":
+                    var mode = Next();
+                    if (mode is "career" or "free") c.Mode = mode;
+                    else error ??= "--mode needs career or free";
+                    break;
+                case "--quit-after":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
+                    else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
+                case "--press":
+                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
+                    else error ??= "--press needs a button name";
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
+        if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career")) error ??= "--mode and --quit-after steer the bot: add --autoplay";
         return c;
+    }
+
+    static (int, int)? ParseSize(string? text)
+    {
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w is < 64 or > 16384 || h is < 64 or > 16384) return null;
+        return (w, h);
     }
 
     static string? Missing(string option, ref string? error)

@@ -1,79 +1,565 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 using Backroads.Engine.Core;
+using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Raylib_cs;
 using EColor = Backroads.Engine.Rendering.Color;
+using ECamera = Backroads.Engine.Rendering.Camera;
+using EMaterial = Backroads.Engine.Rendering.Material;
+using EMesh = Backroads.Engine.Rendering.Mesh;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Camera3D = Raylib_cs.Camera3D;
 
 namespace Backroads.Desktop.Rendering;
 
-/// <summary>Draws the running scene: the background, then every canvas's images and labels, then the overlay.</summary>
-public sealed class SceneRenderer : IDisposable
+/// <summary>
+/// Draws the running scene every frame: for each camera by depth, the sky, then the lit and fogged meshes
+/// it sees (culled by frustum, fog and per-layer distance; static scenery merged), then every canvas's
+/// images and labels, then the overlay. Nothing here allocates once the scene's meshes are uploaded.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
 {
     readonly App app;
     readonly Font font;
+    readonly Font boldFont;
     readonly bool ownFont;
+    readonly Shader lit;
+    readonly Shader sky;
+    readonly Material litMaterial;
+    readonly Material unlitMaterial;
+    readonly Texture2D white;
+    readonly GpuMeshes meshes = new();
+    readonly GpuTextures textures = new();
+    readonly StaticBatches batches = new();
+    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity;
+    readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength;
+    readonly byte* utf8;
+    const int Utf8Bytes = 8192;
+
+    // gathered each frame
+    readonly List<(MeshRenderer Renderer, MeshFilter Filter)> dynamicRenderers = new();
+    readonly List<StaticBatches.Member> staticMembers = new();
+    readonly List<SpriteRenderer> sprites = new();
+    readonly List<ECamera> cameras = new();
+    readonly List<Canvas> canvases = new();
+    readonly List<(GpuPart Part, EMaterial? Material, Matrix4x4 Model)> transparent = new();
+    Light? sun;
+    long staticSignature;
+    Scene? lastScene;
+    EMesh? spriteQuad;
+
+    static readonly EMaterial DefaultMaterial = new("default", new EColor(0.7f, 0.7f, 0.7f));
+
+    /// <summary>Draw calls of the last frame (meshes and batches; the UI not counted).</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Mesh parts culled in the last frame.</summary>
+    public int Culled { get; private set; }
 
     public SceneRenderer(App app)
     {
         this.app = app;
         var path = FontFinder.Find();
+        var boldPath = FontFinder.Find(bold: true);
+        var codepoints = Codepoints();
         if (path is not null)
         {
-            font = Raylib.LoadFontEx(path, 64, null, 0);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            font = LoadFont(path, codepoints);
+            boldFont = boldPath is not null ? LoadFont(boldPath, codepoints) : font;
             ownFont = true;
         }
-        else font = Raylib.GetFontDefault();
+        else
+        {
+            app.Log.Warning("DejaVu Sans not found (fontconfig or /usr/share/fonts); using the built-in font");
+            font = boldFont = Raylib.GetFontDefault();
+        }
+
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(lit)) app.Log.Error("The lit shader did not compile; meshes draw unlit");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
+        locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
+        locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
+        locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
+        locSkyZenith = Raylib.GetShaderLocation(sky, "zenith");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
+        locSkyGround = Raylib.GetShaderLocation(sky, "ground");
+        locSkySunStrength = Raylib.GetShaderLocation(sky, "sunStrength");
+
+        litMaterial = Raylib.LoadMaterialDefault();
+        if (Raylib.IsShaderValid(lit)) litMaterial.Shader = lit;
+        unlitMaterial = Raylib.LoadMaterialDefault();
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        utf8 = (byte*)NativeMemory.Alloc(Utf8Bytes);
     }
 
+    static Font LoadFont(string path, int[] codepoints)
+    {
+        var f = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        list.AddRange(new[] { 0x20AC, 0x2022, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7 });
+        return list.ToArray();
+    }
+
+    /// <summary>Draws the frame into the current Raylib frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw()
     {
-        Raylib.ClearBackground(ToRay(app.CurrentScene?.Render.skyHorizon ?? new EColor(0.2f, 0.3f, 0.4f)));
         var scene = app.CurrentScene;
-        if (scene is not null)
-            foreach (var root in scene.Roots) DrawUi(root);
-        float y = 8;
-        foreach (var (text, color) in app.Overlay.Labels)
+        if (!ReferenceEquals(scene, lastScene))
         {
-            Raylib.DrawTextEx(font, text, new Vector2(8, y), 18, 0, ToRay(color));
+            lastScene = scene;
+            meshes.Dispose();
+            staticSignature = long.MinValue;
+            batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
+        }
+        Gather();
+        if (staticSignature != batches.Signature)
+        {
+            foreach (var gone in batches.Rebuild(staticMembers, staticSignature)) meshes.Forget(gone);
+        }
+        DrawCalls = 0;
+        Culled = 0;
+        var render = scene?.Render ?? new RenderSettings();
+        if (cameras.Count == 0) Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
+        for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
+        DrawCanvases();
+        DrawOverlay();
+    }
+
+    // -- gathering ---------------------------------------------------------------------------------------
+
+    void Gather()
+    {
+        dynamicRenderers.Clear();
+        staticMembers.Clear();
+        sprites.Clear();
+        cameras.Clear();
+        canvases.Clear();
+        sun = null;
+        staticSignature = 17;
+        if (app.CurrentScene is { } scene)
+            for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i]);
+        var kept = app.PersistentScene.Roots;
+        for (int i = 0; i < kept.Count; i++) Visit(kept[i]);
+        SortCameras();
+        SortCanvases();
+    }
+
+    void Visit(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { enabled: true } r:
+                    var filter = o.GetComponent<MeshFilter>();
+                    if (filter?.sharedMesh is not { } mesh) break;
+                    if (r.isStatic)
+                    {
+                        staticMembers.Add(new StaticBatches.Member(r, mesh, o.Transform.LocalToWorld));
+                        staticSignature = staticSignature * 31 + RuntimeHelpers(r) + o.Transform.Version * 7 + mesh.Version * 13 + o.Layer;
+                    }
+                    else dynamicRenderers.Add((r, filter));
+                    break;
+                case SpriteRenderer { enabled: true, sprite: not null } s:
+                    sprites.Add(s);
+                    break;
+                case ECamera { enabled: true } c:
+                    cameras.Add(c);
+                    break;
+                case Light { enabled: true } l:
+                    sun ??= l;
+                    break;
+                case Canvas c:
+                    canvases.Add(c);
+                    break;
+            }
+        }
+        for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
+    }
+
+    static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+
+    void SortCameras()
+    {
+        // insertion sort: stable, no allocation; the main camera first among equals
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, cameras[j])) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
+    static bool Before(ECamera a, ECamera b) =>
+        a.depth < b.depth || (a.depth == b.depth && a.Owner.Tag == ECamera.MainCameraTag && b.Owner.Tag != ECamera.MainCameraTag);
+
+    void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    // -- 3D --------------------------------------------------------------------------------------------
+
+    /// <summary>Engine (left-handed, +Z forward) to OpenGL (right-handed): flip z.</summary>
+    static Vector3 G(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>An engine world matrix as Raylib wants it for the flipped frame: F·M·F, transposed.</summary>
+    static Matrix4x4 ToRaylib(Matrix4x4 m)
+    {
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43; m.M34 = -m.M34;
+        return Matrix4x4.Transpose(m);
+    }
+
+    void DrawCamera(ECamera cam, RenderSettings render, bool first)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float aspect = w / (float)Math.Max(1, h);
+        float tanV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float tanH = tanV * aspect;
+
+        var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
+        lightDir = Vector3.Normalize(G(lightDir));
+        if (first)
+        {
+            if (cam.clearToSky) DrawSky(render, G(fwd), G(up), tanV, w, h, lightDir);
+            else Raylib.ClearBackground(GpuMeshes.Convert(cam.backgroundColor));
+        }
+
+        var lightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
+        var ambient = new Vector3(render.ambientLight.R, render.ambientLight.G, render.ambientLight.B);
+        float density = render.fog ? Math.Max(0, render.fogDensity) : 0f;
+        var viewPos = G(pos);
+        Raylib.SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locFogColor, new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locFogDensity, density, ShaderUniformDataType.Float);
+
+        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.1f, cam.farClipPlane);
+        // beyond this the fog hides everything: no need to draw it
+        float maxDistance = density > 0 ? Math.Min(far, 2.4f / density) : far;
+        Rlgl.SetClipPlanes(near, far);
+        var rc = new Camera3D { Position = viewPos, Target = G(pos + fwd), Up = G(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
+        Raylib.BeginMode3D(rc);
+        var view = new View(pos, fwd, right, up, tanH, tanV, near);
+        transparent.Clear();
+
+        for (int i = 0; i < dynamicRenderers.Count; i++)
+        {
+            var (renderer, filter) = dynamicRenderers[i];
+            var o = renderer.Owner;
+            int layer = o.Layer;
+            if ((cam.cullingMask & (1u << layer)) == 0) continue;
+            var mesh = filter.sharedMesh;
+            if (mesh is null) continue;
+            float limit = LayerLimit(cam, layer, maxDistance);
+            var world = o.Transform.LocalToWorld;
+            float scale = MaxScale(world);
+            var parts = meshes.Get(mesh);
+            var material = renderer.material ?? DefaultMaterial;
+            Matrix4x4 model = default;
+            bool modelReady = false;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                var part = parts[p];
+                if (!view.Sees(Vector3.Transform(part.Center, world), part.Radius * scale, limit)) { Culled++; continue; }
+                if (!modelReady) { model = ToRaylib(world); modelReady = true; }
+                if (material.Color.A < 0.999f) transparent.Add((part, material, model));
+                else DrawPart(part, material, model);
+            }
+        }
+
+        var all = batches.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var batch = all[i];
+            if ((cam.cullingMask & (1u << batch.Layer)) == 0) continue;
+            float limit = LayerLimit(cam, batch.Layer, maxDistance);
+            var parts = meshes.Get(batch.Mesh);
+            var material = batch.Material ?? DefaultMaterial;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                var part = parts[p];
+                if (!view.Sees(part.Center, part.Radius, limit)) { Culled++; continue; }
+                if (material.Color.A < 0.999f) transparent.Add((part, material, Matrix4x4.Identity));
+                else DrawPart(part, material, Matrix4x4.Identity);
+            }
+        }
+
+        if (transparent.Count > 0 || sprites.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawPart(transparent[i].Part, transparent[i].Material!, transparent[i].Model);
+            DrawSprites(cam, view, maxDistance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    static float LayerLimit(ECamera cam, int layer, float maxDistance)
+    {
+        var d = cam.layerCullDistances;
+        float layerDistance = d is not null && layer < d.Length ? d[layer] : 0;
+        return layerDistance > 0 ? Math.Min(layerDistance, maxDistance) : maxDistance;
+    }
+
+    static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
+    {
+        var m = material.Unlit ? unlitMaterial : litMaterial;
+        m.Maps[0].Color = GpuMeshes.Convert(material.Color);
+        m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
+        Raylib.DrawMesh(part.Mesh, m, model);
+        DrawCalls++;
+    }
+
+    void DrawSprites(ECamera cam, in View view, float maxDistance)
+    {
+        if (sprites.Count == 0) return;
+        spriteQuad ??= Quad();
+        var parts = meshes.Get(spriteQuad);
+        if (parts.Length == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            int layer = s.Owner.Layer;
+            if ((cam.cullingMask & (1u << layer)) == 0) continue;
+            var size = s.Size;
+            var world = Matrix4x4.CreateScale(size.X, size.Y, 1) * s.Transform.LocalToWorld;
+            if (!view.Sees(world.Translation, MaxScale(world), LayerLimit(cam, layer, maxDistance))) { Culled++; continue; }
+            unlitMaterial.Maps[0].Color = GpuMeshes.Convert(s.color);
+            unlitMaterial.Maps[0].Texture = textures.Get(s.sprite!);
+            Raylib.DrawMesh(parts[0].Mesh, unlitMaterial, ToRaylib(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static EMesh Quad() => new("sprite quad")
+    {
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
+        Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+        Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+        Indices = new[] { 0, 2, 1, 0, 3, 2 },
+    };
+
+    void DrawSky(RenderSettings render, Vector3 fwd, Vector3 up, float tanV, int w, int h, Vector3 lightDir)
+    {
+        var right = Vector3.Normalize(Vector3.Cross(fwd, up));
+        var camUp = Vector3.Cross(right, fwd);
+        Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
+        Raylib.SetShaderValue(sky, locSkyRes, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyFwd, fwd, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyUp, camUp, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyTan, tanV, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, locSkySun, -lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyZenith, Rgb(render.skyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyHorizon, Rgb(render.skyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyGround, Rgb(render.fog ? render.fogColor : render.skyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkySunStrength, sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>The camera's view volume in engine space, for sphere tests.</summary>
+    readonly struct View
+    {
+        readonly Vector3 pos, fwd, right, up;
+        readonly float tanH, tanV, near, normH, normV;
+
+        public View(Vector3 pos, Vector3 fwd, Vector3 right, Vector3 up, float tanH, float tanV, float near)
+        {
+            this.pos = pos; this.fwd = fwd; this.right = right; this.up = up;
+            this.tanH = tanH; this.tanV = tanV; this.near = near;
+            normH = MathF.Sqrt(1 + tanH * tanH);
+            normV = MathF.Sqrt(1 + tanV * tanV);
+        }
+
+        public bool Sees(Vector3 centre, float radius, float limit)
+        {
+            var d = centre - pos;
+            float z = Vector3.Dot(d, fwd);
+            if (z + radius < near || z - radius > limit) return false;
+            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
+            if ((MathF.Abs(x) - z * tanH) / normH > radius) return false;
+            if ((MathF.Abs(y) - z * tanV) / normV > radius) return false;
+            return true;
+        }
+    }
+
+    // -- UI --------------------------------------------------------------------------------------------
+
+    void DrawCanvases()
+    {
+        for (int i = 0; i < canvases.Count; i++) DrawUi(canvases[i].Owner, canvases[i]);
+    }
+
+    void DrawUi(SceneObject o, Canvas canvas)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<UiRect>();
+        if (rect is not null && !ReferenceEquals(o, canvas.Owner))
+        {
+            var r = rect.CanvasRect;
+            float s = app.Screen.Height / Canvas.ReferenceHeight;
+            var px = new Rectangle(r.X * s, app.Screen.Height - r.YMax * s, r.Width * s, r.Height * s);
+            if (o.GetComponent<UiImage>() is { enabled: true } image) DrawImage(o, image, px, s);
+            if (o.GetComponent<UiText>() is { enabled: true } text && text.text.Length > 0) DrawText(text, px, s);
+        }
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            if (child.GetComponent<Canvas>() is null) DrawUi(child, canvas);
+        }
+    }
+
+    void DrawImage(SceneObject o, UiImage image, Rectangle px, float scale)
+    {
+        var c = image.color;
+        var button = o.GetComponent<UiButton>();
+        if (button is not null)
+        {
+            if (!button.interactable) c = c with { A = c.A * 0.5f };
+            else if (button.IsHeld) c = Mul(c, button.pressedColor);
+            else if (button.IsHovered) c = new EColor(Math.Min(1, c.R * 1.15f + 0.05f), Math.Min(1, c.G * 1.15f + 0.05f), Math.Min(1, c.B * 1.15f + 0.05f), c.A);
+        }
+        if (c.A <= 0.003f && !(button?.IsHovered ?? false)) return;
+        var fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        var draw = px with { Width = px.Width * fill };
+        if (image.sprite is { } sprite)
+        {
+            var tex = textures.Get(sprite);
+            var src = image.SpriteRect;
+            // engine rows run from the bottom: flip the source vertically
+            var source = new Rectangle(src.X, src.Y + src.Height, src.Width * fill, -src.Height);
+            Raylib.DrawTexturePro(tex, source, draw, Vector2.Zero, 0, GpuMeshes.Convert(c));
+        }
+        else if (draw.Width > 0)
+        {
+            float radius = image.cornerRadius * scale;
+            float roundness = radius > 0 ? Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(px.Width, px.Height))) : 0;
+            if (roundness > 0) Raylib.DrawRectangleRounded(draw, roundness, 8, GpuMeshes.Convert(c));
+            else Raylib.DrawRectangleRec(draw, GpuMeshes.Convert(c));
+            if (button is { IsHovered: true, interactable: true })
+                Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, Math.Max(1.5f, 2 * scale), new Color(255, 255, 255, 200));
+        }
+        if (o.GetComponent<UiToggle>() is { IsOn: true })
+        {
+            float inset = Math.Min(px.Width, px.Height) * 0.22f;
+            Raylib.DrawRectangleRounded(new Rectangle(px.X + inset, px.Y + inset, px.Width - 2 * inset, px.Height - 2 * inset), 0.3f, 6, new Color(255, 255, 255, 230));
+        }
+    }
+
+    void DrawText(UiText text, Rectangle px, float scale)
+    {
+        var f = text.bold ? boldFont : font;
+        float size = Math.Max(1, text.fontSize * scale);
+        var chars = Utf8(text.text);
+        var m = Raylib.MeasureTextEx(f, chars, size, 0);
+        float x = px.X, y = px.Y;
+        switch (text.alignment)
+        {
+            case TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter: x += (px.Width - m.X) / 2; break;
+            case TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight: x += px.Width - m.X; break;
+        }
+        switch (text.alignment)
+        {
+            case TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight: y += (px.Height - m.Y) / 2; break;
+            case TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight: y += px.Height - m.Y; break;
+        }
+        var colour = GpuMeshes.Convert(text.color);
+        if (text.color.R + text.color.G + text.color.B > 1.5f)
+            Raylib.DrawTextEx(f, chars, new Vector2(x + 1.5f, y + 1.5f), size, 0, new Color(0, 0, 0, (int)(110 * text.color.A)));
+        Raylib.DrawTextEx(f, chars, new Vector2(x, y), size, 0, colour);
+    }
+
+    void DrawOverlay()
+    {
+        var labels = app.Overlay.Labels;
+        float y = 8;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (text, color) = labels[i];
+            var chars = Utf8(text);
+            Raylib.DrawTextEx(font, chars, new Vector2(9.5f, y + 1.5f), 18, 0, new Color(0, 0, 0, 140));
+            Raylib.DrawTextEx(font, chars, new Vector2(8, y), 18, 0, GpuMeshes.Convert(color));
             y += 22;
         }
     }
 
-    void DrawUi(SceneObject o)
+    sbyte* Utf8(string s)
     {
-        if (!o.ActiveInHierarchy) return;
-        var rect = o.GetComponent<UiRect>();
-        if (rect is not null && o.GetComponentInParent<Canvas>() is { } canvas)
-        {
-            var r = rect.CanvasRect;
-            float s = canvas.Scale;
-            var px = new Rectangle(r.X * s, (canvas.Height - r.YMax) * s, r.Width * s, r.Height * s);
-            if (o.GetComponent<UiImage>() is { enabled: true } image && o.GetComponent<Canvas>() is null)
-            {
-                var c = image.color;
-                if (o.GetComponent<UiButton>() is { } b) c = b.IsHeld ? Mul(c, b.pressedColor) : b.IsHovered ? Mul(c, b.hoverColor) : c;
-                Raylib.DrawRectangleRounded(px, image.cornerRadius > 0 ? Math.Min(1f, image.cornerRadius * 2 / Math.Max(1, Math.Min(r.Width, r.Height))) : 0, 8, ToRay(c));
-            }
-            if (o.GetComponent<UiText>() is { enabled: true } text && text.text.Length > 0)
-            {
-                float size = text.fontSize * s;
-                var m = Raylib.MeasureTextEx(font, text.text, size, 0);
-                var pos = new Vector2(px.X + (px.Width - m.X) / 2, px.Y + (px.Height - m.Y) / 2);
-                Raylib.DrawTextEx(font, text.text, pos, size, 0, ToRay(text.color));
-            }
-        }
-        for (int i = 0; i < o.ChildCount; i++) DrawUi(o.GetChild(i));
+        var span = s.AsSpan(0, Math.Min(s.Length, Utf8Bytes / 4 - 1));
+        int n = Encoding.UTF8.GetBytes(span, new Span<byte>(utf8, Utf8Bytes - 1));
+        utf8[n] = 0;
+        return (sbyte*)utf8;
     }
 
     static EColor Mul(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    static Color ToRay(EColor c) => new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));
-
     public void Dispose()
     {
-        if (ownFont) Raylib.UnloadFont(font);
+        meshes.Dispose();
+        textures.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+        if (ownFont)
+        {
+            Raylib.UnloadFont(font);
+            if (boldFont.Texture.Id != font.Texture.Id) Raylib.UnloadFont(boldFont);
+        }
+        NativeMemory.Free(utf8);
     }
 }

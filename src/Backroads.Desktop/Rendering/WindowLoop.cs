@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Backroads.Desktop.Audio;
 using Backroads.Desktop.Cli;
+using Backroads.Desktop.Input;
+using Backroads.Desktop.Platform;
 using Backroads.Engine.Core;
 using Raylib_cs;
 
@@ -8,6 +11,9 @@ namespace Backroads.Desktop.Rendering;
 /// <summary>The window: init, a loop of read input, run a frame, draw; then close.</summary>
 public static class WindowLoop
 {
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
     /// <summary>Raylib crashes the process without a display, so check first.</summary>
     public static bool CanOpenWindow(out string why)
     {
@@ -23,28 +29,76 @@ public static class WindowLoop
 
     public static int Run(App app, CommandLine options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Backroads");
+        Raylib.InitWindow(width, height, "Backroads");
+        if (!Raylib.IsWindowReady())
+        {
+            app.Log.Error("The window could not be opened (no OpenGL 3.3?); use --headless to run without one");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // the command line wins over the stored setting for this run
+        if (options.Fullscreen) app.Screen.FullScreen = true;
+        if (options.Windowed) app.Screen.FullScreen = false;
+
         var renderer = new SceneRenderer(app);
         var input = new DesktopInput(app);
+        var audio = new DesktopAudio(app);
         app.Drawing += renderer.Draw;
+        string shotDirectory = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? LogFiles.DefaultPath()))!;
+        double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
+        var settings = new Settings.DesktopSettings();
         var clock = Stopwatch.StartNew();
         double last = 0;
+        int code = 0;
         while (!Raylib.WindowShouldClose() && !app.Platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            if (options.Seconds is { } limit && now >= limit) break;
-            input.Read();
-            Raylib.BeginDrawing();
-            app.Frame(now - last);
-            Raylib.EndDrawing();
+            bool finalFrame = limit is { } l && now >= l;
+            if (finalFrame && options.ScreenshotPath is null) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Screen.FullScreen = !app.Screen.FullScreen;
+            double dt = now - last;
             last = now;
+            input.Read((float)Math.Min(dt, 1.0 / 3));
+            Raylib.BeginDrawing();
+            app.Frame(dt);
+            audio.Update();
+            settings.Update(app);
+            if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Raylib.EndDrawing();
+            app.Screen.MeasuredFps = Raylib.GetFPS();
+            if (finalFrame) break;
         }
         app.Drawing -= renderer.Draw;
+        audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return code;
+    }
+
+    /// <summary>Saves what is drawn so far, the UI included; true on success.</summary>
+    static bool Save(App app, string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Error($"Screenshot \"{path}\" cannot be written: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) app.Log.Info($"Screenshot saved to \"{path}\"");
+        else app.Log.Error($"Screenshot \"{path}\" could not be saved");
+        return ok;
     }
 }

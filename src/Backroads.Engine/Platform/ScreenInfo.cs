@@ -16,6 +16,10 @@ public sealed class ScreenInfo
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
     public int SleepTimeout { get; set; } = SystemSetting;
     public bool FullScreen { get; set; }
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+    /// <summary>Shows the measured frame rate in a corner of the window.</summary>
+    public bool ShowFps { get; set; }
     /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>
     public float MeasuredFps { get; set; }
 }

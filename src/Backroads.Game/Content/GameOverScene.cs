@@ -1,9 +1,84 @@
+using System.Numerics;
+using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
+using Backroads.Game.Content.Audio;
+using Backroads.Game.Frontend;
+using Backroads.Game.Results;
 
 namespace Backroads.Game.Content;
 
-/// <summary>Builds the "Game Over" scene.</summary>
+/// <summary>
+/// Builds the "Game Over" scene: the results card with one outcome banner (crash, time up, level complete),
+/// the time and earning, next / restart / menu, two store links, the rating prompt and the loading overlay.
+/// </summary>
 public static class GameOverScene
 {
-    public static void Build(Scene scene) => PlaceholderScenes.Build(scene, "Game Over");
+    static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void Build(Scene scene)
+    {
+        var links = GameConfig.For(scene.App);
+        PlaceholderScenes.AddAdManager(scene);
+        scene.Render.skyTop = Color.FromHex("#141E2E");
+        scene.Render.skyHorizon = Color.FromHex("#2C3F57");
+
+        var canvas = UiBuilder.AddCanvas(scene, "ResultsCanvas");
+        var card = MenuUi.Box(canvas, "ResultsCard", Center, new Vector2(0, 20), new Vector2(500, 340), MenuUi.Card, 20);
+        var crash = Banner(card, "CrashPanel", "CRASHED!", MenuUi.Danger, "Your vehicle is wrecked.");
+        var timeUp = Banner(card, "TimeUpPanel", "TIME UP!", MenuUi.Primary, "The clock ran out.");
+        var complete = Banner(card, "LevelCompletePanel", "LEVEL COMPLETE!", MenuUi.Confirm, "Well driven!");
+
+        MenuUi.Label(card, "TimeLabel", "Time left", Center, new Vector2(-100, 20), new Vector2(180, 30), 20, MenuUi.SoftInk);
+        var time = MenuUi.Label(card, "TimeText", " 0 Sec", Center, new Vector2(-100, -14), new Vector2(180, 40), 32, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "EarningLabel", "Coins earned", Center, new Vector2(100, 20), new Vector2(180, 30), 20, MenuUi.SoftInk);
+        var earning = MenuUi.Label(card, "EarningText", "0", Center, new Vector2(100, -14), new Vector2(180, 40), 32, MenuUi.Gold, bold: true);
+
+        var menu = MenuUi.Button(card, "MenuButton", "Menu", new Vector2(0.5f, 0f), new Vector2(-160, 50), new Vector2(140, 54), MenuUi.Quiet);
+        var restart = MenuUi.Button(card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(140, 54), MenuUi.Secondary);
+        var next = MenuUi.Button(card, "NextButton", "Next", new Vector2(0.5f, 0f), new Vector2(160, 50), new Vector2(140, 54), MenuUi.Primary, 24);
+        var adComplete = MenuUi.Button(canvas, "AdCompleteButton", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
+        var adFail = MenuUi.Button(canvas, "AdFailButton", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
+
+        var dialog = MenuUi.Dialog(canvas, "RateDialog", "Enjoying Backroads?", "Rate the game and tell us what you think.", out var rateCard);
+        var (later, now) = MenuUi.DialogButtons(rateCard, "RateLaterButton", "Later", MenuUi.Quiet, "RateNowButton", "Rate now", MenuUi.Primary);
+        var loading = MenuUi.Loading(canvas, "Loading", FinalGameOver.LoadDelaySeconds);
+
+        var holder = scene.Create("GameOverScript");
+        MenuUi.Speaker(holder);
+        var results = holder.Add(new FinalGameOver
+        {
+            crash = crash,
+            timeUp = timeUp,
+            levelComplete = complete,
+            loading = loading,
+            earningTxt = earning.Owner,
+            timeTxt = time.Owner,
+            dialog = dialog,
+            levelCompleteClip = GameSounds.LevelComplete,
+            CrashClip = GameSounds.Crash,
+            click = GameSounds.ButtonClick,
+            next = next.Owner,
+            RatingUrl = links.RatingUrl,
+            ad_completeUrl = links.ad_complete,
+            ad_failUrl = links.ad_fail,
+        });
+        next.Bind(results, nameof(FinalGameOver.Next));
+        restart.Bind(results, nameof(FinalGameOver.Restart));
+        menu.Bind(results, nameof(FinalGameOver.mainMenu));
+        now.Bind(results, nameof(FinalGameOver.rateusnow));
+        later.Bind(results, nameof(FinalGameOver.rateuslater));
+        adComplete.Bind(results, nameof(FinalGameOver.ad_complete));
+        adFail.Bind(results, nameof(FinalGameOver.ad_fail));
+    }
+
+    /// <summary>An outcome banner across the top of the card, hidden until the outcome shows it.</summary>
+    static SceneObject Banner(SceneObject card, string name, string title, Color color, string line)
+    {
+        var o = MenuUi.Box(card, name, new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(460, 84), color, 16);
+        MenuUi.Label(o, name + "Title", title, Center, new Vector2(0, 10), new Vector2(440, 46), 36, MenuUi.Ink, bold: true);
+        MenuUi.Label(o, name + "Line", line, Center, new Vector2(0, -24), new Vector2(440, 24), 18, MenuUi.Ink);
+        o.SetShown(false);
+        return o;
+    }
 }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Raylib_cs;
+using EMesh = Backroads.Engine.Rendering.Mesh;
+
+namespace Backroads.Desktop.Rendering;
+
+/// <summary>One drawable piece of an engine mesh on the graphics card, with its bounding sphere in mesh space.</summary>
+struct GpuPart
+{
+    public Mesh Mesh;
+    public Vector3 Center;
+    public float Radius;
+}
+
+/// <summary>
+/// Engine meshes uploaded to the graphics card, mapped from the engine's left-handed frame to OpenGL's
+/// (z flipped; the engine's winding becomes OpenGL's counter-clockwise). Large meshes (terrain) are cut into square chunks so each can be culled;
+/// every part keeps under 65,536 vertices. A mesh is re-uploaded when its version moves: in place when
+/// only the vertices changed (dents), whole otherwise.
+/// </summary>
+sealed class GpuMeshes : IDisposable
+{
+    /// <summary>Meshes larger than this many metres across and with more triangles than below are chunked.</summary>
+    const float ChunkSize = 32f;
+    const int ChunkTriangles = 6000;
+    const int MaxVertices = 65535;
+
+    sealed class Entry
+    {
+        public int Version;
+        public GpuPart[] Parts = Array.Empty<GpuPart>();
+        public int[]? Indices;
+        public int VertexCount;
+        public bool Dynamic;
+        public bool Chunked;
+        public Vector3[]? Scratch;
+    }
+
+    readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+
+    public int Uploads { get; private set; }
+
+    /// <summary>The parts of a mesh, uploading it first when new or changed.</summary>
+    public GpuPart[] Get(EMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version) return e.Parts;
+            if (!e.Chunked && e.Parts.Length == 1 && e.VertexCount == mesh.Vertices.Length && ReferenceEquals(e.Indices, mesh.Indices) && e.Dynamic)
+            {
+                UpdateInPlace(e, mesh);
+                return e.Parts;
+            }
+            Unload(e);
+            e.Dynamic = true;   // changed once: expect it to change again
+        }
+        else
+        {
+            e = new Entry();
+            entries[mesh] = e;
+        }
+        Build(e, mesh);
+        return e.Parts;
+    }
+
+    /// <summary>Drops meshes no longer in use (the scene changed).</summary>
+    public void Forget(EMesh mesh)
+    {
+        if (!entries.Remove(mesh, out var e)) return;
+        Unload(e);
+    }
+
+    public IEnumerable<EMesh> Known => entries.Keys;
+
+    unsafe void UpdateInPlace(Entry e, EMesh mesh)
+    {
+        var src = mesh.Vertices;
+        var scratch = e.Scratch ??= new Vector3[src.Length];
+        for (int i = 0; i < src.Length; i++) scratch[i] = new Vector3(src[i].X, src[i].Y, -src[i].Z);
+        var part = e.Parts[0];
+        Raylib.UpdateMeshBuffer(part.Mesh, 0, new ReadOnlySpan<Vector3>(scratch), 0);
+        if (mesh.Normals.Length == src.Length)
+        {
+            var n = mesh.Normals;
+            for (int i = 0; i < n.Length; i++) scratch[i] = new Vector3(n[i].X, n[i].Y, -n[i].Z);
+            Raylib.UpdateMeshBuffer(part.Mesh, 2, new ReadOnlySpan<Vector3>(scratch), 0);
+        }
+        e.Version = mesh.Version;
+        Uploads++;
+    }
+
+    void Build(Entry e, EMesh mesh)
+    {
+        e.Version = mesh.Version;
+        e.Indices = mesh.Indices;
+        e.VertexCount = mesh.Vertices.Length;
+        var parts = new List<GpuPart>();
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        int triangles = idx.Length / 3;
+        if (v.Length == 0 || triangles == 0)
+        {
+            e.Parts = Array.Empty<GpuPart>();
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        int cellsX = 1, cellsZ = 1;
+        float chunk = ChunkSize;
+        if (triangles > ChunkTriangles && (max.X - min.X > 2 * ChunkSize || max.Z - min.Z > 2 * ChunkSize))
+        {
+            // square chunks of about ChunkTriangles each, at least ChunkSize across: few draw calls, fair culling
+            float area = Math.Max(1f, (max.X - min.X) * (max.Z - min.Z));
+            chunk = Math.Max(ChunkSize, MathF.Sqrt(area * ChunkTriangles / triangles));
+            cellsX = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / chunk));
+            cellsZ = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / chunk));
+        }
+        e.Chunked = cellsX * cellsZ > 1;
+        var buckets = new List<int>[cellsX * cellsZ];
+        for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<int>();
+        for (int t = 0; t < triangles; t++)
+        {
+            int a = idx[3 * t], b = idx[3 * t + 1], c = idx[3 * t + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var centre = (v[a] + v[b] + v[c]) / 3;
+            int cx = Math.Clamp((int)((centre.X - min.X) / chunk), 0, cellsX - 1);
+            int cz = Math.Clamp((int)((centre.Z - min.Z) / chunk), 0, cellsZ - 1);
+            buckets[cellsX == 1 && cellsZ == 1 ? 0 : cz * cellsX + cx].Add(t);
+        }
+        var map = new int[v.Length];
+        foreach (var bucket in buckets)
+        {
+            int start = 0;
+            while (start < bucket.Count)
+            {
+                Array.Fill(map, -1);
+                var used = new List<int>();
+                int end = start;
+                while (end < bucket.Count)
+                {
+                    int t = bucket[end];
+                    int fresh = 0;
+                    for (int k = 0; k < 3; k++) if (map[idx[3 * t + k]] < 0) fresh++;
+                    if (used.Count + fresh > MaxVertices) break;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int vi = idx[3 * t + k];
+                        if (map[vi] < 0) { map[vi] = used.Count; used.Add(vi); }
+                    }
+                    end++;
+                }
+                parts.Add(Upload(mesh, bucket, start, end, used, map, e.Dynamic));
+                start = end;
+            }
+        }
+        e.Parts = parts.ToArray();
+        Uploads++;
+    }
+
+    static unsafe GpuPart Upload(EMesh src, List<int> triangles, int start, int end, List<int> used, int[] map, bool dynamic)
+    {
+        var rm = new Mesh(used.Count, end - start);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocIndices();
+        bool colours = src.Colors.Length == src.Vertices.Length;
+        bool uvs = src.Uv.Length == src.Vertices.Length;
+        bool normals = src.Normals.Length == src.Vertices.Length;
+        if (colours) rm.AllocColors();
+        if (uvs) rm.AllocTexCoords();
+        var pos = rm.VerticesAs<Vector3>();
+        var nrm = rm.NormalsAs<Vector3>();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < used.Count; i++)
+        {
+            int vi = used[i];
+            var p = src.Vertices[vi];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            pos[i] = new Vector3(p.X, p.Y, -p.Z);
+            var n = normals ? src.Normals[vi] : Vector3.UnitY;
+            nrm[i] = new Vector3(n.X, n.Y, -n.Z);
+        }
+        if (colours)
+        {
+            var col = rm.ColorsAs<Color>();
+            for (int i = 0; i < used.Count; i++) col[i] = Convert(src.Colors[used[i]]);
+        }
+        if (uvs)
+        {
+            var uv = rm.TexCoordsAs<Vector2>();
+            for (int i = 0; i < used.Count; i++) uv[i] = src.Uv[used[i]];
+        }
+        var ind = rm.IndicesAs<ushort>();
+        var idx = src.Indices;
+        for (int k = start, o = 0; k < end; k++, o += 3)
+        {
+            int t = triangles[k];
+            // the engine's front faces (Cross(c − a, b − a) outward, left-handed) mirror into OpenGL's
+            // counter-clockwise front faces: the order stays
+            ind[o] = (ushort)map[idx[3 * t]];
+            ind[o + 1] = (ushort)map[idx[3 * t + 1]];
+            ind[o + 2] = (ushort)map[idx[3 * t + 2]];
+        }
+        Raylib.UploadMesh(ref rm, dynamic);
+        var centre = (min + max) / 2;
+        return new GpuPart { Mesh = rm, Center = centre, Radius = (max - min).Length() / 2 };
+    }
+
+    public static Color Convert(Backroads.Engine.Rendering.Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255 + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255 + 0.5f));
+
+    static void Unload(Entry e)
+    {
+        foreach (var p in e.Parts) Raylib.UnloadMesh(p.Mesh);
+        e.Parts = Array.Empty<GpuPart>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Unload(e);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+namespace Backroads.Desktop.Rendering;
+
+/// <summary>The GLSL 330 programs: the lit, fogged surface and the sky.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
+        uniform vec4 fogColor; uniform float fogDensity;
+        out vec4 finalColor;
+        void main() {
+            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            float sky = 0.7 + 0.3 * n.y;
+            vec3 lit = tex.rgb * (ambient * sky + lightColor * ndl);
+            float d = length(viewPos - fragPos) * fogDensity;
+            float f = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor.rgb, f), tex.a);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord; in vec4 fragColor;
+        uniform vec2 resolution; uniform vec3 camFwd; uniform vec3 camRight; uniform vec3 camUp; uniform float tanHalf;
+        uniform vec3 sunDir; uniform vec3 zenith; uniform vec3 horizon; uniform vec3 ground; uniform float sunStrength;
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 d = normalize(camFwd + ndc.x * tanHalf * (resolution.x / resolution.y) * camRight + ndc.y * tanHalf * camUp);
+            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(clamp(d.y, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
+            float s = max(dot(d, sunDir), 0.0);
+            c += vec3(1.0, 0.92, 0.75) * (pow(s, 900.0) * 1.6 + pow(s, 14.0) * 0.22) * sunStrength;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

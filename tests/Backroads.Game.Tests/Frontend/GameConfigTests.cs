@@ -1,0 +1,73 @@
+using Backroads.Engine.Diagnostics;
+using Backroads.Game.Frontend;
+
+namespace Backroads.Game.Tests.Frontend;
+
+public class GameConfigTests
+{
+    static (GameConfig Config, GameLog Log) LoadText(string? json)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"links-{Guid.NewGuid():N}.json");
+        if (json is not null) File.WriteAllText(path, json);
+        var log = new GameLog();
+        try { return (GameConfig.Load(path, log), log); }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_shipped_file_loads_cleanly_with_an_empty_rating_page_and_app_ids_in_every_store_link()
+    {
+        var log = new GameLog();
+        var config = GameConfig.Load(GameConfig.DefaultPath, log);
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal("", config.RatingUrl);
+        foreach (var url in new[] { config.MoreGames, config.Ad1, config.Ad2, config.ad_complete, config.ad_fail, config.bannerModead, config.banneradLevel, config.ads })
+        {
+            Assert.StartsWith("https://", url);
+            Assert.Contains("?id=", url);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "could not be read")]
+    [InlineData("{ \"Ad1\": ", "is not valid JSON")]
+    [InlineData("[1, 2]", "does not hold an object")]
+    public void A_missing_or_broken_file_is_logged_and_the_built_in_links_used(string? json, string logged)
+    {
+        var (config, log) = LoadText(json);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(logged));
+        Assert.Equal(GameConfig.Defaults["Ad1"], config.Ad1);
+        Assert.Equal("", config.RatingUrl);
+    }
+
+    [Fact]
+    public void Good_entries_are_taken_and_bad_ones_fall_back_one_by_one()
+    {
+        var (config, log) = LoadText("""
+            {
+              "RatingUrl": "https://store.example/apps/details?id=com.backroads.game",
+              "Ad1": "file:///etc/passwd",
+              "Ad2": 42,
+              "MoreGames": "https://store.example/apps/developer?id=Someone",
+              "Extra": "https://x.example"
+            }
+            """);
+        Assert.Equal("https://store.example/apps/details?id=com.backroads.game", config.RatingUrl);
+        Assert.Equal("https://store.example/apps/developer?id=Someone", config.MoreGames);
+        Assert.Equal(GameConfig.Defaults["Ad1"], config.Ad1);
+        Assert.Equal(GameConfig.Defaults["Ad2"], config.Ad2);
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Contains(log.Lines, l => l.Text.Contains("\"Ad1\" refused"));
+    }
+
+    [Fact]
+    public void The_menus_open_the_links_the_app_was_given()
+    {
+        var game = Support.TestHost.Start();
+        var (config, _) = LoadText("""{ "RatingUrl": "https://store.example/apps/details?id=com.backroads.game" }""");
+        GameConfig.Use(game.App, config);
+        game.Load("Main Menu").Press("RateButton");
+        Assert.Equal(new[] { "https://store.example/apps/details?id=com.backroads.game" }, game.OpenedUrls());
+        Assert.True(game.Log.Contains("Link opened: https://store.example/apps/details?id=com.backroads.game"));
+    }
+}

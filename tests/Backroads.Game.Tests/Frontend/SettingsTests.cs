@@ -1,0 +1,61 @@
+using Backroads.Engine.Prefs;
+using Backroads.Game.Frontend;
+using Backroads.Game.Tests.Support;
+
+namespace Backroads.Game.Tests.Frontend;
+
+public class SettingsTests
+{
+    [Fact]
+    public void Changes_are_applied_at_once_and_kept_under_their_own_keys()
+    {
+        var game = FrontEnd.MainMenu();
+        game.Press("SettingsButton").Frame();
+        Assert.True(game.IsShown("SettingsPanel"));
+        Assert.Equal("100%", game.Text("VolumeText"));
+        game.Press("VolumeDownButton").Press("VolumeDownButton").Press("VolumeDownButton");
+        game.Press("FullScreenButton").Press("VSyncButton").Press("FpsButton").Frame();
+
+        Assert.Equal("70%", game.Text("VolumeText"));
+        Assert.Equal(0.7f, game.App.Audio.MasterVolume, 3);
+        Assert.True(game.App.Screen.FullScreen);
+        Assert.False(game.App.Screen.VSync);
+        Assert.True(game.App.Screen.ShowFps);
+        Assert.Equal(0.7f, game.Prefs.GetFloat("settings.volume"), 3);
+        Assert.Equal((1, 0, 1), (game.Int("settings.fullscreen"), game.Int("settings.vsync"), game.Int("settings.showFps")));
+        game.Press("SettingsCloseButton").Frame();
+        Assert.False(game.IsShown("SettingsPanel"));
+        Assert.True(game.IsShown("PlayButton"));
+    }
+
+    [Theory]
+    [InlineData(0.35f, 0.35f)]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void Stored_settings_are_applied_at_start_with_the_volume_kept_in_range(float stored, float applied)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetFloat("settings.volume", stored);
+        store.SetInt("settings.fullscreen", 1);
+        var app = BackroadsGame.Create(store);
+        Assert.Equal(applied, app.Audio.MasterVolume, 3);
+        Assert.True(app.Screen.FullScreen);
+        Assert.True(app.Screen.VSync);
+    }
+
+    [Theory]
+    [InlineData(0f, -1, 0f)]
+    [InlineData(1f, 1, 1f)]
+    [InlineData(0.36f, 1, 0.5f)]   // snaps to whole tenths
+    public void Volume_steps_stay_within_0_and_1(float from, int steps, float to) =>
+        Assert.Equal(to, (GameSettings.Default with { Volume = from }).StepVolume(steps).Volume, 3);
+
+    [Fact]
+    public void The_game_reads_no_settings_key()
+    {
+        var game = TestHost.Start(new() { ["settings.volume"] = 0.5f }).Load("Main Menu");
+        Assert.DoesNotContain(Game.Progress.ProfilePrefs.IntKeys, k => k.Name.StartsWith("settings."));
+        Assert.Equal(0.5f, game.App.Audio.MasterVolume, 3);
+    }
+}
