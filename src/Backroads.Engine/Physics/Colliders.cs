@@ -77,11 +77,12 @@ public sealed class MeshCollider : Collider
         if (dynamicBody || mesh.TriangleCount == 0)
         {
             var pts = Shapes.HullPoints(mesh.Vertices, scale);
-            var b = mesh.Bounds;
-            var extent = Vector3.Abs(b.Size * scale);
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            foreach (Vector3 p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            var extent = max - min;
             // a flat or needle-thin mesh has no hull: a thin box of its bounds stands in
             if (pts.Count >= 4 && MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) > 1e-3f) into.Add(new PointCloudShape(pts));
-            else into.Add(Shapes.Offset(new BoxShape(MathF.Max(extent.X, 0.01f), MathF.Max(extent.Y, 0.01f), MathF.Max(extent.Z, 0.01f)), b.Center * scale));
+            else into.Add(Shapes.Offset(new BoxShape(MathF.Max(extent.X, 0.01f), MathF.Max(extent.Y, 0.01f), MathF.Max(extent.Z, 0.01f)), (min + max) / 2));
             return;
         }
         var verts = new JVector[mesh.VertexCount];
