@@ -78,7 +78,8 @@ public sealed class CarController : SceneScript
         }
         else if (throttle < -0.01f)
         {
-            if (v > 0.5f) brake = -throttle * h.BrakeTorque;
+            // the pedal brakes while the vehicle still moves forwards, or slides at speed
+            if (v > 0.5f || (v > -0.5f && rb.velocity.Length() > 2f)) brake = -throttle * h.BrakeTorque;
             else drive = throttle * h.EngineTorque * 0.8f * TorqueCurve(-v / (h.ReverseTopSpeedKmh / 3.6f));
         }
         else
