@@ -18,6 +18,8 @@ public sealed class CommandLine
     public (int Width, int Height)? Size { get; private set; }
     /// <summary>A PNG to save the window to after --seconds (default 3), then quit.</summary>
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Buttons to press once the first scene runs, one a frame (--press, repeatable).</summary>
+    public List<string> Presses { get; } = new();
     /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
     public const double DefaultScreenshotSeconds = 3;
     public bool Autoplay { get; private set; }
@@ -47,6 +49,7 @@ public sealed class CommandLine
         ("--quit-after", "N", "quit after the bot has completed N runs"),
         ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
         ("--vehicle", "N", "drive garage vehicle N (1-6)"),
+        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -105,6 +108,10 @@ public sealed class CommandLine
                 case "--vehicle":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var vehicle) && vehicle is >= 1 and <= 6) c.Vehicle = vehicle;
                     else error ??= "--vehicle needs a vehicle number from 1 to 6";
+                    break;
+                case "--press":
+                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
+                    else error ??= "--press needs a button name";
                     break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
