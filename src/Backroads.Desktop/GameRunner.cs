@@ -6,6 +6,7 @@ using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
+using Backroads.Game.Bots;
 using Backroads.Game.Progress;
 
 namespace Backroads.Desktop;
@@ -22,23 +23,45 @@ public static class GameRunner
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
 
+        var bot = options.Autoplay
+            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter }, DriveAhead)
+            : null;
+
         var first = options.Scene ?? SceneCatalogue.Splash;
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         Tools.ScriptedPresses.Attach(app, options.Presses);
 
         int code;
-        if (options.Headless) code = RunHeadless(app, options);
+        if (options.Headless && bot is not null) code = RunBotHeadless(app, bot, options);
+        else if (options.Headless) code = RunHeadless(app, options);
         else if (!WindowLoop.CanOpenWindow(out var why))
         {
             log.Error($"No window can be opened ({why}); use --headless to run without one");
             code = 1;
         }
         else code = WindowLoop.Run(app, options);
+        if (bot?.Failure is not null) code = 1;
 
         prefs.Flush();
         log.Info("Backroads stopped");
         return code;
     }
+
+    /// <summary>The bot without a window needs no real time: fixed frames of one physics step, as fast as they run.</summary>
+    static int RunBotHeadless(App app, GameBot bot, CommandLine options)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!app.Platform.QuitRequested)
+        {
+            if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
+            app.Frame(GameClock.PhysicsStepSeconds);
+        }
+        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({clock.Elapsed.TotalSeconds:0.0} s of wall time), {bot.CompletedRuns} completed runs");
+        return 0;
+    }
+
+    /// <summary>Full throttle straight on: the level driver until one that steers for the checkpoints is wired in.</summary>
+    static void DriveAhead(App app) => app.Input.SetAxis("Vertical", 1f);
 
     /// <summary>The same loop without a window: frames on real time at about 60 a second.</summary>
     static int RunHeadless(App app, CommandLine options)

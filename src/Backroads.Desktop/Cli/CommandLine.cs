@@ -22,6 +22,10 @@ public sealed class CommandLine
     public List<string> Presses { get; } = new();
     /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
     public const double DefaultScreenshotSeconds = 3;
+    public bool Autoplay { get; private set; }
+    /// <summary>"career" or "free": what the bot plays.</summary>
+    public string Mode { get; private set; } = "career";
+    public int QuitAfter { get; private set; }
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -37,6 +41,9 @@ public sealed class CommandLine
         ("--size", "WxH", "window size in pixels (default 1280x720)"),
         ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
+        ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
+        ("--mode", "career|free", "what the bot plays (default career)"),
+        ("--quit-after", "N", "quit after the bot has completed N runs"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -82,10 +89,21 @@ public sealed class CommandLine
                     if (Next() is { Length: > 0 } button) c.Presses.Add(button);
                     else error ??= "--press needs a button name";
                     break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--mode":
+                    var mode = Next();
+                    if (mode is "career" or "free") c.Mode = mode;
+                    else error ??= "--mode needs career or free";
+                    break;
+                case "--quit-after":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
+                    else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
+        if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career")) error ??= "--mode and --quit-after steer the bot: add --autoplay";
         return c;
     }
 

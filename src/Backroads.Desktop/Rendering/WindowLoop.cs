@@ -40,15 +40,17 @@ public static class WindowLoop
         }
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        // the command line wins over the stored setting for this run
+        if (options.Fullscreen) app.Screen.FullScreen = true;
+        if (options.Windowed) app.Screen.FullScreen = false;
 
         var renderer = new SceneRenderer(app);
         var input = new DesktopInput(app);
         var audio = new DesktopAudio(app);
         app.Drawing += renderer.Draw;
-        var settings = new Settings.DesktopSettings();
         string shotDirectory = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? LogFiles.DefaultPath()))!;
         double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
+        var settings = new Settings.DesktopSettings();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int code = 0;
@@ -57,14 +59,14 @@ public static class WindowLoop
             double now = clock.Elapsed.TotalSeconds;
             bool finalFrame = limit is { } l && now >= l;
             if (finalFrame && options.ScreenshotPath is null) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Screen.FullScreen = !app.Screen.FullScreen;
             double dt = now - last;
             last = now;
             input.Read((float)Math.Min(dt, 1.0 / 3));
             Raylib.BeginDrawing();
             app.Frame(dt);
-            audio.Update();
             settings.Update(app);
+            audio.Update();
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

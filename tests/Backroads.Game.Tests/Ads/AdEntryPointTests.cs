@@ -21,7 +21,7 @@ public class AdEntryPointTests
         void Menu(Scene s)
         {
             var m = s.Create("AdManager").Add(new AdManager());
-            for (int i = 0; i < sequences; i++) m.adSequences.Add(new AdSequence());
+            for (int i = 0; i < sequences; i++) m.adSequences.Add(new AdSequence { adSequence = { AdNetwork.EMPTY } });
             s.Create("caller").Add(new Caller());
         }
         app.Scenes.Register("Menu", Menu);

@@ -1,0 +1,274 @@
+using Backroads.Engine.Audio;
+using Backroads.Engine.Core;
+using Backroads.Engine.Platform;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.Scripting;
+using Backroads.Engine.UI;
+using Backroads.Game.Ads;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Career;
+
+/// <summary>
+/// The run controller of the gameplay scene: places the chosen vehicle, runs the 2-1-GO countdown and the
+/// level timer, serves the HUD buttons and ends a career run as complete, crashed or out of time.
+/// </summary>
+public sealed class HudCameraScript : SceneScript
+{
+    static readonly AppStatic<HudCameraScript> instanceSlot = new();
+
+    /// <summary>The controller created last.</summary>
+    public static HudCameraScript? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    public SceneObject pauseMenu = null!;
+    public SceneObject? target;
+    public bool isPause;
+    public bool gameOver;
+    public float mytime;
+    public UiText timeRemaning = null!;
+    public UiText scoreshow = null!;
+    public AudioClip? click;
+    public SceneObject Loading = null!;
+    public List<SceneObject> Spawnpoints = new();
+    public SceneObject loaderspawnobj = null!;
+    public SceneObject? Loader;
+    public SceneObject[] Cars = Array.Empty<SceneObject>();
+    public int levelpref;
+    public LevelInfo[] levels = Array.Empty<LevelInfo>();
+    public SceneObject controls = null!;
+    public SceneObject? CurrentEndPoint;
+    public SceneObject counter = null!;
+    public UiText GoText = null!;
+    public SceneObject timebg = null!;
+    public SceneObject coinbg = null!;
+    public SceneObject info = null!;
+    public SceneObject freemode = null!;
+    public int gscore;
+
+    /// <summary>The store page of another game, opened by <see cref="ads"/>.</summary>
+    public string adsUrl = "";
+
+    /// <summary>Speeds above this show child 1 of the active player vehicle.</summary>
+    public const float FastEffectKmh = 60f;
+
+    protected override void Created()
+    {
+        instance = this;
+        AdManager.Instance?.ShowBanner();
+        Loading.SetShown(true);
+        controls.SetShown(false);
+        int mode = Prefs.Get(ProfilePrefs.modeSelect);
+        if (mode == 2)
+        {
+            target = Cars[VehicleNumber() - 1];
+            target.SetShown(true);
+            timebg.SetShown(false);
+            coinbg.SetShown(false);
+            loaderspawnobj.SetShown(false);
+            Copy(freemode);
+            Loading.SetShown(false);
+        }
+        if (Prefs.Get(ProfilePrefs.info) == 0)
+        {
+            info.SetShown(true);
+            StartSequence(two(), nameof(two));
+            Prefs.Set(ProfilePrefs.info, 1);
+        }
+        else
+        {
+            info.SetShown(false);
+            StartSequence(two(), nameof(two));
+        }
+        if (mode == 1) LStart();
+    }
+
+    int VehicleNumber() => StoredChoice.Read(Prefs, ProfilePrefs.Vehicle, Cars.Length, Log);
+
+    /// <summary>The career level start: the chosen vehicle at the level's spawn point, the course shown, the timer set.</summary>
+    public void LStart()
+    {
+        Audio.Paused = false;
+        controls.SetShown(false);
+        int vehicle = VehicleNumber();
+        target = Cars[vehicle - 1];
+        levelpref = StoredChoice.Read(Prefs, ProfilePrefs.Level, Math.Min(levels.Length, loaderspawnobj.ChildCount), Log);
+        Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        var level = levels[levelpref - 1];
+        level.EndPoint.Parent?.SetShown(true);
+        CurrentEndPoint = level.EndPoint;
+        Loader = Cars[vehicle - 1];
+        Loader.SetShown(true);
+        for (int i = 0; i < loaderspawnobj.ChildCount; i++) Spawnpoints.Add(loaderspawnobj.GetChild(i));
+        var start = Spawnpoints[levelpref - 1].GetChild(0).Transform;
+        Loader.Transform.Position = start.Position;
+        Loader.Transform.Rotation = start.Rotation;
+        mytime = level.levelTime;
+        RunVehicle.SetControllerEnabled(target, true);
+        Loading.SetShown(false);
+    }
+
+    IEnumerator<Wait> two()
+    {
+        yield return Wait.RealSeconds(1);
+        Loading.SetShown(false);
+        GoText.text = "2";
+        StartSequence(three(), nameof(three));
+    }
+
+    IEnumerator<Wait> three()
+    {
+        yield return Wait.RealSeconds(1);
+        GoText.text = "1";
+        StartSequence(Go(), nameof(Go));
+    }
+
+    IEnumerator<Wait> Go()
+    {
+        yield return Wait.RealSeconds(1);
+        GoText.text = "GO";
+        StartSequence(HideShow(), nameof(HideShow));
+    }
+
+    IEnumerator<Wait> HideShow()
+    {
+        yield return Wait.RealSeconds(1);
+        GoText.Owner.SetShown(false);
+        counter.SetShown(false);
+        controls.SetShown(true);
+    }
+
+    protected override void EveryFrame()
+    {
+        // a frame with no active player vehicle (none enabled yet, or it is gone) has no speed to test
+        if (RunVehicle.TryGetActivePlayer(out var vehicle, out float kmh) && vehicle.ChildCount > 1)
+            vehicle.GetChild(1).SetShown(kmh > FastEffectKmh);
+        if (target is not null) Transform.Position = target.Transform.Position;
+        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) TimeCalcultion();
+    }
+
+    /// <summary>One frame of the level timer: ends the run once the time has dropped below 0, else counts down and shows it.</summary>
+    public void TimeCalcultion()
+    {
+        if (mytime < 0)
+        {
+            TimeOver();
+            return;
+        }
+        mytime -= Time.DeltaTime;
+        timeRemaning.text = TimeLabel(mytime);
+    }
+
+    /// <summary>The timer's text: "2:05" from a minute up, "59Sec" below.</summary>
+    public static string TimeLabel(float seconds)
+    {
+        int whole = (int)seconds;
+        return seconds >= 60 ? string.Format("{0}:{1:00}", whole / 60, whole % 60) : whole + "Sec";
+    }
+
+    /// <summary>Adds 10 to the HUD score and shows it.</summary>
+    public void scoreadd()
+    {
+        gscore += 10;
+        scoreshow.text = gscore.ToString();
+    }
+
+    public void LevelComplete()
+    {
+        Prefs.Set(ProfilePrefs.Earning, RunResult.CompletionEarning);
+        Prefs.Set(ProfilePrefs.Time, (int)mytime);
+        controls.SetShown(false);
+        Prefs.Set(ProfilePrefs.GameOver, RunResult.LevelComplete);
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    public void LevelFailed()
+    {
+        gameOver = true;
+        controls.SetShown(false);
+        RunResult.Write(Prefs, RunResult.Crash, 0, 0);
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    public void TimeOver()
+    {
+        gameOver = true;
+        RunResult.Write(Prefs, RunResult.TimeUp, 0, 0);
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    public void pauseFunction()
+    {
+        playClickSound();
+        RunVehicle.SetControllerEnabled(target, false);
+        controls.SetShown(false);
+        isPause = true;
+        Time.TimeScale = 0;
+        Audio.Paused = true;
+        pauseMenu.SetShown(true);
+    }
+
+    public void resumeFunction()
+    {
+        playClickSound();
+        RunVehicle.SetControllerEnabled(target, true);
+        controls.SetShown(true);
+        isPause = false;
+        Audio.Paused = false;
+        pauseMenu.SetShown(false);
+        Time.TimeScale = 1;
+    }
+
+    public void restart()
+    {
+        playClickSound();
+        AdManager.Instance?.ShowSequence(0);
+        Time.TimeScale = 1;
+        Loading.SetShown(true);
+        StartSequence(RestartWait(), "Wait");
+    }
+
+    IEnumerator<Wait> RestartWait()
+    {
+        yield return Wait.ForSeconds(2);
+        Scenes.LoadInBackground(SceneCatalogue.GamePlay);
+    }
+
+    public void Menu()
+    {
+        playClickSound();
+        var ads = AdManager.Instance;
+        ads?.ShowSequence(1);
+        ads?.HideBanner();
+        Time.TimeScale = 1;
+        Loading.SetShown(true);
+        StartSequence(menuWait(), nameof(menuWait));
+    }
+
+    IEnumerator<Wait> menuWait()
+    {
+        yield return Wait.ForSeconds(2);
+        Scenes.LoadInBackground(SceneCatalogue.MainMenu);
+    }
+
+    /// <summary>Lifts the vehicle 3 units above the controller's position, keeping its rotation.</summary>
+    public void ResetCar1()
+    {
+        if (target is null) return;
+        target.Transform.Position = Transform.Position + new System.Numerics.Vector3(0, 3, 0);
+    }
+
+    public void OnclickInfo()
+    {
+        playClickSound();
+        info.SetShown(false);
+        StartSequence(two(), nameof(two));
+    }
+
+    public void ads() => Platform.OpenUrl(adsUrl);
+
+    public void playClickSound() => Owner.GetComponent<AudioSource>()?.PlayOneShot(click);
+}

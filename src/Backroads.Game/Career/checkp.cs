@@ -1,0 +1,102 @@
+using Backroads.Engine.Audio;
+using Backroads.Engine.Physics;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.Scripting;
+
+#pragma warning disable CS8981 // the script keeps its scene name
+
+namespace Backroads.Game.Career;
+
+/// <summary>
+/// On the player's vehicle: checkpoint sounds and score, the finish (controls off, frozen after 1 s, complete
+/// after 7 s), balls hit, balloon gates and crash zones.
+/// </summary>
+public sealed class checkp : SceneScript
+{
+    public SceneObject[] particls = Array.Empty<SceneObject>();
+    public SceneObject? currtparticle;
+    public int index;
+    public SceneObject? des;
+    public SceneObject? carr;
+    public AudioSource? ballhit;
+    public AudioSource? checkpoint;
+
+    protected override void FirstFrame()
+    {
+        Audio.Paused = false;
+        RunVehicle.SetSimulated(Owner, true);
+        Time.TimeScale = 1;
+    }
+
+    protected override void TriggerEntered(Collider other)
+    {
+        var o = other.Owner;
+        var run = HudCameraScript.instance;
+        if (o.Tag == "CheckPoint")
+        {
+            checkpoint?.Play();
+            run?.scoreadd();
+            o.SetShown(false);
+        }
+        if (o.Tag == "Finish")
+        {
+            carr = Owner;
+            run?.controls.SetShown(false);
+            Invoke(nameof(waittorig), 1f);
+            StartSequence(waitfor(), nameof(waitfor));
+        }
+        if (o.Tag == "ball") HitBall(o, run);
+        if (o.Tag == "Fail") run?.LevelFailed();
+        if (o.Tag == "ballon") ShowBalloon(o.Name);
+    }
+
+    void HitBall(SceneObject ball, HudCameraScript? run)
+    {
+        ballhit?.Play();
+        run?.scoreadd();
+        des = ball;
+        RunVehicle.SetSimulated(ball, true);
+        StartSequence(wait(ball), nameof(wait));
+        // an empty effect list shows nothing rather than failing the hit
+        if (particls.Length == 0) return;
+        index = App.Random.Next(particls.Length);
+        currtparticle = particls[index];
+        currtparticle.SetShown(true);
+        StartSequence(waitparticl(currtparticle), nameof(waitparticl));
+    }
+
+    static void ShowBalloon(string gate)
+    {
+        int entry = gate switch { "c1b1" => 0, "c2b2" => 1, "c3b3" => 2, "c4b4" => 3, "c5b5" => 4, _ => -1 };
+        var balloons = ballonmovement.instance?.ballons;
+        if (entry < 0 || balloons is null || entry >= balloons.Length) return;
+        balloons[entry].SetShown(true);
+    }
+
+    /// <summary>Freezes the finished vehicle and shows its finish effect (child 0).</summary>
+    public void waittorig()
+    {
+        if (carr is null) return;
+        RunVehicle.SetControllerEnabled(carr, false);
+        RunVehicle.SetSimulated(carr, false);
+        if (carr.ChildCount > 0) carr.GetChild(0).SetShown(true);
+    }
+
+    IEnumerator<Wait> waitfor()
+    {
+        yield return Wait.ForSeconds(7);
+        HudCameraScript.instance?.LevelComplete();
+    }
+
+    static IEnumerator<Wait> waitparticl(SceneObject effect)
+    {
+        yield return Wait.ForSeconds(0.5);
+        effect.SetShown(false);
+    }
+
+    IEnumerator<Wait> wait(SceneObject ball)
+    {
+        yield return Wait.ForSeconds(4);
+        Destroy(ball);
+    }
+}

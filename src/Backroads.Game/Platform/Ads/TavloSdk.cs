@@ -1,0 +1,22 @@
+namespace Backroads.Game.Platform.Ads;
+
+/// <summary>How a video advert of the video network ended.</summary>
+public enum ShowResult { Failed, Skipped, Finished }
+
+/// <summary>Options of a show: the callback told how the video ended.</summary>
+public sealed class ShowOptions
+{
+    public Action<ShowResult>? resultCallback;
+}
+
+/// <summary>The video-ad network's client SDK: placements that get ready, shown with a result callback.</summary>
+public interface ITavloSdk
+{
+    bool IsSupported { get; }
+    bool IsInitialized { get; }
+    void Initialize(string gameId);
+    bool IsReady();
+    bool IsReady(string placementId);
+    void Show();
+    void Show(string placementId, ShowOptions options);
+}
