@@ -40,10 +40,10 @@ public sealed class CommandLine
         ("--fullscreen", "", "start full screen (borderless); F11 toggles"),
         ("--size", "WxH", "window size in pixels (default 1280x720)"),
         ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
-        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
         ("--mode", "career|free", "what the bot plays (default career)"),
         ("--quit-after", "N", "quit after the bot has completed N runs"),
+        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -85,10 +85,6 @@ public sealed class CommandLine
                     if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) error ??= "--screenshot needs a file name";
                     else c.ScreenshotPath = shot;
                     break;
-                case "--press":
-                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
-                    else error ??= "--press needs a button name";
-                    break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--mode":
                     var mode = Next();
@@ -98,6 +94,10 @@ public sealed class CommandLine
                 case "--quit-after":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
                     else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
+                case "--press":
+                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
+                    else error ??= "--press needs a button name";
                     break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
