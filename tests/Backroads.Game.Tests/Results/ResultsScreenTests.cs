@@ -38,9 +38,12 @@ public class ResultsScreenTests
     }
 
     [Fact]
-    public void An_empty_store_pays_nothing_and_shows_zeroes()
+    public void An_empty_store_pays_nothing_and_shows_zeroes_with_the_sound_unpaused()
     {
-        var game = TestHost.Start().Load("Game Over");
+        var game = TestHost.Start();
+        game.App.Audio.Paused = true;   // as a paused run leaves it
+        game.Load("Game Over");
+        Assert.False(game.App.Audio.Paused);
         Assert.Equal(0, game.Int("TotalEarning"));
         Assert.Equal(" 0 Sec", game.Text("TimeText"));
         Assert.Equal("0", game.Text("EarningText"));
