@@ -24,6 +24,8 @@ public sealed class CommandLine
     /// <summary>"career" or "free": what the bot plays.</summary>
     public string Mode { get; private set; } = "career";
     public int QuitAfter { get; private set; }
+    /// <summary>A developer's advert preview: "interstitial", "video", "rewarded" or "banner".</summary>
+    public string? ShowAd { get; private set; }
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -41,6 +43,7 @@ public sealed class CommandLine
         ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
         ("--mode", "career|free", "what the bot plays (default career)"),
         ("--quit-after", "N", "quit after the bot has completed N runs"),
+        ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -91,6 +94,11 @@ public sealed class CommandLine
                 case "--quit-after":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
                     else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
+                case "--show-ad":
+                    var ad = Next();
+                    if (ad is "interstitial" or "video" or "rewarded" or "banner") c.ShowAd = ad;
+                    else error ??= "--show-ad needs interstitial, video, rewarded or banner";
                     break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
