@@ -33,6 +33,7 @@ public static class GameRunner
 
         var first = options.Scene ?? SceneCatalogue.Splash;
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
+        Tools.ScriptedPresses.Attach(app, options.Presses);
 
         int code;
         if (options.Headless && bot is not null) code = RunBotHeadless(app, bot, options);

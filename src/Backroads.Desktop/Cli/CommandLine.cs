@@ -18,6 +18,8 @@ public sealed class CommandLine
     public (int Width, int Height)? Size { get; private set; }
     /// <summary>A PNG to save the window to after --seconds (default 3), then quit.</summary>
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Buttons to press once the first scene runs, one a frame (--press, repeatable).</summary>
+    public List<string> Presses { get; } = new();
     /// <summary>Seconds the screenshot waits for when --seconds is not given.</summary>
     public const double DefaultScreenshotSeconds = 3;
     public bool Autoplay { get; private set; }
@@ -44,6 +46,7 @@ public sealed class CommandLine
         ("--mode", "career|free", "what the bot plays (default career)"),
         ("--quit-after", "N", "quit after the bot has completed N runs"),
         ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
+        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -99,6 +102,10 @@ public sealed class CommandLine
                     var ad = Next();
                     if (ad is "interstitial" or "video" or "rewarded" or "banner") c.ShowAd = ad;
                     else error ??= "--show-ad needs interstitial, video, rewarded or banner";
+                    break;
+                case "--press":
+                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
+                    else error ??= "--press needs a button name";
                     break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;

@@ -29,7 +29,7 @@ static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
-            float sky = 0.55 + 0.45 * n.y;
+            float sky = 0.7 + 0.3 * n.y;
             vec3 lit = tex.rgb * (ambient * sky + lightColor * ndl);
             float d = length(viewPos - fragPos) * fogDensity;
             float f = clamp(1.0 - exp(-d * d), 0.0, 1.0);

@@ -65,8 +65,8 @@ public static class WindowLoop
             input.Read((float)Math.Min(dt, 1.0 / 3));
             Raylib.BeginDrawing();
             app.Frame(dt);
-            settings.Update(app);
             audio.Update();
+            settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -33,19 +33,19 @@ public static class ShowcaseScene
         render.fogDensity = 0.0065f;
         render.skyTop = new Color(0.22f, 0.42f, 0.78f);
         render.skyHorizon = new Color(0.74f, 0.80f, 0.86f);
-        render.ambientLight = new Color(0.42f, 0.45f, 0.52f);
+        render.ambientLight = new Color(0.46f, 0.48f, 0.55f);
         scene.Create("Fog").Add(new Fog { fogColor = new Color(0.72f, 0.77f, 0.82f) });
         scene.Create("EventSystemChecker").Add(new EventSystemChecker());
 
         var sun = scene.Create("Sun");
-        sun.Transform.Rotation = Mathx.Euler(42, -35, 0);
+        sun.Transform.Rotation = Mathx.Euler(40, 150, 0);
         sun.Add(new Light { intensity = 1.05f, color = new Color(1f, 0.95f, 0.86f) });
 
         var ground = scene.Create("Terrain");
         ground.Add(new MeshFilter { sharedMesh = ShowcaseTerrain.Build() });
         ground.Add(new MeshRenderer
         {
-            material = new Material("ground", Color.White) { Texture = ProceduralTextures.Noise("ground detail", 128, new Color(0.80f, 0.80f, 0.80f), Color.White, seed: 11, cells: 8, speckle: 0.3f) },
+            material = new Material("ground", Color.White) { Texture = ProceduralTextures.Noise("ground detail", 256, new Color(0.74f, 0.74f, 0.74f), Color.White, seed: 11, cells: 16, speckle: 0.35f) },
         });
 
         var lead = AddVehicles(scene);

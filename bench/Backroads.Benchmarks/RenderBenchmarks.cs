@@ -1,0 +1,190 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using Backroads.Desktop.Rendering;
+using Backroads.Engine.Core;
+using Backroads.Engine.Prefs;
+using Backroads.Engine.Rendering;
+using Backroads.Game;
+using Backroads.Game.Content.Showcase;
+using Raylib_cs;
+using EMesh = Backroads.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+using Camera3D = Raylib_cs.Camera3D;
+using Camera = Backroads.Engine.Rendering.Camera;
+
+namespace Backroads.Benchmarks;
+
+/// <summary>Frames per second from the mean time of one drawn frame.</summary>
+public sealed class FpsColumn : IColumn
+{
+    public string Id => "fps";
+    public string ColumnName => "fps";
+    public bool AlwaysShow => true;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 0;
+    public bool IsNumeric => true;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => "frames per second (1 s / mean frame time)";
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => true;
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+    {
+        var stats = summary[benchmarkCase]?.ResultStatistics;
+        return stats is null ? "-" : (1e9 / stats.Mean).ToString("0.0");
+    }
+}
+
+public sealed class RenderConfig : ManualConfig
+{
+    public RenderConfig() { AddColumn(new FpsColumn()); }
+}
+
+/// <summary>
+/// One drawn frame at 1280×720 of the showcase (a 256×256 terrain, 10 vehicle-sized meshes, 200 props, the HUD)
+/// through the engine and its renderer, against a bare Raylib-cs loop drawing the same meshes with the same
+/// shader from the same viewpoint. Needs a display: run under xvfb-run.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(RenderConfig))]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
+public unsafe class RenderBenchmarks
+{
+    App app = null!;
+    SceneRenderer renderer = null!;
+    Shader shader;
+    Material material;
+    Raylib_cs.Mesh terrain;
+    Raylib_cs.Mesh[] vehicles = null!;
+    (Raylib_cs.Mesh Mesh, Matrix4x4 Model)[] props = null!;
+    Matrix4x4[] vehicleModels = null!;
+    Camera3D camera;
+    Font font;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!WindowLoop.CanOpenWindow(out var why)) throw new InvalidOperationException($"needs a display ({why}): run under xvfb-run");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "bench");
+        Raylib.SetTargetFPS(0);
+        app = BackroadsGame.StartHeadless(new MemoryPreferenceStore()).Load(ShowcaseScene.Name).App;
+        app.Screen.Width = 1280;
+        app.Screen.Height = 720;
+        renderer = new SceneRenderer(app);
+        app.Drawing += renderer.Draw;
+        SetupBare();
+        for (int i = 0; i < 120; i++) { EngineFrame(); BareFrame(); }
+    }
+
+    void SetupBare()
+    {
+        var scene = app.CurrentScene!;
+        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var render = scene.Render;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Vector3.Normalize(new Vector3(-0.4f, -0.65f, 0.65f)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(1.05f, 1f, 0.9f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), new Vector3(render.ambientLight.R, render.ambientLight.G, render.ambientLight.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), render.fogDensity, ShaderUniformDataType.Float);
+
+        terrain = Upload(app.Find("Terrain")!.GetComponent<MeshFilter>()!.sharedMesh!);
+        var cars = new List<Raylib_cs.Mesh>();
+        var carModels = new List<Matrix4x4>();
+        var propList = new List<(Raylib_cs.Mesh, Matrix4x4)>();
+        var uploaded = new Dictionary<EMesh, Raylib_cs.Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || o.Name == "Terrain") continue;
+            if (!uploaded.TryGetValue(mesh, out var gpu)) uploaded[mesh] = gpu = Upload(mesh);
+            var model = Flip(o.Transform.LocalToWorld);
+            if (o.GetComponent<MeshRenderer>()!.isStatic) propList.Add((gpu, model));
+            else { cars.Add(gpu); carModels.Add(model); }
+        }
+        vehicles = cars.ToArray();
+        vehicleModels = carModels.ToArray();
+        props = propList.ToArray();
+        var cam = Camera.Main(app)!.Transform;
+        camera = new Camera3D
+        {
+            Position = G(cam.Position), Target = G(cam.Position + cam.Forward), Up = G(cam.Up), FovY = 60, Projection = CameraProjection.Perspective,
+        };
+        font = Raylib.LoadFontEx(FontFinder.Find() ?? "", 64, null, 0);
+    }
+
+    static Vector3 G(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    static Matrix4x4 Flip(Matrix4x4 m)
+    {
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M31 = -m.M31; m.M32 = -m.M32; m.M43 = -m.M43;
+        return Matrix4x4.Transpose(m);
+    }
+
+    static Raylib_cs.Mesh Upload(EMesh src)
+    {
+        var m = new Raylib_cs.Mesh(src.Vertices.Length, src.Indices.Length / 3);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices(); m.AllocTexCoords();
+        var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>(); var c = m.ColorsAs<RColor>(); var uv = m.TexCoordsAs<Vector2>();
+        for (int i = 0; i < src.Vertices.Length; i++)
+        {
+            v[i] = G(src.Vertices[i]);
+            n[i] = G(src.Normals[i]);
+            var col = src.Colors.Length > i ? src.Colors[i] : Backroads.Engine.Rendering.Color.White;
+            c[i] = new RColor((byte)(col.R * 255), (byte)(col.G * 255), (byte)(col.B * 255), (byte)255);
+            uv[i] = src.Uv.Length > i ? src.Uv[i] : Vector2.Zero;
+        }
+        var idx = m.IndicesAs<ushort>();
+        for (int i = 0; i < src.Indices.Length; i++) idx[i] = (ushort)src.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    [Benchmark(Baseline = true, Description = "bare Raylib-cs loop")]
+    public void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(188, 204, 219, 255));
+        Raylib.DrawRectangleGradientV(0, 0, 1280, 360, new RColor(56, 107, 199, 255), new RColor(188, 204, 219, 255));
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.BeginMode3D(camera);
+        Raylib.DrawMesh(terrain, material, Matrix4x4.Identity);
+        for (int i = 0; i < vehicles.Length; i++) Raylib.DrawMesh(vehicles[i], material, vehicleModels[i]);
+        for (int i = 0; i < props.Length; i++) Raylib.DrawMesh(props[i].Mesh, material, props[i].Model);
+        Raylib.EndMode3D();
+        Raylib.DrawRectangleRounded(new Rectangle(34, 30, 285, 105), 0.2f, 8, new RColor(0, 0, 0, 90));
+        Raylib.DrawTextEx(font, "TIME", new Vector2(140, 36), 22, 0, RColor.White);
+        Raylib.DrawTextEx(font, "01:24", new Vector2(96, 62), 51, 0, RColor.White);
+        Raylib.DrawTextEx(font, "BACKROADS", new Vector2(490, 30), 51, 0, RColor.White);
+        Raylib.DrawRectangleRounded(new Rectangle(1002, 576, 255, 120), 0.2f, 8, new RColor(0, 0, 0, 90));
+        Raylib.DrawTextEx(font, "48", new Vector2(1068, 600), 69, 0, RColor.Gold);
+        Raylib.DrawTextEx(font, "km/h", new Vector2(1180, 640), 24, 0, RColor.White);
+        Raylib.DrawRectangleRounded(new Rectangle(30, 616, 225, 72), 0.3f, 8, RColor.Blue);
+        Raylib.DrawTextEx(font, "< Previous", new Vector2(68, 636), 33, 0, RColor.White);
+        Raylib.DrawRectangleRounded(new Rectangle(270, 616, 225, 72), 0.3f, 8, RColor.Blue);
+        Raylib.DrawTextEx(font, "Next >", new Vector2(334, 636), 33, 0, RColor.White);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "engine: showcase frame")]
+    public void EngineFrame()
+    {
+        Raylib.BeginDrawing();
+        app.Frame(1 / 60.0);
+        Raylib.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        app.Drawing -= renderer.Draw;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

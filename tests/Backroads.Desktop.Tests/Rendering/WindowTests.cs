@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Backroads.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Backroads.Desktop.Tests.Rendering;
+
+/// <summary>A test that needs a display (xvfb-run in CI); skipped with the reason elsewhere.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowLoop.CanOpenWindow(out var why)) Skip = $"needs a display for the Raylib window ({why}); run under xvfb-run";
+    }
+}
+
+public class WindowTests
+{
+    /// <summary>Runs the desktop program in its own process (a Raylib crash cannot take the test host down).</summary>
+    static (int Code, string Output) RunGame(string dir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
+        foreach (var a in new[] { "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "game.log") }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    sealed class Picture
+    {
+        public required int Width, Height;
+        public required Color[] Pixels;
+        public Color At(int x, int y) => Pixels[y * Width + x];
+
+        public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> match)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (match(At(x, y))) n++;
+            return n;
+        }
+    }
+
+    static unsafe Picture Load(string path)
+    {
+        // decoding a PNG is CPU work: safe without touching the window
+        var image = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var colours = Raylib.LoadImageColors(image);
+        var pixels = new Span<Color>(colours, image.Width * image.Height).ToArray();
+        Raylib.UnloadImageColors(colours);
+        var picture = new Picture { Width = image.Width, Height = image.Height, Pixels = pixels };
+        Raylib.UnloadImage(image);
+        return picture;
+    }
+
+    [WindowFact]
+    public void The_showcase_draws_a_lit_vehicle_on_textured_terrain_under_a_fogged_sky_with_its_HUD()
+    {
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var shot = Path.Combine(dir, "showcase.png");
+        var (code, output) = RunGame(dir, "--scene", "Showcase", "--size", "1280x720", "--screenshot", shot, "--seconds", "2");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        Assert.Contains("Screenshot saved", output);
+        var pic = Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+
+        var distinct = new HashSet<int>();
+        foreach (var c in pic.Pixels) distinct.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
+        Assert.True(distinct.Count > 800, $"only {distinct.Count} colours: the frame looks blank");
+
+        // sky: bluer than red at the top; ground: green or brown at the bottom
+        Assert.True(pic.Count(400, 110, 880, 130, c => c.B > c.R + 15) > 5000, "no sky gradient at the top");
+        Assert.True(pic.Count(0, 600, 1280, 720, c => c.G > c.B + 10 || c.R > c.B + 25) > 40_000, "no ground at the bottom");
+        // fog: the horizon fades towards the fog colour (184, 196, 209)
+        Assert.True(pic.Count(0, 150, 1280, 260, c => Math.Abs(c.R - 184) < 22 && Math.Abs(c.G - 196) < 22 && Math.Abs(c.B - 209) < 22) > 5000, "no fog at the horizon");
+        // the red lead vehicle in the middle, lit: both bright and shaded red faces
+        Assert.True(pic.Count(480, 200, 800, 420, c => c.R > 170 && c.G < 70 && c.B < 70) > 1500, "no sunlit red vehicle");
+        Assert.True(pic.Count(480, 200, 800, 420, c => c.R is > 50 and < 150 && c.G < 40 && c.B < 40) > 300, "no shaded side on the vehicle");
+        // the HUD: white title text at the top centre, yellow speed figures at the bottom right
+        Assert.True(pic.Count(480, 25, 800, 85, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title text");
+        Assert.True(pic.Count(1010, 580, 1250, 690, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed text");
+    }
+
+    [WindowFact]
+    public void A_screenshot_to_a_path_that_cannot_be_written_is_reported_not_crashed()
+    {
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "");
+        var (code, output) = RunGame(dir, "--scene", "Showcase", "--size", "640x360", "--screenshot", Path.Combine(blocker, "x.png"), "--seconds", "0.5");
+        Assert.Equal(1, code);
+        Assert.Contains("cannot be written", output);
+    }
+}
