@@ -65,7 +65,6 @@ public static class WindowLoop
             input.Read((float)Math.Min(dt, 1.0 / 3));
             Raylib.BeginDrawing();
             app.Frame(dt);
-            settings.Update(app);
             audio.Update();
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -16,11 +16,11 @@ public sealed class DesktopSettings
     public void Update(App app)
     {
         var screen = app.Screen;
-        if (fullScreen != screen.FullScreen)
-        {
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != screen.FullScreen) Raylib.ToggleBorderlessWindowed();
-            fullScreen = screen.FullScreen;
-        }
+        bool actual = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // the window switched without the settings (the command line at start, F11): the screen follows it
+        if (fullScreen is null ? actual : actual != fullScreen) screen.FullScreen = actual;
+        if (actual != screen.FullScreen) Raylib.ToggleBorderlessWindowed();
+        fullScreen = screen.FullScreen;
         if (vsync != screen.VSync)
         {
             if (screen.VSync)

@@ -46,6 +46,8 @@ public sealed class PhysicsWorld : IDisposable
     readonly HashSet<ArbiterKey> seenArbiters = new();
     readonly List<PendingHit> pendingHits = new();
     readonly Dictionary<(ulong, ulong), int> pendingIndex = new();
+    // pairs that touched when a body's shapes were rebuilt: their new contacts are no new collision
+    readonly Dictionary<(ulong, ulong), long> rebuiltPairs = new();
 
     // triggers: overlaps of this step and of the last
     Dictionary<TriggerKey, Collider> overlapsNow = new(), overlapsBefore = new();
@@ -113,6 +115,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncOut();
         DetectTriggers();
         Steps++;
+        ForgetOldRebuilds();
         Deliver();
     }
 
@@ -177,6 +180,9 @@ public sealed class PhysicsWorld : IDisposable
             var rb = bodies[i];
             if (rb.wheels.Count == 0 || rb.isKinematic) continue;
             var jb = rb.jbody!;
+            // gravity goes in before the tyres act, so a braked wheel holds the whole step's pull
+            jb.AffectedByGravity = false;
+            if (rb.useGravity) jb.ApplyImpulse(world.Gravity * (rb.mass * dt));
             int grounded = 0;
             for (int w = 0; w < rb.wheels.Count; w++) if (rb.wheels[w].isGrounded) grounded++;
             for (int w = 0; w < rb.wheels.Count; w++)
@@ -421,11 +427,14 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (c.shapes.Count > 0 && !disposed)
             {
+                // the removed shapes' contacts vanish without an end: forget the body's pairs, but do not
+                // report the shapes built next as a fresh hit against what it was already touching
+                KeepAsRebuilt(jb);
                 jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Update);
                 RefreshMass(rb);
             }
             rb.colliders.Remove(c);
-            if (c is WheelCollider w) rb.wheels.Remove(w);
+            if (c is WheelCollider w && rb.wheels.Remove(w) && rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
         }
         c.shapes.Clear();
         c.body = null;
@@ -452,6 +461,7 @@ public sealed class PhysicsWorld : IDisposable
         touching.TryGetValue(key, out int n);
         touching[key] = n + 1;
         if (n > 0 && !pendingIndex.ContainsKey(key)) return;
+        if (n == 0 && rebuiltPairs.Remove(key)) return;
 
         var c1 = FindCollider(data.Key, a.Body1);
         var c2 = FindCollider(data.Key, a.Body2);
@@ -513,6 +523,16 @@ public sealed class PhysicsWorld : IDisposable
         else touching[key] = n - 1;
     }
 
+    void KeepAsRebuilt(RigidBody b)
+    {
+        if (touching.Count == 0) return;
+        List<(ulong, ulong)>? moved = null;
+        foreach (var k in touching.Keys)
+            if (k.Item1 == b.RigidBodyId || k.Item2 == b.RigidBodyId) (moved ??= new()).Add(k);
+        if (moved is null) return;
+        foreach (var k in moved) { touching.Remove(k); rebuiltPairs[k] = Steps; }
+    }
+
     void DropPairs(RigidBody b)
     {
         if (touching.Count == 0) return;
@@ -520,6 +540,14 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var k in touching.Keys)
             if (k.Item1 == b.RigidBodyId || k.Item2 == b.RigidBodyId) (drop ??= new()).Add(k);
         if (drop is not null) foreach (var k in drop) touching.Remove(k);
+    }
+
+    void ForgetOldRebuilds()
+    {
+        if (rebuiltPairs.Count == 0) return;
+        List<(ulong, ulong)>? old = null;
+        foreach (var (k, step) in rebuiltPairs) if (step < Steps - 2) (old ??= new()).Add(k);
+        if (old is not null) foreach (var k in old) rebuiltPairs.Remove(k);
     }
 
     void Deliver()

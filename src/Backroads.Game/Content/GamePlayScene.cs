@@ -1,9 +1,74 @@
+using System.Numerics;
+using Backroads.Engine.Audio;
+using Backroads.Engine.Mathematics;
+using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
+using Backroads.Game.Career;
+using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.FreeDrive;
+using Backroads.Game.Content.GamePlay;
 
 namespace Backroads.Game.Content;
 
-/// <summary>Builds the "GamePlay" scene.</summary>
+/// <summary>
+/// Builds the "GamePlay" scene: the off-road world, the ten career courses with their spawn points, the six
+/// vehicles, the chase camera, the HUD and the run controller, which sets itself up for the stored mode.
+/// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene) => PlaceholderScenes.Build(scene, "GamePlay");
+    public static void Build(Scene scene)
+    {
+        PlaceholderScenes.AddAdManager(scene);
+        var terrain = CareerWorld.Terrain;
+        CareerWorld.Build(scene);
+        CareerHazards.Build(scene, terrain);
+
+        var freeStart = CareerCourses.FreeDriveStart;
+        var freeArea = FreeDriveArea.Build(scene, new Vector3(freeStart.X, terrain.HeightAt(freeStart.X, freeStart.Y), freeStart.Y),
+                                           CareerCourses.FreeDriveHeading, terrain.HeightAt);
+
+        var runObject = scene.Create("HudCamera");
+        runObject.Add(new AudioSource());
+        var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick });
+
+        var levelsRoot = scene.Create("Levels");
+        run.levels = CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
+        run.loaderspawnobj = SpawnPoints(scene, terrain);
+
+        var hud = CareerHud.Build(scene, run, runObject);
+        run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
+
+        var camera = scene.Create("MainCamera");
+        camera.Tag = Camera.MainCameraTag;
+        var spawn = run.loaderspawnobj.GetChild(0).GetChild(0).Transform;
+        camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
+        camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = 800 });
+        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7.5f, height = 3f });
+
+        run.freemode = FreeModeTemplate.Build(new FreeModeSetup
+        {
+            Vehicles = run.Cars,
+            OutsideCamera = camera,
+            StartPoint = freeArea.StartPoint,
+            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
+            Click = GameSounds.ButtonClick,
+        });
+    }
+
+    /// <summary>One spawn point per level; child 0 of each is the exact start pose, facing the first checkpoint.</summary>
+    static SceneObject SpawnPoints(Scene scene, CareerTerrain terrain)
+    {
+        var root = scene.Create("SpawnPoints");
+        foreach (var level in CareerCourses.Levels)
+        {
+            var spawn = scene.Create($"Spawn{level.Level}", root);
+            var p = level.Spawn;
+            spawn.Transform.Position = new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y);
+            var pose = scene.Create("StartPose", spawn);
+            pose.Transform.SetPositionAndRotation(spawn.Transform.Position + new Vector3(0, 1.2f, 0),
+                                                  Mathx.Euler(0, CareerCourseBuilder.Heading(level.Spawn, level.CheckPoints[0]), 0));
+        }
+        return root;
+    }
 }

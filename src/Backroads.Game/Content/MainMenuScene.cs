@@ -16,7 +16,7 @@ namespace Backroads.Game.Content;
 public static class MainMenuScene
 {
     /// <summary>Coins each garage vehicle costs, in garage order; vehicle 1 is free.</summary>
-    public static readonly int[] VehiclePrices = { 0, 500, 1000, 1500, 2500, 4000 };
+    public static IReadOnlyList<int> VehiclePrices => GarageDisplay.Prices;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -34,16 +34,18 @@ public static class MainMenuScene
         vcam.Add(new Camera { fieldOfView = 45f });
         vcam.Transform.LookAt(new Vector3(0, 0.9f, 0), Vector3.UnitY);
         vcam.SetShown(false);
-        var mcam = scene.Create("MenuCamera", null, new Vector3(3.5f, 3.2f, -9f));
+        // looks past the display on its left, so that the display stands on the right of the menu
+        var mcam = scene.Create("MenuCamera", null, new Vector3(-2.9f, 3.0f, -9.5f));
         mcam.Tag = Camera.MainCameraTag;
         mcam.Add(new Camera { fieldOfView = 50f });
-        mcam.Transform.LookAt(new Vector3(-1.5f, 0.8f, 0), Vector3.UnitY);
+        mcam.Transform.LookAt(new Vector3(-2.9f, 0.6f, 0), Vector3.UnitY);
+        mcam.Add(new CameraGiveWay { other = vcam });
         var sun = scene.Create("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, 30, 0);
         sun.Add(new Light { intensity = 1.1f });
 
         var cars = GarageDisplay.Build(scene, out var vehicleModels);
-        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 7.6f, yMinLimit = 5f, yMaxLimit = 40f });
+        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 8.6f, yMinLimit = 5f, yMaxLimit = 40f });
 
         var canvas = UiBuilder.AddCanvas(scene, "MenuCanvas");
         var mainPanel = BuildMainPanel(canvas);
@@ -63,7 +65,8 @@ public static class MainMenuScene
         var exitDialog = MenuUi.Dialog(canvas, "ExitDialog", "Quit Backroads?", "Your progress is saved.", out var exitCard);
         var (exitNo, exitYes) = MenuUi.DialogButtons(exitCard, "ExitNoButton", "No", MenuUi.Quiet, "ExitYesButton", "Quit", MenuUi.Danger);
         var settingsPanel = BuildSettingsPanel(canvas, out var settingsParts);
-        var loading = MenuUi.Loading(canvas, "Loading", Levelselection.LevelStartSeconds);
+        // one overlay serves both waits; its bar is timed for the longer one
+        var loading = MenuUi.Loading(canvas, "Loading", Math.Max(Levelselection.LevelStartSeconds, Levelselection.FreeDriveStartSeconds));
 
         // the scripts, each on an object of its own
         var menuObject = scene.Create("MainMenuScript");
@@ -104,7 +107,7 @@ public static class MainMenuScene
             leftButton = garageParts.Left.Owner,
             vehicleList = vehicleModels,
             vehicles = garageParts.Names,
-            vehicleprice = (int[])VehiclePrices.Clone(),
+            vehicleprice = VehiclePrices.ToArray(),
             Vehicle2Price = VehiclePrices[1],
             Vehicle3Price = VehiclePrices[2],
             Vehicle4Price = VehiclePrices[3],
@@ -225,13 +228,15 @@ public static class MainMenuScene
     static SceneObject BuildMainPanel(SceneObject canvas)
     {
         var p = MenuUi.Group(canvas, "MainMenuPanel");
-        var title = MenuUi.Box(p, "TitleCard", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(460, 130), MenuUi.Card, 20);
-        MenuUi.Label(title, "Title", "BACKROADS", Center, new Vector2(0, 14), new Vector2(440, 70), 64, MenuUi.Ink, bold: true);
-        MenuUi.Label(title, "Subtitle", "off-road driving", Center, new Vector2(0, -38), new Vector2(440, 30), 22, MenuUi.Gold);
-        MenuUi.Button(p, "PlayButton", "PLAY", Center, new Vector2(0, -10), new Vector2(260, 70), MenuUi.Primary, 34);
-        MenuUi.Button(p, "RateButton", "Rate us", Center, new Vector2(-180, -100), new Vector2(160, 48), MenuUi.Secondary);
-        MenuUi.Button(p, "MoreGamesButton", "More games", Center, new Vector2(0, -100), new Vector2(160, 48), MenuUi.Secondary);
-        MenuUi.Button(p, "SettingsButton", "Settings", Center, new Vector2(180, -100), new Vector2(160, 48), MenuUi.Secondary);
+        // the menu takes the left of the screen; the display turns on the right
+        var column = new Vector2(0.3f, 0.5f);
+        var title = MenuUi.Box(p, "TitleCard", new Vector2(0.3f, 0.79f), Vector2.Zero, new Vector2(400, 124), MenuUi.Card, 20);
+        MenuUi.Label(title, "Title", "BACKROADS", Center, new Vector2(0, 14), new Vector2(380, 70), 60, MenuUi.Ink, bold: true);
+        MenuUi.Label(title, "Subtitle", "off-road driving", Center, new Vector2(0, -38), new Vector2(380, 30), 22, MenuUi.Gold);
+        MenuUi.Button(p, "PlayButton", "PLAY", column, new Vector2(0, 10), new Vector2(280, 72), MenuUi.Primary, 36);
+        MenuUi.Button(p, "RateButton", "Rate us", column, new Vector2(-71, -64), new Vector2(138, 48), MenuUi.Secondary);
+        MenuUi.Button(p, "MoreGamesButton", "More games", column, new Vector2(71, -64), new Vector2(138, 48), MenuUi.Secondary);
+        MenuUi.Button(p, "SettingsButton", "Settings", column, new Vector2(0, -122), new Vector2(280, 48), MenuUi.Secondary);
         MenuUi.Button(p, "Ad1Button", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 36), new Vector2(190, 44), MenuUi.Quiet, 18);
         MenuUi.Button(p, "Ad2Button", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 36), new Vector2(190, 44), MenuUi.Quiet, 18);
         MenuUi.Label(p, "ExitHint", "Esc to quit", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 24), 16, MenuUi.SoftInk);
@@ -252,11 +257,11 @@ public static class MainMenuScene
         var top = MenuUi.Box(p, "GarageTopBar", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(760, 56), MenuUi.Card, 14);
         MenuUi.Label(top, "GarageTitle", "GARAGE", Center, Vector2.Zero, new Vector2(260, 44), MenuUi.HeadingSize, MenuUi.Ink, bold: true);
         var free = MenuUi.Button(top, "FreeCoinsButton", "+ Free coins", new Vector2(0f, 0.5f), new Vector2(92, 0), new Vector2(168, 40), MenuUi.Confirm, 18);
-        var coin = MenuUi.Box(top, "BalanceCoin", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(26, 26), MenuUi.Gold, 13);
+        var coin = MenuUi.Box(top, "BalanceCoin", new Vector2(1f, 0.5f), new Vector2(-124, 0), new Vector2(26, 26), MenuUi.Gold, 13);
         coin.GetComponent<UiImage>()!.raycastTarget = false;
-        var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-74, 0), new Vector2(120, 40), 26, MenuUi.Gold, bold: true);
+        var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(100, 40), 26, MenuUi.Gold, bold: true);
 
-        var names = new SceneObject[GarageDisplay.Names.Length];
+        var names = new SceneObject[GarageDisplay.Names.Count];
         for (int i = 0; i < names.Length; i++)
         {
             names[i] = MenuUi.Label(p, "VehicleName" + (i + 1), GarageDisplay.Names[i], new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(400, 40), 28, MenuUi.Ink, bold: true).Owner;
@@ -266,9 +271,9 @@ public static class MainMenuScene
         var left = MenuUi.Button(p, "LeftButton", "<", new Vector2(0f, 0.5f), new Vector2(56, 10), new Vector2(64, 84), MenuUi.Secondary, 40);
         var right = MenuUi.Button(p, "RightButton", ">", new Vector2(1f, 0.5f), new Vector2(-56, 10), new Vector2(64, 84), MenuUi.Secondary, 40);
 
-        var lockImage = MenuUi.Box(p, "LockImage", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(150, 40), MenuUi.Shade, 12);
+        var lockImage = MenuUi.Box(p, "LockImage", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(130, 34), MenuUi.Danger, 17);
         lockImage.GetComponent<UiImage>()!.raycastTarget = false;
-        MenuUi.Label(lockImage, "LockText", "LOCKED", Center, Vector2.Zero, new Vector2(140, 36), 22, MenuUi.Danger, bold: true);
+        MenuUi.Label(lockImage, "LockText", "LOCKED", Center, Vector2.Zero, new Vector2(120, 30), 20, MenuUi.Ink, bold: true);
 
         var priceCard = MenuUi.Box(p, "PriceCard", new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(220, 44), MenuUi.Card, 12);
         MenuUi.Label(priceCard, "PriceLabel", "Price", new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(80, 36), 18, MenuUi.SoftInk);
@@ -308,6 +313,8 @@ public static class MainMenuScene
             float x = (i % perPage - 2) * 130f;
             levelButtons[i] = LevelButton(page, i + 1, new Vector2(x, 20));
         }
+        MenuUi.Label(previousPage, "PreviousLevelsCaption", "Levels 1 - 5", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
+        MenuUi.Label(nextPage, "NextLevelsCaption", "Levels 6 - 10", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         var toNext = MenuUi.Button(p, "NextPageButton", ">", new Vector2(1f, 0.5f), new Vector2(-34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         var toPrevious = MenuUi.Button(p, "PreviousPageButton", "<", new Vector2(0f, 0.5f), new Vector2(34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         toPrevious.Owner.SetShown(false);

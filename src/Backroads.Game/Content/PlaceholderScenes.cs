@@ -17,9 +17,5 @@ public static class PlaceholderScenes
     }
 
     /// <summary>The ad mediation manager as every scene carries it; copies destroy themselves.</summary>
-    public static AdManager AddAdManager(Scene scene)
-    {
-        var o = scene.Create("AdManager");
-        return o.Add(new AdManager { adSequences = { new AdSequence { name = "play" }, new AdSequence { name = "menu" }, new AdSequence { name = "test" }, new AdSequence { name = "free coins" }, new AdSequence { name = "test 2" } } });
-    }
+    public static AdManager AddAdManager(Scene scene) => Ads.AdsContent.AddAdManager(scene);
 }

@@ -18,7 +18,7 @@ public static class SplashScene
         MenuUi.Label(canvas, "Title", "BACKROADS", center, new Vector2(0, 50), new Vector2(700, 90), 80, MenuUi.Ink, bold: true);
         MenuUi.Label(canvas, "Subtitle", "off-road driving", center, new Vector2(0, -10), new Vector2(500, 36), 26, MenuUi.Gold);
         MenuUi.ProgressBarUnder(canvas, "Splash", center, new Vector2(0, -90), 360, SplashController.SplashSeconds);
-        MenuUi.Label(canvas, "SplashHint", "Loading…", center, new Vector2(0, -120), new Vector2(300, 30), 18, MenuUi.SoftInk);
+        MenuUi.Label(canvas, "SplashHint", "Loading...", center, new Vector2(0, -120), new Vector2(300, 30), 18, MenuUi.SoftInk);
         scene.Create("SplashController").Add(new SplashController());
     }
 }

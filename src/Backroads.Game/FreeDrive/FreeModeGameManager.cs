@@ -6,6 +6,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
+using Backroads.Game.Career;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.FreeDrive;
@@ -52,26 +53,18 @@ public sealed class FreeModeGameManager : SceneScript
 
     protected override void FirstFrame()
     {
-        int n = ChosenVehicle();
+        int n = StoredChoice.Read(Prefs, ProfilePrefs.Vehicle, Math.Min(BicycleList.Length, vehicles.Length), Log);
         target = vehicles[n - 1];
         Screen.SleepTimeout = ScreenInfo.NeverSleep;
         Loader = BicycleList[n - 1];
         Loader.SetShown(true);
         Loader.Transform.SetPositionAndRotation(levelstart.Transform.Position, levelstart.Transform.Rotation);
+        // the gameplay controller starts the car controller only for a career level; free drive needs it too
+        RunVehicle.SetControllerEnabled(Loader, true);
         smoothFollowScript = OutSideCamera.GetComponent<SmoothFollowCam>();
         if (smoothFollowScript is null) Log.Warning($"Free drive: '{OutSideCamera.Name}' carries no SmoothFollowCam; the outside views keep their framing");
         cameraPosition = 1;
         switchCameraFunction();
-    }
-
-    /// <summary>The stored vehicle number; one outside the lists (a store edited by hand) drives vehicle 1.</summary>
-    int ChosenVehicle()
-    {
-        int n = Prefs.Get(ProfilePrefs.Vehicle);
-        int count = Math.Min(BicycleList.Length, vehicles.Length);
-        if (n >= 1 && n <= count) return n;
-        Log.Warning($"Free drive: stored vehicle {n} is not one of the {count} vehicles; driving vehicle 1");
-        return 1;
     }
 
     protected override void EveryFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Tests.Support;
@@ -31,6 +32,30 @@ public class FreeDriveAreaTests
             var n = mesh.Normals[mesh.Indices[0]];
             Assert.True(Vector3.Transform(n, game.Get(name).Transform.Rotation).Y > 0.2f, $"{name} faces down");
         }
+        Assert.Empty(game.Log.Exceptions);
+    }
+
+    [Fact]
+    public void Ramps_are_solid_and_cones_fall_onto_the_ground()
+    {
+        var game = TestHost.Start();
+        game.App.Scenes.Register("AreaTest", scene =>
+        {
+            FreeDriveArea.Build(scene, Vector3.Zero, 0);
+            var ground = scene.Create("Ground", localPosition: new Vector3(0, -0.5f, 0));
+            ground.Add(new BoxCollider { size = new Vector3(400, 1, 400) });
+            var crate = scene.Create("Crate");
+            crate.Add(new BoxCollider());
+            crate.Add(new Rigidbody { mass = 20 });
+        });
+        game.Load("AreaTest");
+        var ramp = game.Get("FreeDriveRamp4").Transform;
+        var crate = game.Get("Crate").Transform;
+        crate.Position = ramp.TransformPoint(new Vector3(0, 8, 16));   // above the high end
+        game.Seconds(3, 0.02);
+
+        Assert.InRange(crate.Position.Y, 3f, 6f);   // resting on the ramp (5 m high there), not on the ground
+        Assert.All(new[] { "FreeDriveCone1", "FreeDriveCone8" }, n => Assert.InRange(game.Get(n).Transform.Position.Y, -0.05f, 0.1f));
         Assert.Empty(game.Log.Exceptions);
     }
 }

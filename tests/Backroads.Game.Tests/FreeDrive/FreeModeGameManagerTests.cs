@@ -25,7 +25,7 @@ public class FreeModeGameManagerTests
     [InlineData(3, 3)]
     [InlineData(6, 6)]
     [InlineData(0, 1)]   // a store without a chosen vehicle drives vehicle 1
-    [InlineData(9, 1)]
+    [InlineData(9, 6)]   // a hand-edited store drives the nearest vehicle there is
     public void Starts_the_chosen_vehicle_at_the_start_point_in_the_far_view_with_a_click(int stored, int driven)
     {
         var game = FreeDriveFixture.Start(vehicle: stored);
@@ -37,7 +37,7 @@ public class FreeModeGameManagerTests
         AssertView(game, dashboard: false, 8.18f, 4.62f);
         Assert.Equal(1, game.App.Audio.PlayCount("click"));
         Assert.Equal(ScreenInfo.NeverSleep, game.App.Screen.SleepTimeout);
-        Assert.Equal(stored != driven, game.Log.Contains("not one of the 6 vehicles"));
+        Assert.Equal(stored != driven, game.Log.Contains("outside 1..6"));
         Assert.Empty(game.Log.Exceptions);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Mathematics;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 
@@ -10,13 +11,16 @@ public sealed record FreeDriveAreaParts(SceneObject Root, SceneObject StartPoint
 
 /// <summary>
 /// The free-drive playground added to the gameplay world around the free-drive start: a ring track with
-/// kerbs ahead of the start, a row of ramps of rising size beside it, and cones to knock over.
+/// kerbs ahead of the start (drawn on the ground, which carries it), a row of solid ramps of rising size
+/// beside it, and cones to knock over.
 /// </summary>
 public static class FreeDriveArea
 {
     /// <summary>The track: an oval of these half-axes (metres) centred ahead of the start, this wide.</summary>
     public const float TrackHalfLength = 70f, TrackHalfWidth = 42f, TrackWidth = 10f;
     public const int TrackSegments = 72;
+    /// <summary>Light enough for a vehicle to knock over.</summary>
+    public const float ConeMassKg = 4f;
 
     static readonly Color Asphalt = new(0.21f, 0.21f, 0.23f);
     static readonly Color KerbRed = new(0.78f, 0.12f, 0.1f);
@@ -93,7 +97,9 @@ public static class FreeDriveArea
             var (w, l, h) = ramps[i];
             var at = onGround(world(-22 - i * 16, 10), -0.05f);
             var mesh = new MeshKit().Wedge(w, l, h, RampTop, RampSide).ToMesh($"ramp {i + 1}");
-            AddMesh(root, $"FreeDriveRamp{i + 1}", mesh, at, heading);
+            var ramp = AddMesh(root, $"FreeDriveRamp{i + 1}", mesh, at, heading);
+            ramp.Add(new MeshCollider());
+            ramp.Add(new Rigidbody { isKinematic = true });   // a fixed body: its collider is the wedge's exact hull
         }
     }
 
@@ -108,7 +114,10 @@ public static class FreeDriveArea
         for (int i = 0; i < 8; i++)
         {
             var at = onGround(world(i % 2 == 0 ? -1.8f : 1.8f, 25 + i * 7), 0);
-            AddMesh(root, $"FreeDriveCone{i + 1}", cone, at, Quaternion.Identity);
+            var o = AddMesh(root, $"FreeDriveCone{i + 1}", cone, at, Quaternion.Identity);
+            o.GetComponent<MeshRenderer>()!.isStatic = false;
+            o.Add(new BoxCollider { center = new Vector3(0, 0.35f, 0), size = new Vector3(0.5f, 0.7f, 0.5f) });
+            o.Add(new Rigidbody { mass = ConeMassKg });
         }
     }
 

@@ -14,7 +14,8 @@ public static class MenuUi
     public static readonly Color Secondary = Color.FromHex("#2F7FC1");    // ordinary buttons
     public static readonly Color Quiet = Color.FromHex("#4A5566");        // back, later, no
     public static readonly Color Confirm = Color.FromHex("#3FA34D");      // yes, watch
-    public static readonly Color Card = Color.FromHex("#14202FE6");       // panels and dialogs
+    public static readonly Color Card = Color.FromHex("#14202FE6");       // panels over the scene
+    public static readonly Color DialogCard = Color.FromHex("#182636");  // dialogs: opaque, so nothing shows through
     public static readonly Color Shade = Color.FromHex("#05080DB0");      // behind a dialog
     public static readonly Color Ink = Color.FromHex("#F4F1EA");
     public static readonly Color SoftInk = Color.FromHex("#B9C4D2");
@@ -73,7 +74,7 @@ public static class MenuUi
         var o = parent.AddChild(name);
         o.Add(new UiRect().Stretch());
         o.Add(new UiImage { color = Shade });
-        card = Box(o, name + "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, height), Card, 18);
+        card = Box(o, name + "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, height), DialogCard, 18);
         Label(card, name + "Title", title, new Vector2(0.5f, 1f), new Vector2(0, -38), new Vector2(400, 40), HeadingSize, Ink, bold: true);
         Label(card, name + "Message", message, new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(400, 60), BodySize, SoftInk);
         o.SetShown(false);
@@ -88,13 +89,13 @@ public static class MenuUi
         return (left, right);
     }
 
-    /// <summary>A loading overlay, hidden: a shade, "Loading…" and a bar that fills over the wait.</summary>
+    /// <summary>A loading overlay, hidden: a shade, "Loading..." and a bar that fills over the wait.</summary>
     public static SceneObject Loading(SceneObject parent, string name, float seconds)
     {
         var o = parent.AddChild(name);
         o.Add(new UiRect().Stretch());
         o.Add(new UiImage { color = Color.FromHex("#070B12F0") });
-        Label(o, name + "Text", "Loading…", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(400, 50), HeadingSize, Ink, bold: true);
+        Label(o, name + "Text", "Loading...", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(400, 50), HeadingSize, Ink, bold: true);
         ProgressBarUnder(o, name, new Vector2(0.5f, 0.5f), new Vector2(0, -20), 360, seconds);
         o.SetShown(false);
         return o;

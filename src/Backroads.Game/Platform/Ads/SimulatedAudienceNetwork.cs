@@ -41,6 +41,8 @@ public sealed class SimulatedAudienceNetwork : IAudienceNetworkSdk
         public bool IsDisposed { get; private set; }
         public bool Loaded { get; private set; }
         public bool WasShown { get; protected set; }
+        /// <summary>Show requests made of this advert, loaded or not.</summary>
+        public int ShowRequests { get; protected set; }
         protected SimulatedNetwork Net => sdk.network;
 
         public void Register(SceneObject owner) => Owner = owner;
@@ -132,6 +134,7 @@ public sealed class SimulatedAudienceNetwork : IAudienceNetworkSdk
 
         public bool Show()
         {
+            ShowRequests++;
             if (!IsValid()) return false;
             WasShown = true;
             Net.Screen.Show(Net.Name, AdFormat.Interstitial, Net.Settings.interstitialSeconds, _ =>
@@ -162,6 +165,7 @@ public sealed class SimulatedAudienceNetwork : IAudienceNetworkSdk
 
         public bool Show()
         {
+            ShowRequests++;
             if (!IsValid()) return false;
             WasShown = true;
             Net.Screen.Show(Net.Name, AdFormat.RewardedVideo, Net.Settings.videoSeconds, ending =>

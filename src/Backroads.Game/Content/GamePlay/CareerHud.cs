@@ -1,0 +1,135 @@
+using System.Numerics;
+using Backroads.Engine.Rendering;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
+using Backroads.Game.Career;
+
+namespace Backroads.Game.Content.GamePlay;
+
+/// <summary>What the HUD hands the rest of the scene: the driving input and the pick-up feedback objects.</summary>
+public sealed record CareerHudParts(HudDriveInput Input, SceneObject Foot, SceneObject Tri, SceneObject Vlc);
+
+/// <summary>
+/// The gameplay HUD wired to the run controller: timer, score, speed, pause button and panel, on-screen driving
+/// controls with the lift button, the countdown, the first-run information panel, pick-up feedback and the
+/// loading overlay.
+/// </summary>
+public static class CareerHud
+{
+    static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.72f);
+    static readonly Color Blue = new(0.16f, 0.45f, 0.75f, 0.92f);
+    static readonly Color Pedal = new(0.2f, 0.62f, 0.3f, 0.8f);
+    static readonly Color BrakeRed = new(0.72f, 0.2f, 0.16f, 0.8f);
+    static readonly Color SteerGrey = new(0.2f, 0.22f, 0.26f, 0.75f);
+    static readonly Color Amber = new(1f, 0.78f, 0.2f);
+
+    /// <summary>Builds the HUD and fills the controller's HUD fields; returns the driving input and the pick-up feedback.</summary>
+    public static CareerHudParts Build(Scene scene, HudCameraScript run, SceneObject runObject)
+    {
+        var canvas = UiBuilder.AddCanvas(scene, "HudCanvas");
+
+        var timebg = UiBuilder.AddPanel(canvas, "TimerBg", new Vector2(0.5f, 1), new Vector2(190, 46), Panel);
+        timebg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -32);
+        Rounded(timebg);
+        var timeLabel = UiBuilder.AddLabel(timebg, "TimeRemaning", "", new Vector2(0.5f, 0.5f), new Vector2(180, 42), 30, Amber);
+        timeLabel.GetComponent<UiText>()!.bold = true;
+
+        var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
+        coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);
+        Rounded(coinbg);
+        UiBuilder.AddLabel(coinbg, "ScoreCaption", "SCORE", new Vector2(0.3f, 0.5f), new Vector2(70, 40), 16);
+        var score = UiBuilder.AddLabel(coinbg, "Score", "0", new Vector2(0.72f, 0.5f), new Vector2(70, 40), 28, Amber);
+
+        var speed = UiBuilder.AddLabel(canvas, "Speed", "0 km/h", new Vector2(0.5f, 0), new Vector2(200, 44), 28);
+        speed.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, 34);
+        canvas.Add(new SpeedReadout { label = speed.GetComponent<UiText>()! });
+
+        var pause = UiBuilder.AddButton(canvas, "PauseButton", "II", new Vector2(1, 1), new Vector2(58, 58), Blue, 26);
+        pause.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-42, -38);
+        pause.Bind(run, nameof(HudCameraScript.pauseFunction));
+
+        // driving controls: shown only while the player may drive
+        var controls = canvas.AddChild("Controls");
+        controls.Add(new UiRect().Stretch());
+        var left = Held(controls, "SteerLeft", "<", new Vector2(0, 0), new Vector2(78, 78), new Vector2(110, 110), SteerGrey);
+        var right = Held(controls, "SteerRight", ">", new Vector2(0, 0), new Vector2(200, 78), new Vector2(110, 110), SteerGrey);
+        var accelerate = Held(controls, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 92), new Vector2(110, 140), Pedal);
+        var brake = Held(controls, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 78), new Vector2(110, 110), BrakeRed);
+        var lift = UiBuilder.AddButton(controls, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
+        lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
+        lift.Bind(run, nameof(HudCameraScript.ResetCar1));
+
+        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.5f, 0.5f), new Vector2(220, 160), new Color(0, 0, 0, 0.35f));
+        counter.GetComponent<UiImage>()!.cornerRadius = 24;
+        counter.GetComponent<UiImage>()!.raycastTarget = false;
+        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(220, 150), 110, Amber);
+        goText.GetComponent<UiText>()!.bold = true;
+
+        var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
+        info.GetComponent<UiImage>()!.cornerRadius = 16;
+        UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.86f), new Vector2(500, 40), 28, Amber);
+        UiBuilder.AddLabel(info, "InfoSteer", "Steer: arrow keys / A D / stick / < > buttons", new Vector2(0.5f, 0.68f), new Vector2(520, 30), 18);
+        UiBuilder.AddLabel(info, "InfoPedals", "Gas and brake: up and down / W S / triggers / GAS BRAKE", new Vector2(0.5f, 0.57f), new Vector2(520, 30), 18);
+        UiBuilder.AddLabel(info, "InfoGates", "Drive through each gate: +30 s and +10 score", new Vector2(0.5f, 0.46f), new Vector2(520, 30), 18);
+        UiBuilder.AddLabel(info, "InfoLift", "Stuck or on the roof? Press LIFT.  Pause: Esc, P or Start", new Vector2(0.5f, 0.35f), new Vector2(520, 30), 18);
+        var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
+        infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
+
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 320), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
+        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.86f), new Vector2(300, 48), 34, Amber);
+        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.62f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
+        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.41f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
+        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.2f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        pauseMenu.SetShown(false);
+
+        var foot = Feedback(canvas, "FootFeedback", "+10  GOAL!");
+        var tri = Feedback(canvas, "TriFeedback", "+20  SMASH!");
+        var vlc = Feedback(canvas, "VlcFeedback", "+20  BULLSEYE!");
+
+        var loadingCanvas = UiBuilder.AddCanvas(scene, "LoadingCanvas", sortingOrder: 20);
+        var loading = UiBuilder.AddPanel(loadingCanvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), new Color(0.04f, 0.05f, 0.07f, 1f));
+        UiBuilder.AddLabel(loading, "LoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 36, Amber);
+
+        canvas.Add(new PauseKeys { pauseButton = pause, resumeButton = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()! });
+
+        run.pauseMenu = pauseMenu;
+        run.timeRemaning = timeLabel.GetComponent<UiText>()!;
+        run.scoreshow = score.GetComponent<UiText>()!;
+        run.Loading = loading;
+        run.controls = controls;
+        run.counter = counter;
+        run.GoText = goText.GetComponent<UiText>()!;
+        run.timebg = timebg;
+        run.coinbg = coinbg;
+        run.info = info;
+
+        var input = runObject.Add(new HudDriveInput
+        {
+            controls = controls,
+            steerLeft = left,
+            steerRight = right,
+            accelerate = accelerate,
+            brake = brake,
+        });
+        return new CareerHudParts(input, foot, tri, vlc);
+    }
+
+    static void Rounded(SceneObject panel) => panel.GetComponent<UiImage>()!.cornerRadius = 10;
+
+    static UiButton Held(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var b = UiBuilder.AddButton(parent, name, label, anchor, size, color, 26);
+        b.Owner.GetComponent<UiRect>()!.anchoredPosition = position;
+        b.Owner.GetComponent<UiImage>()!.cornerRadius = 18;
+        return b;
+    }
+
+    static SceneObject Feedback(SceneObject canvas, string name, string text)
+    {
+        var o = UiBuilder.AddLabel(canvas, name, text, new Vector2(0.5f, 0.72f), new Vector2(400, 60), 40, Amber);
+        o.GetComponent<UiText>()!.bold = true;
+        o.SetShown(false);
+        return o;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Backroads.Engine.Mathematics;
+using Backroads.Engine.Rendering;
+
+namespace Backroads.Game.Content.GamePlay;
+
+/// <summary>
+/// The off-road ground of the career world: rolling hills, a lake basin, a ravine, hills rising at the rim and
+/// worn tracks smoothed along the courses and the road. Heights are sampled on a grid and drawn in chunks,
+/// coloured by height and slope.
+/// </summary>
+public sealed class CareerTerrain
+{
+    /// <summary>Side of the square ground, metres; centred on the origin.</summary>
+    public const float Size = 640f;
+    /// <summary>Grid cells per side.</summary>
+    public const int Cells = 320;
+    public const float CellSize = Size / Cells;
+    /// <summary>Cells per side of one drawn chunk.</summary>
+    public const int ChunkCells = 32;
+    /// <summary>The lake's surface height.</summary>
+    public const float WaterLevel = -2f;
+
+    static readonly Color Grass = new(0.33f, 0.47f, 0.2f), GrassDry = new(0.55f, 0.55f, 0.28f);
+    static readonly Color Dirt = new(0.5f, 0.38f, 0.25f), Track = new(0.6f, 0.48f, 0.33f);
+    static readonly Color Rock = new(0.48f, 0.46f, 0.44f), Sand = new(0.76f, 0.68f, 0.5f);
+
+    readonly float[] heights = new float[(Cells + 1) * (Cells + 1)];
+    readonly float[] trackWear = new float[(Cells + 1) * (Cells + 1)];
+
+    public CareerTerrain()
+    {
+        for (int j = 0; j <= Cells; j++)
+            for (int i = 0; i <= Cells; i++)
+            {
+                float x = -Size / 2 + i * CellSize, z = -Size / 2 + j * CellSize;
+                float track = TrackDistance(new Vector2(x, z));
+                heights[j * (Cells + 1) + i] = RawHeight(x, z, track);
+                trackWear[j * (Cells + 1) + i] = 1f - SmoothStep(2.5f, 5f, track);
+            }
+    }
+
+    /// <summary>Heights row by row (z), (Cells + 1)² samples from the corner (−Size/2, −Size/2).</summary>
+    public float[] Heights => heights;
+
+    /// <summary>The ground height at a world point, interpolated over the grid's triangles.</summary>
+    public float HeightAt(float x, float z)
+    {
+        float fx = Math.Clamp((x + Size / 2) / CellSize, 0, Cells - 1e-3f);
+        float fz = Math.Clamp((z + Size / 2) / CellSize, 0, Cells - 1e-3f);
+        int i = (int)fx, j = (int)fz;
+        float u = fx - i, v = fz - j;
+        float h00 = H(i, j), h10 = H(i + 1, j), h01 = H(i, j + 1), h11 = H(i + 1, j + 1);
+        return u + v <= 1 ? h00 + (h10 - h00) * u + (h01 - h00) * v : h11 + (h01 - h11) * (1 - u) + (h10 - h11) * (1 - v);
+    }
+
+    /// <summary>The ground's upward normal at a world point.</summary>
+    public Vector3 NormalAt(float x, float z)
+    {
+        const float e = 1f;
+        float dx = HeightAt(x + e, z) - HeightAt(x - e, z), dz = HeightAt(x, z + e) - HeightAt(x, z - e);
+        return Vector3.Normalize(new Vector3(-dx, 2 * e, -dz));
+    }
+
+    float H(int i, int j) => heights[j * (Cells + 1) + i];
+
+    static float SmoothStep(float a, float b, float x)
+    {
+        float t = Mathx.Clamp01((x - a) / (b - a));
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>Metres to the nearest course line or the road.</summary>
+    static float TrackDistance(Vector2 p)
+    {
+        float best = MathF.Abs(p.Y - CareerCourses.RoadZ) - CareerCourses.RoadHalfWidth + 1;
+        foreach (var level in CareerCourses.Levels)
+        {
+            Vector2? last = null;
+            foreach (var q in level.Line())
+            {
+                if (last is { } l) best = MathF.Min(best, CareerCourses.DistanceToSegment(p, l, q));
+                last = q;
+            }
+        }
+        return MathF.Max(best, 0);
+    }
+
+    static float RawHeight(float x, float z, float track)
+    {
+        float broad = 7f * MathF.Sin(x * 0.012f) * MathF.Cos(z * 0.010f) + 4f * MathF.Sin(x * 0.027f + 1.3f) * MathF.Sin(z * 0.023f + 0.4f);
+        float detail = 1.6f * MathF.Sin(x * 0.09f + 0.7f) * MathF.Cos(z * 0.083f) + 0.6f * MathF.Sin(x * 0.21f) * MathF.Sin(z * 0.19f + 2f);
+        // tracks are worn smooth: the small bumps fade out near them
+        float h = broad + detail * SmoothStep(3f, 12f, track);
+
+        float lake = Vector2.Distance(new Vector2(x, z), CareerCourses.LakeCentre);
+        h = Mathx.Lerp(-7f, h, SmoothStep(CareerCourses.LakeRadius - 20, CareerCourses.LakeRadius + 5, lake));
+
+        float ravine = CareerCourses.DistanceToSegment(new Vector2(x, z), CareerCourses.RavineFrom, CareerCourses.RavineTo);
+        h -= 12f * (1f - SmoothStep(4f, CareerCourses.RavineHalfWidth, ravine));
+
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 232f;
+        if (edge > 0) h += MathF.Pow(edge, 1.35f) * 0.9f;
+        return h;
+    }
+
+    /// <summary>The ground drawn as chunks of world-space vertices coloured grass, dry grass, dirt, rock, sand and worn track.</summary>
+    public IEnumerable<Mesh> ChunkMeshes()
+    {
+        int chunks = Cells / ChunkCells;
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+                yield return ChunkMesh(cx, cz);
+    }
+
+    Mesh ChunkMesh(int cx, int cz)
+    {
+        const int n = ChunkCells + 1;
+        var vertices = new Vector3[n * n];
+        var colors = new Color[n * n];
+        var uv = new Vector2[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int gi = cx * ChunkCells + i, gj = cz * ChunkCells + j;
+                float x = -Size / 2 + gi * CellSize, z = -Size / 2 + gj * CellSize;
+                float h = H(gi, gj);
+                vertices[j * n + i] = new Vector3(x, h, z);
+                colors[j * n + i] = GroundColor(x, z, h, NormalAt(x, z).Y, trackWear[gj * (Cells + 1) + gi]);
+                uv[j * n + i] = new Vector2(x * 0.25f, z * 0.25f);
+            }
+        var indices = new int[ChunkCells * ChunkCells * 6];
+        int k = 0;
+        for (int j = 0; j < ChunkCells; j++)
+            for (int i = 0; i < ChunkCells; i++)
+            {
+                int a = j * n + i, b = a + 1, c = a + n, d = c + 1;
+                indices[k++] = a; indices[k++] = b; indices[k++] = c;
+                indices[k++] = b; indices[k++] = d; indices[k++] = c;
+            }
+        var mesh = new Mesh($"Ground{cx}_{cz}") { Vertices = vertices, Colors = colors, Uv = uv, Indices = indices };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    static Color GroundColor(float x, float z, float h, float up, float wear)
+    {
+        float slope = 1f - up;
+        // low-frequency patches of dry grass so the hills are not one flat green
+        float patch = 0.5f + 0.5f * MathF.Sin(x * 0.043f + MathF.Sin(z * 0.031f) * 2f) * MathF.Cos(z * 0.038f - 0.6f);
+        var c = Mix(Grass, GrassDry, SmoothStep(0.35f, 0.85f, patch) * 0.8f + SmoothStep(8f, 14f, h) * 0.4f);
+        c = Mix(c, Dirt, SmoothStep(0.05f, 0.14f, slope));
+        c = Mix(c, Rock, SmoothStep(0.2f, 0.34f, slope) + SmoothStep(18f, 26f, h));
+        c = Mix(c, Sand, 1f - SmoothStep(WaterLevel + 0.6f, WaterLevel + 2.5f, h));
+        c = Mix(c, Track, wear * 0.85f);
+        float grain = 0.93f + 0.07f * MathF.Sin(x * 1.7f + z * 0.3f) * MathF.Sin(z * 1.9f - x * 0.2f);
+        return new Color(c.R * grain, c.G * grain, c.B * grain);
+    }
+
+    static Color Mix(Color a, Color b, float t)
+    {
+        t = Mathx.Clamp01(t);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Backroads.Engine.Mathematics;
+using Backroads.Engine.Rendering;
+using Backroads.Engine.Scenes;
+
+namespace Backroads.Game.Content.GamePlay;
+
+/// <summary>
+/// The off-road world around the courses: the ground, trees, bushes, rocks and fences merged per ground chunk,
+/// the lake, the road, the sky, fog and the sun.
+/// </summary>
+public static class CareerWorld
+{
+    static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
+    static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
+    static readonly Lazy<Mesh[]> sceneryMeshes = new(BuildScenery);
+
+    /// <summary>The world's ground (built once and shared: it never changes).</summary>
+    public static CareerTerrain Terrain => terrain.Value;
+
+    static readonly Color Bark = new(0.36f, 0.25f, 0.16f), Leaves = new(0.2f, 0.38f, 0.16f), Pine = new(0.13f, 0.3f, 0.17f);
+    static readonly Color Bush = new(0.3f, 0.42f, 0.18f), Stone = new(0.55f, 0.53f, 0.5f), Wood = new(0.5f, 0.37f, 0.24f);
+    static readonly Color Water = new(0.16f, 0.36f, 0.5f), Asphalt = new(0.23f, 0.23f, 0.24f), Paint = new(0.9f, 0.88f, 0.75f);
+
+    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
+    public const int PhysicsStride = 2;
+
+    /// <summary>Adds the world to the scene; returns its root.</summary>
+    public static SceneObject Build(Scene scene)
+    {
+        var render = scene.Render;
+        render.skyTop = new Color(0.24f, 0.44f, 0.78f);
+        render.skyHorizon = new Color(0.78f, 0.83f, 0.88f);
+        render.fog = true;
+        render.fogColor = render.skyHorizon;
+        render.fogDensity = 0.0045f;
+        render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+
+        var root = scene.Create("World");
+        var sun = scene.Create("Sun", root);
+        sun.Transform.Rotation = Mathx.Euler(48, -35, 0);
+        sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });
+
+        var groundMaterial = new Material("Ground", Color.White)
+        {
+            Texture = ProceduralTextures.Noise("GroundDetail", 64, new Color(0.82f, 0.82f, 0.82f), Color.White, seed: 7, cells: 8, octaves: 3),
+        };
+        var ground = scene.Create("Ground", root);
+        foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
+        CourseTriggers.AddGround(scene.Create("GroundCollider", root), terrain.Value, PhysicsStride);
+
+        var sceneryMaterial = new Material("Scenery", Color.White);
+        var scenery = scene.Create("Scenery", root);
+        foreach (var mesh in sceneryMeshes.Value) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial);
+
+        var water = new MeshBatch();
+        float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
+        var c = CareerCourses.LakeCentre;
+        water.Quad(new(c.X - r, y, c.Y - r), new(c.X - r, y, c.Y + r), new(c.X + r, y, c.Y + r), new(c.X + r, y, c.Y - r), Water);
+        AddStatic(scene, root, "Lake", water.ToMesh("Lake"), new Material("Water", Color.White) { Gloss = 0.8f });
+        return root;
+    }
+
+    static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    static void AddStatic(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new MeshFilter { sharedMesh = mesh });
+        o.Add(new MeshRenderer { material = material, isStatic = true });
+    }
+
+    /// <summary>True where scenery may stand: off the tracks, the road, the water, the ravine and the free-drive area.</summary>
+    public static bool IsClear(Vector2 p, float margin)
+    {
+        if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + margin + 2) return false;
+        if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius + margin) return false;
+        if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + margin) return false;
+        var f = CareerCourses.FreeDriveStart;
+        if (p.X > f.X - 20 - margin && p.X < f.X + 160 + margin && p.Y > f.Y - 60 - margin && p.Y < f.Y + 60 + margin) return false;
+        foreach (var level in CareerCourses.Levels)
+        {
+            Vector2? last = null;
+            foreach (var q in level.Line())
+            {
+                if (last is { } l && CareerCourses.DistanceToSegment(p, l, q) < 9 + margin) return false;
+                last = q;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
+    static Mesh[] BuildScenery()
+    {
+        var t = terrain.Value;
+        int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
+        float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
+        var meshes = new List<Mesh>();
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var batch = new MeshBatch();
+                var rnd = new Random(1000 + cz * chunks + cx);
+                float x0 = -CareerTerrain.Size / 2 + cx * chunkSize, z0 = -CareerTerrain.Size / 2 + cz * chunkSize;
+                for (int k = 0; k < 60; k++)
+                {
+                    var p = new Vector2(x0 + (float)rnd.NextDouble() * chunkSize, z0 + (float)rnd.NextDouble() * chunkSize);
+                    float kind = (float)rnd.NextDouble();
+                    if (!IsClear(p, kind < 0.3f ? 3 : 1)) continue;
+                    var ground = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
+                    float up = t.NormalAt(p.X, p.Y).Y;
+                    float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
+                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, ground, s);
+                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, ground, s);
+                    else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
+                    else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
+                }
+                Road(batch, t, x0, x0 + chunkSize);
+                if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
+            }
+        return meshes.ToArray();
+    }
+
+    static void Broadleaf(MeshBatch b, Vector3 at, float s)
+    {
+        b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.25f * s, 0.18f * s, 3.2f * s, 6, Bark, Bark);
+        b.Rock(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * s, (int)(at.X * 13 + at.Z), Leaves);
+    }
+
+    static void Conifer(MeshBatch b, Vector3 at, float s)
+    {
+        b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.22f * s, 0.15f * s, 2f * s, 6, Bark, Bark);
+        b.Cylinder(at + new Vector3(0, 1.5f * s, 0), 1.9f * s, 0f, 3.8f * s, 8, Shade(Pine, 0.8f), Pine);
+        b.Cylinder(at + new Vector3(0, 3.6f * s, 0), 1.4f * s, 0f, 3.2f * s, 8, Shade(Pine, 0.9f), Shade(Pine, 1.1f));
+    }
+
+    /// <summary>The road's piece over one chunk's width: a strip laid on the ground with a centre line and fences at both sides.</summary>
+    static void Road(MeshBatch b, CareerTerrain t, float xFrom, float xTo)
+    {
+        const float step = 4f;
+        float z = CareerCourses.RoadZ, w = CareerCourses.RoadHalfWidth;
+        for (float x = xFrom; x < xTo - 0.01f; x += step)
+        {
+            float x1 = x + step;
+            if (MathF.Abs(x) > 228 || MathF.Abs(x1) > 228) continue;
+            Vector3 G(float px, float pz, float lift) => new(px, t.HeightAt(px, pz) + lift, pz);
+            b.Quad(G(x, z - w, 0.06f), G(x, z + w, 0.06f), G(x1, z + w, 0.06f), G(x1, z - w, 0.06f), Asphalt);
+            if (((int)MathF.Floor(x / step) & 1) == 0)
+                b.Quad(G(x, z - 0.12f, 0.08f), G(x, z + 0.12f, 0.08f), G(x1, z + 0.12f, 0.08f), G(x1, z - 0.12f, 0.08f), Paint);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float fz = z + side * (w + 2.5f);
+                // gaps in the fence where a course crosses the road
+                if (!FenceAllowed(new Vector2(x, fz))) continue;
+                var post = G(x, fz, 0);
+                b.Box(post + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), Quaternion.Identity, Wood);
+                var a = G(x, fz, 0.8f);
+                var c = G(x1, fz, 0.8f);
+                var mid = (a + c) / 2;
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(c.Y - a.Y, step));
+                b.Box(mid, new Vector3(step, 0.1f, 0.06f), rot, Wood);
+                b.Box(mid - new Vector3(0, 0.4f, 0), new Vector3(step, 0.1f, 0.06f), rot, Wood);
+            }
+        }
+    }
+
+    static bool FenceAllowed(Vector2 p)
+    {
+        foreach (var level in CareerCourses.Levels)
+        {
+            Vector2? last = null;
+            foreach (var q in level.Line())
+            {
+                if (last is { } l && CareerCourses.DistanceToSegment(p, l, q) < 10) return false;
+                last = q;
+            }
+        }
+        var f = CareerCourses.FreeDriveStart;
+        return !(p.X > f.X - 20 && p.X < f.X + 160 && p.Y > f.Y - 60 && p.Y < f.Y + 60);
+    }
+}
