@@ -134,7 +134,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             started = System.Diagnostics.Stopwatch.GetTimestamp();
             lastScene = scene;
+            // a new scene brings its own meshes and textures: free the last one's from the graphics card
             meshes.Dispose();
+            textures.Dispose();
             staticSignature = long.MinValue;
             batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
         }

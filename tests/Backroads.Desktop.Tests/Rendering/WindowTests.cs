@@ -88,6 +88,21 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void At_another_window_size_the_HUD_keeps_its_anchors()
+    {
+        // 1000×800: the canvas is 600×480 units at 1.667 pixels each; the title sits at the top centre,
+        // the speed panel at the bottom right
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var shot = Path.Combine(dir, "showcase-1000x800.png");
+        var (code, output) = RunGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "1");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var pic = Load(shot);
+        Assert.Equal((1000, 800), (pic.Width, pic.Height));
+        Assert.True(pic.Count(330, 30, 670, 95, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title at the top centre");
+        Assert.True(pic.Count(740, 650, 900, 770, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed figures at the bottom right");
+    }
+
+    [WindowFact]
     public void A_screenshot_to_a_path_that_cannot_be_written_is_reported_not_crashed()
     {
         var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
