@@ -103,6 +103,25 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void The_pointer_maps_onto_the_scaled_UI_at_another_window_size()
+    {
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        if (xdotool is null) return;   // real pointer events need xdotool (Debian package "xdotool")
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var shot = Path.Combine(dir, "hover.png");
+        var game = Task.Run(() => RunGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "5"));
+        // the Next button: 150×48 units at (255, 45) from the bottom-left, 1.667 pixels a unit: centre (425, 725)
+        using (var mover = Process.Start(xdotool, new[] { "search", "--sync", "--name", "^Backroads$", "mousemove", "--window", "%1", "425", "725" }))
+            mover.WaitForExit(20_000);
+        var (code, output) = game.Result;
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var pic = Load(shot);
+        static bool HoverBlue(Color c) => c.B > 215 && c.R < 100 && c.G is > 120 and < 170;
+        Assert.True(pic.Count(310, 695, 540, 755, HoverBlue) > 2000, "the Next button under the pointer is not lit");
+        Assert.True(pic.Count(70, 695, 300, 755, HoverBlue) < 100, "the Previous button is lit without the pointer");
+    }
+
+    [WindowFact]
     public void A_screenshot_to_a_path_that_cannot_be_written_is_reported_not_crashed()
     {
         var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
