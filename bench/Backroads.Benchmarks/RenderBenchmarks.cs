@@ -65,6 +65,10 @@ public unsafe class RenderBenchmarks
     Camera3D camera;
     Font font;
 
+    /// <summary>The showcase, and the career play scene as a player meets it.</summary>
+    [Params(ShowcaseScene.Name, "GamePlay")]
+    public string Scene { get; set; } = ShowcaseScene.Name;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -72,7 +76,10 @@ public unsafe class RenderBenchmarks
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bench");
         Raylib.SetTargetFPS(0);
-        app = BackroadsGame.StartHeadless(new MemoryPreferenceStore()).Load(ShowcaseScene.Name).App;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("modeSelect", 1);
+        prefs.SetInt("Level", 1);
+        app = BackroadsGame.StartHeadless(prefs).Load(Scene).App;
         app.Screen.Width = 1280;
         app.Screen.Height = 720;
         renderer = new SceneRenderer(app);
