@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Backroads.Desktop.Rendering;
 using Raylib_cs;
 
+// every window test starts a game process that wants the machine's cores, and some time their screenshot
+// against advert loading: run this assembly's tests one at a time
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Backroads.Desktop.Tests.Rendering;
 
 /// <summary>A test that needs a display (xvfb-run in CI); skipped with the reason elsewhere.</summary>
@@ -16,12 +20,19 @@ public sealed class WindowFactAttribute : FactAttribute
 public class WindowTests
 {
     /// <summary>Runs the desktop program in its own process (a Raylib crash cannot take the test host down).</summary>
-    static (int Code, string Output) RunGame(string dir, params string[] args)
+    static (int Code, string Output) RunGame(string dir, params string[] args) => Finish(StartGame(dir, args));
+
+    static Process StartGame(string dir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
         foreach (var a in new[] { "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "game.log") }.Concat(args)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    static (int Code, string Output) Finish(Process p)
+    {
+        using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(60_000)) { p.Kill(true); return (-1, "timed out"); }
@@ -109,11 +120,11 @@ public class WindowTests
         if (xdotool is null) return;   // real pointer events need xdotool (Debian package "xdotool")
         var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
         var shot = Path.Combine(dir, "hover.png");
-        var game = Task.Run(() => RunGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "5"));
+        var game = StartGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "5");
         // the Next button: 150×48 units at (255, 45) from the bottom-left, 1.667 pixels a unit: centre (425, 725)
-        using (var mover = Process.Start(xdotool, new[] { "search", "--sync", "--name", "^Backroads$", "mousemove", "--window", "%1", "425", "725" }))
+        using (var mover = Process.Start(xdotool, new[] { "search", "--sync", "--pid", game.Id.ToString(), "--name", "^Backroads$", "mousemove", "--window", "%1", "425", "725" }))
             mover.WaitForExit(20_000);
-        var (code, output) = game.Result;
+        var (code, output) = Finish(game);
         Assert.True(code == 0, $"exit {code}:\n{output}");
         var pic = Load(shot);
         static bool HoverBlue(Color c) => c.B > 215 && c.R < 100 && c.G is > 120 and < 170;
