@@ -13,6 +13,14 @@ public sealed class AdWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Advert window tests run alone: a second game window drawing at the same time slows the others' frames.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AdWindowCollection
+{
+    public const string Name = "Advert windows";
+}
+
+[Collection(AdWindowCollection.Name)]
 public class AdWindowTests
 {
     /// <summary>Runs the desktop program in its own process and returns the screenshot it saved.</summary>
@@ -52,7 +60,7 @@ public class AdWindowTests
     [AdWindowFact]
     public void An_interstitial_covers_the_main_menu_with_its_header_card_and_countdown()
     {
-        var image = Screenshot("ad-interstitial-main-menu.png", "{}", "--scene", "Main Menu", "--show-ad", "interstitial", "--seconds", "2");
+        var image = Screenshot("ad-interstitial-main-menu.png", "{}", "--scene", "Main Menu", "--show-ad", "interstitial", "--seconds", "4");
         // the dark header band with white text at both ends ("Advertisement", the countdown)
         Assert.True(Count(image, 0, 0, 1280, 60, c => c.R < 40 && c.G < 40 && c.B < 50) > 3000, "no dark header band");
         Assert.True(Count(image, 0, 10, 260, 56, White, 1) > 200, "no \"Advertisement\" label");
