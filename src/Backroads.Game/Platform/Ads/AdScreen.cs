@@ -42,7 +42,7 @@ public sealed class AdScreen
     UiImage card = null!, progress = null!;
     SceneObject progressBar = null!, closeButton = null!, skipButton = null!;
     UiButton? pressed;
-    bool wasDown;
+    bool wasDown, audioWasPaused;
 
     sealed class Showing
     {
@@ -102,6 +102,9 @@ public sealed class AdScreen
         root!.SetShown(true);
         wasDown = app.Input.PointerDown;
         pressed = null;
+        // the game goes to the background as under a phone's advert: its sound pauses too
+        if (!app.Suspended) audioWasPaused = app.Audio.Paused;
+        app.Audio.Paused = true;
         app.Suspended = true;
     }
 
@@ -174,7 +177,11 @@ public sealed class AdScreen
         current = null;
         root!.SetShown(false);
         if (waiting.Count > 0) Begin(waiting.Dequeue());
-        else app.Suspended = false;
+        else
+        {
+            app.Suspended = false;
+            app.Audio.Paused = audioWasPaused;
+        }
         ended(ending);
     }
 
