@@ -38,6 +38,10 @@ public static class GameRunner
             ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter }, new LevelDriver().Drive)
             : null;
 
+        // the bot plays without closing adverts, so its networks stay offline
+        Backroads.Game.Platform.Ads.AdServices.For(app).Online = !options.Autoplay;
+        if (options.ShowAd is { } ad) Backroads.Game.Ads.AdPreview.Attach(app, ad);
+
         var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         Tools.ScriptedPresses.Attach(app, options.Presses);

@@ -16,7 +16,7 @@ namespace Backroads.Game.Content;
 public static class MainMenuScene
 {
     /// <summary>Coins each garage vehicle costs, in garage order; vehicle 1 is free.</summary>
-    public static readonly int[] VehiclePrices = { 0, 500, 1000, 1500, 2500, 4000 };
+    public static IReadOnlyList<int> VehiclePrices => GarageDisplay.Prices;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -107,7 +107,7 @@ public static class MainMenuScene
             leftButton = garageParts.Left.Owner,
             vehicleList = vehicleModels,
             vehicles = garageParts.Names,
-            vehicleprice = (int[])VehiclePrices.Clone(),
+            vehicleprice = VehiclePrices.ToArray(),
             Vehicle2Price = VehiclePrices[1],
             Vehicle3Price = VehiclePrices[2],
             Vehicle4Price = VehiclePrices[3],
@@ -261,7 +261,7 @@ public static class MainMenuScene
         coin.GetComponent<UiImage>()!.raycastTarget = false;
         var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(100, 40), 26, MenuUi.Gold, bold: true);
 
-        var names = new SceneObject[GarageDisplay.Names.Length];
+        var names = new SceneObject[GarageDisplay.Names.Count];
         for (int i = 0; i < names.Length; i++)
         {
             names[i] = MenuUi.Label(p, "VehicleName" + (i + 1), GarageDisplay.Names[i], new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(400, 40), 28, MenuUi.Ink, bold: true).Owner;
@@ -313,6 +313,8 @@ public static class MainMenuScene
             float x = (i % perPage - 2) * 130f;
             levelButtons[i] = LevelButton(page, i + 1, new Vector2(x, 20));
         }
+        MenuUi.Label(previousPage, "PreviousLevelsCaption", "Levels 1 - 5", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
+        MenuUi.Label(nextPage, "NextLevelsCaption", "Levels 6 - 10", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         var toNext = MenuUi.Button(p, "NextPageButton", ">", new Vector2(1f, 0.5f), new Vector2(-34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         var toPrevious = MenuUi.Button(p, "PreviousPageButton", "<", new Vector2(0f, 0.5f), new Vector2(34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         toPrevious.Owner.SetShown(false);
