@@ -13,11 +13,16 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>Window runs that load the machine: kept apart from the other tests so no timed picture is starved.</summary>
+[CollectionDefinition(nameof(MenuWindows), DisableParallelization = true)]
+public sealed class MenuWindows { }
+
 /// <summary>
 /// Opens the game in a window at each size, walks to a menu screen by pressing its buttons, saves the
 /// window and checks that the screen's text is drawn at every edge: nothing cut off, nothing missing.
 /// Set BACKROADS_SHOTS to a directory to keep the pictures.
 /// </summary>
+[Collection(nameof(MenuWindows))]
 public sealed class MenuScreenshotTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("backroads-menus-").FullName;
