@@ -180,6 +180,14 @@ public unsafe class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
+    [Benchmark(Description = "engine: drawing only")]
+    public void DrawOnly()
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw();
+        Raylib.EndDrawing();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {

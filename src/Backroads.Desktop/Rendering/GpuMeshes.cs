@@ -10,6 +10,16 @@ struct GpuPart
     public Mesh Mesh;
     public Vector3 Center;
     public float Radius;
+    /// <summary>Coarser versions for far away (chunks of large meshes only).</summary>
+    public bool HasLod;
+    public Mesh Far;
+    public Mesh Farther;
+
+    /// <summary>Metres from the camera to the part's nearest point beyond which the coarser meshes are drawn.</summary>
+    public const float FarDistance = 70f, FartherDistance = 160f;
+
+    public readonly Mesh For(float distance) =>
+        !HasLod || distance < FarDistance ? Mesh : distance < FartherDistance ? Far : Farther;
 }
 
 /// <summary>
@@ -129,8 +139,41 @@ sealed class GpuMeshes : IDisposable
             buckets[cellsX == 1 && cellsZ == 1 ? 0 : cz * cellsX + cx].Add(t);
         }
         var map = new int[v.Length];
+        // a vertex used by two chunks lies on their seam: the coarse versions keep it, so chunks at different detail still meet
+        var owner = new int[v.Length];
+        if (e.Chunked)
+        {
+            Array.Fill(owner, -1);
+            for (int b = 0; b < buckets.Length; b++)
+                foreach (int t in buckets[b])
+                    for (int k = 0; k < 3; k++)
+                    {
+                        ref int o = ref owner[idx[3 * t + k]];
+                        o = o == -1 || o == b ? b : -2;
+                    }
+        }
+        float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
+            if (e.Chunked && bucket.Count > 0)
+            {
+                int before = parts.Count;
+                if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
+                {
+                    var far = UploadCoarse(mesh, bucket, owner, spacing * 2f);
+                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, spacing * 4f);
+                    if (far is { } f && farther is { } ff)
+                    {
+                        whole.HasLod = true;
+                        whole.Far = f;
+                        whole.Farther = ff;
+                    }
+                    else if (far is { } lone) Raylib.UnloadMesh(lone);
+                    parts.Add(whole);
+                    continue;
+                }
+                parts.RemoveRange(before, parts.Count - before);
+            }
             int start = 0;
             while (start < bucket.Count)
             {
@@ -156,6 +199,95 @@ sealed class GpuMeshes : IDisposable
         }
         e.Parts = parts.ToArray();
         Uploads++;
+    }
+
+    /// <summary>Uploads a chunk as one part when it fits under the vertex limit.</summary>
+    static bool TryUploadWhole(EMesh src, List<int> bucket, int[] map, bool dynamic, out GpuPart part)
+    {
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        var idx = src.Indices;
+        foreach (int t in bucket)
+            for (int k = 0; k < 3; k++)
+            {
+                int vi = idx[3 * t + k];
+                if (map[vi] < 0) { map[vi] = used.Count; used.Add(vi); }
+            }
+        if (used.Count > MaxVertices) { part = default; return false; }
+        part = Upload(src, bucket, 0, bucket.Count, used, map, dynamic);
+        return true;
+    }
+
+    /// <summary>
+    /// A coarse copy of a chunk: vertices off the seams merge per square cell of <paramref name="cell"/> metres
+    /// (averaged position, normal, colour, uv); triangles that collapse or turn over are dropped.
+    /// </summary>
+    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, float cell)
+    {
+        var v = src.Vertices;
+        var idx = src.Indices;
+        bool colours = src.Colors.Length == v.Length, uvs = src.Uv.Length == v.Length, normals = src.Normals.Length == v.Length;
+        var clusters = new Dictionary<long, int>();
+        var remap = new Dictionary<int, int>();
+        var sumPos = new List<Vector3>();
+        var sumNormal = new List<Vector3>();
+        var sumColour = new List<Vector4>();
+        var sumUv = new List<Vector2>();
+        var count = new List<int>();
+        int Cluster(int vi)
+        {
+            if (remap.TryGetValue(vi, out int id)) return id;
+            var p = v[vi];
+            if (owner[vi] == -2) id = -1;
+            else
+            {
+                long key = ((long)(int)MathF.Floor(p.X / cell) << 32) ^ (uint)(int)MathF.Floor(p.Z / cell);
+                if (!clusters.TryGetValue(key, out id)) id = -1;
+                if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
+            }
+            if (id < 0) { id = count.Count; Add(); }
+            remap[vi] = id;
+            sumPos[id] += p;
+            sumNormal[id] += normals ? src.Normals[vi] : Vector3.UnitY;
+            if (colours) { var c = src.Colors[vi]; sumColour[id] += new Vector4(c.R, c.G, c.B, c.A); }
+            if (uvs) sumUv[id] += src.Uv[vi];
+            count[id]++;
+            return id;
+        }
+        void Add() { sumPos.Add(default); sumNormal.Add(default); sumColour.Add(default); sumUv.Add(default); count.Add(0); }
+
+        var tris = new List<int>();
+        foreach (int t in bucket)
+        {
+            int a = Cluster(idx[3 * t]), b = Cluster(idx[3 * t + 1]), c = Cluster(idx[3 * t + 2]);
+            if (a == b || b == c || a == c) continue;
+            tris.Add(a); tris.Add(b); tris.Add(c);
+        }
+        var pos = new Vector3[count.Count];
+        for (int i = 0; i < pos.Length; i++) pos[i] = sumPos[i] / count[i];
+        var kept = new List<int>(tris.Count);
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var face = Vector3.Cross(pos[c] - pos[a], pos[b] - pos[a]);
+            if (Vector3.Dot(face, sumNormal[a] + sumNormal[b] + sumNormal[c]) <= 0) continue;
+            kept.Add(tris[i]); kept.Add(tris[i + 1]); kept.Add(tris[i + 2]);
+        }
+        if (kept.Count == 0) return null;
+        var coarse = new EMesh("coarse")
+        {
+            Vertices = pos,
+            Normals = sumNormal.Select(n => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY).ToArray(),
+            Colors = colours ? sumColour.Select((c, i) => new Backroads.Engine.Rendering.Color(c.X / count[i], c.Y / count[i], c.Z / count[i], c.W / count[i])).ToArray() : Array.Empty<Backroads.Engine.Rendering.Color>(),
+            Uv = uvs ? sumUv.Select((u, i) => u / count[i]).ToArray() : Array.Empty<Vector2>(),
+            Indices = kept.ToArray(),
+        };
+        var all = new List<int>(kept.Count / 3);
+        for (int i = 0; i < kept.Count / 3; i++) all.Add(i);
+        var used = new List<int>(pos.Length);
+        var identity = new int[pos.Length];
+        for (int i = 0; i < pos.Length; i++) { used.Add(i); identity[i] = i; }
+        return Upload(coarse, all, 0, all.Count, used, identity, false).Mesh;
     }
 
     static unsafe GpuPart Upload(EMesh src, List<int> triangles, int start, int end, List<int> used, int[] map, bool dynamic)
@@ -215,7 +347,11 @@ sealed class GpuMeshes : IDisposable
 
     static void Unload(Entry e)
     {
-        foreach (var p in e.Parts) Raylib.UnloadMesh(p.Mesh);
+        foreach (var p in e.Parts)
+        {
+            Raylib.UnloadMesh(p.Mesh);
+            if (p.HasLod) { Raylib.UnloadMesh(p.Far); Raylib.UnloadMesh(p.Farther); }
+        }
         e.Parts = Array.Empty<GpuPart>();
     }
 

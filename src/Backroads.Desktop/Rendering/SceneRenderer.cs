@@ -300,8 +300,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
-                if (!view.Sees(Vector3.Transform(part.Center, world), part.Radius * scale, limit)) { Culled++; continue; }
+                var centre = Vector3.Transform(part.Center, world);
+                float radius = part.Radius * scale;
+                if (!view.Sees(centre, radius, limit)) { Culled++; continue; }
                 if (!modelReady) { model = ToRaylib(world); modelReady = true; }
+                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(centre, pos) - radius);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, model));
                 else DrawPart(part, material, model);
             }
@@ -319,6 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = parts[p];
                 if (!view.Sees(part.Center, part.Radius, limit)) { Culled++; continue; }
+                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(part.Center, pos) - part.Radius);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, Matrix4x4.Identity));
                 else DrawPart(part, material, Matrix4x4.Identity);
             }

@@ -82,7 +82,11 @@ public sealed class MeshCollider : Collider
         }
         var verts = new JVector[mesh.VertexCount];
         for (int i = 0; i < verts.Length; i++) verts[i] = mesh.Vertices[i] * scale;
-        var tm = new TriangleMesh(verts, mesh.Indices, false);
+        // the mesh's fronts are the other way round from Jitter2's
+        var src = mesh.Indices;
+        var idx = new int[src.Length - src.Length % 3];
+        for (int i = 0; i < idx.Length; i += 3) { idx[i] = src[i]; idx[i + 1] = src[i + 2]; idx[i + 2] = src[i + 1]; }
+        var tm = new TriangleMesh(verts, idx, false);
         into.AddRange(TriangleShape.CreateAllShapes(tm));
     }
 }

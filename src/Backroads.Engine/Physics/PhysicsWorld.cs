@@ -180,6 +180,9 @@ public sealed class PhysicsWorld : IDisposable
             var rb = bodies[i];
             if (rb.wheels.Count == 0 || rb.isKinematic) continue;
             var jb = rb.jbody!;
+            // gravity goes in before the tyres act, so a braked wheel holds the whole step's pull
+            jb.AffectedByGravity = false;
+            if (rb.useGravity) jb.ApplyImpulse(world.Gravity * (rb.mass * dt));
             int grounded = 0;
             for (int w = 0; w < rb.wheels.Count; w++) if (rb.wheels[w].isGrounded) grounded++;
             for (int w = 0; w < rb.wheels.Count; w++)
@@ -431,7 +434,7 @@ public sealed class PhysicsWorld : IDisposable
                 RefreshMass(rb);
             }
             rb.colliders.Remove(c);
-            if (c is WheelCollider w) rb.wheels.Remove(w);
+            if (c is WheelCollider w && rb.wheels.Remove(w) && rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
         }
         c.shapes.Clear();
         c.body = null;

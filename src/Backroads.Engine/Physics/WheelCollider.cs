@@ -107,10 +107,8 @@ public sealed class WheelCollider : Collider
         var anchor = Transform.Position;
         float reach = suspensionDistance + radius;
 
-        // wheel spin from the drive and the brake (a brake never reverses the spin)
+        // wheel spin from the drive
         omega += motorTorque / wheelInertia * dt;
-        float brakeDelta = MathF.Abs(brakeTorque) / wheelInertia * dt;
-        omega = MathF.Abs(omega) <= brakeDelta ? 0 : omega - MathF.Sign(omega) * brakeDelta;
 
         bool hit = w.CastForWheel(anchor, -up, reach, chassis, out hitPoint, out hitNormal, out float dist, out hitCollider);
         if (!hit)
@@ -119,6 +117,8 @@ public sealed class WheelCollider : Collider
             compression = 0;
             lastLoad = lastForwardSlip = lastSideSlip = 0;
             centre = anchor - up * suspensionDistance;
+            float airBrake = MathF.Abs(brakeTorque) / wheelInertia * dt;
+            omega = MathF.Abs(omega) <= airBrake ? 0 : omega - MathF.Sign(omega) * airBrake;
             spin += omega * dt;
             return;
         }
@@ -157,13 +157,30 @@ public sealed class WheelCollider : Collider
         float fz = MathF.Max(0, spring * compression - c * Vector3.Dot(vp, up));
         float vx = Vector3.Dot(vt, fwd), vy = Vector3.Dot(vt, side);
 
-        // longitudinal: bring the tyre's surface speed to the ground speed within the step
-        float fx = (omega * rr - vx) / dt / (rr * rr / wheelInertia + 1f / mFwd)
-                   - MathF.Sign(vx) * rollingResistance * fz * MathF.Min(1, MathF.Abs(vx));
+        // the brake: when it can stop the spin this step and still hold the wheel against the ground,
+        // the wheel is locked and the tyre stops the contact point; otherwise it only slows the spin
+        float brakeDelta = MathF.Abs(brakeTorque) / wheelInertia * dt;
+        bool locked = false;
+        float fx;
+        if (brakeDelta > 0 && MathF.Abs(omega) <= brakeDelta)
+        {
+            float fxLock = -vx * mFwd / dt;
+            float spare = MathF.Abs(brakeTorque) - MathF.Abs(omega) * wheelInertia / dt;
+            omega = 0;
+            locked = MathF.Abs(fxLock) * rr <= spare;
+            fx = locked ? fxLock : (-vx) / dt / (rr * rr / wheelInertia + 1f / mFwd);
+        }
+        else
+        {
+            omega -= MathF.Sign(omega) * brakeDelta;
+            // free rolling: bring the tyre's surface speed to the ground speed within the step
+            fx = (omega * rr - vx) / dt / (rr * rr / wheelInertia + 1f / mFwd)
+                 - MathF.Sign(vx) * rollingResistance * fz * MathF.Min(1, MathF.Abs(vx));
+        }
         float fy = -sidewaysFriction * vy * mSide / dt;
         float f = MathF.Sqrt(fx * fx + fy * fy), fmax = forwardFriction * fz;
         if (f > fmax && f > 0) { fx *= fmax / f; fy *= fmax / f; }
-        omega -= fx * rr / wheelInertia * dt;
+        if (!locked) omega -= fx * rr / wheelInertia * dt;
         spin += omega * dt;
         if (spin > MathF.Tau * 64 || spin < -MathF.Tau * 64) spin %= MathF.Tau;
 

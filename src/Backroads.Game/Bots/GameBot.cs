@@ -125,12 +125,12 @@ public sealed class GameBot
 
     void Gameplay()
     {
+        if (ReadyToPress() && PressIfShown("HudCameraScript", "OnclickInfo")) return;
         if (app.Prefs.Get(ProfilePrefs.modeSelect) == 2 || Shown("FreeModeGameManager", "switchCameraFunction") is not null)
         {
             FreeDrive();
             return;
         }
-        if (ReadyToPress() && PressIfShown("HudCameraScript", "OnclickInfo")) return;
         if (app.Time.GameTime - sceneEnteredGameTime > StuckRunSeconds)
         {
             if (!ReadyToPress()) return;

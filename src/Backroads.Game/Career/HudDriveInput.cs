@@ -1,6 +1,7 @@
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Platform.Vehicles;
 
 namespace Backroads.Game.Career;
 
@@ -8,7 +9,7 @@ namespace Backroads.Game.Career;
 /// The driving input of the run: keyboard and gamepad axes plus the held on-screen buttons, and nothing at all
 /// while the HUD's driving controls are hidden (countdown, pause, finish).
 /// </summary>
-public sealed class HudDriveInput : SceneScript
+public sealed class HudDriveInput : SceneScript, IDriveInput
 {
     public SceneObject controls = null!;
     public UiButton? steerLeft;

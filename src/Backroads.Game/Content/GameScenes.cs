@@ -13,6 +13,8 @@ public static class GameScenes
         app.Scenes.Register(SceneCatalogue.GamePlay, GamePlayScene.Build);
         app.Scenes.Register(SceneCatalogue.GameOver, GameOverScene.Build);
         app.Scenes.Register(SceneCatalogue.FreeMode, FreeModeScene.Build);
+        app.Scenes.Register(DevScenes.DriveRangeScene.Name, DevScenes.DriveRangeScene.Build);
+        app.Scenes.Register(DevScenes.KartScene.Name, DevScenes.KartScene.Build);
         app.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
         app.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
     }

@@ -26,6 +26,8 @@ public sealed class FreeDriveHud : SceneScript
     public SceneObject helpPanel = null!;
     public UiText toggleLabel = null!;
     public SceneObject skipQuestion = null!;
+    /// <summary>Gameplay screen objects free drive has its own of; hidden while it runs.</summary>
+    public SceneObject[] replaced = Array.Empty<SceneObject>();
 
     /// <summary>Smoothed speed along the vehicle's forward axis, km/h (negative when reversing).</summary>
     public float SpeedKmh { get; private set; }
@@ -33,6 +35,11 @@ public sealed class FreeDriveHud : SceneScript
     SceneObject? measured;
     Vector3 lastPosition;
     Vector3 seat;
+
+    protected override void Created()
+    {
+        foreach (var o in replaced) o.SetShown(false);
+    }
 
     protected override void EveryFrame()
     {

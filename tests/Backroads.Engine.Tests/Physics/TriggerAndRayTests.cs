@@ -112,7 +112,7 @@ public class TriggerAndRayTests
             mesh = new Mesh("quad")
             {
                 Vertices = [new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)],
-                Indices = [0, 2, 1, 1, 2, 3],
+                Indices = [0, 1, 2, 1, 3, 2],   // facing up
             };
             o.Add(new MeshFilter { sharedMesh = mesh });
             mc = o.Add(new MeshCollider());

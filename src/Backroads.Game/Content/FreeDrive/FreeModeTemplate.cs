@@ -49,7 +49,7 @@ public static class FreeModeTemplate
         dashCamera.SetShown(false);
         manager.cameradash = dashCamera;
 
-        var hud = root.Add(new FreeDriveHud { manager = manager, dashCamera = dashCamera });
+        var hud = root.Add(new FreeDriveHud { manager = manager, dashCamera = dashCamera, replaced = (SceneObject[])setup.HiddenWhileFreeDriving.Clone() });
         BuildDashboard(root, manager, hud);
         BuildScreen(root, manager, hud);
         return root;

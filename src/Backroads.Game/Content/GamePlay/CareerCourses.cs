@@ -48,7 +48,7 @@ public static class CareerCourses
         new(2, P(60, -20), new[] { P(120, 30), P(170, 90), P(130, 160) }, P(60, 190), 55, CourseExtras.Balls),
         new(3, P(-40, -90), new[] { P(30, -60), P(80, -10), P(60, 60), P(0, 110) }, P(-70, 80), 50, CourseExtras.Balloons),
         new(4, P(-200, -60), new[] { P(-150, 0), P(-170, 70), P(-100, 90), P(-40, 40) }, P(10, -10), 45, CourseExtras.Props),
-        new(5, P(200, 60), new[] { P(210, -20), P(205, -80), P(150, -210), P(80, -180) }, P(20, -130), 42, CourseExtras.Balls),
+        new(5, P(200, 60), new[] { P(210, -20), P(215, -100), P(200, -200), P(110, -205) }, P(40, -160), 42, CourseExtras.Balls),
         new(6, P(-60, -25), new[] { P(-110, 40), P(-150, 100), P(-200, 60), P(-190, -30), P(-130, -80) }, P(-70, -100), 38, CourseExtras.Props),
         new(7, P(120, 170), new[] { P(60, 210), P(-10, 200), P(-60, 220), P(-120, 210), P(-180, 190) }, P(-220, 170), 35, CourseExtras.Balloons),
         new(8, P(210, 150), new[] { P(150, 110), P(90, 140), P(40, 80), P(60, 0), P(110, -40) }, P(170, -50), 32, CourseExtras.Balls),

@@ -22,6 +22,9 @@ public static class CareerWorld
     static readonly Color Bush = new(0.3f, 0.42f, 0.18f), Stone = new(0.55f, 0.53f, 0.5f), Wood = new(0.5f, 0.37f, 0.24f);
     static readonly Color Water = new(0.16f, 0.36f, 0.5f), Asphalt = new(0.23f, 0.23f, 0.24f), Paint = new(0.9f, 0.88f, 0.75f);
 
+    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
+    public const int PhysicsStride = 2;
+
     /// <summary>Adds the world to the scene; returns its root.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -44,6 +47,7 @@ public static class CareerWorld
         };
         var ground = scene.Create("Ground", root);
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
+        CourseTriggers.AddGround(scene.Create("GroundCollider", root), terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var scenery = scene.Create("Scenery", root);

@@ -52,7 +52,10 @@ public static class ShowcaseScene
         AddProps(scene);
         var markers = AddMarkers(scene, lead);
         AddCamera(scene, lead);
-        AddHud(scene, markers);
+        var sounds = scene.Create("Sounds").Add(new ShowcaseSounds());
+        sounds.clicks = sounds.Owner.Add(new Engine.Audio.AudioSource());
+        sounds.engine = lead.Add(new Engine.Audio.AudioSource { clip = Audio.GameSounds.EngineLoop, loop = true, playOnAwake = true, volume = 0.35f });
+        AddHud(scene, markers, sounds);
     }
 
     /// <summary>A vehicle-sized mesh: body, cabin, bumpers, lamps and four wheels, about 4.2 m long.</summary>
@@ -175,7 +178,7 @@ public static class ShowcaseScene
         cam.Add(new DistanceCameraCulling { layers = new[] { new DistanceCullLayerData { layerIndex = PropLayer, distance = 260 } } });
     }
 
-    static void AddHud(Scene scene, DemoController markers)
+    static void AddHud(Scene scene, DemoController markers, ShowcaseSounds sounds)
     {
         var canvas = UiBuilder.AddCanvas(scene, "HUD");
         // the drag surface lies under everything else: a drag anywhere turns the camera
@@ -205,9 +208,9 @@ public static class ShowcaseScene
 
         var previous = UiBuilder.AddButton(canvas, "PreviousButton", "< Previous", new Vector2(0, 0), new Vector2(150, 48));
         previous.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(95, 45);
-        previous.Bind(markers, nameof(DemoController.ChangeParticle), 1);
+        previous.Bind(markers, nameof(DemoController.ChangeParticle), 1).Bind(sounds, nameof(ShowcaseSounds.Click));
         var next = UiBuilder.AddButton(canvas, "NextButton", "Next >", new Vector2(0, 0), new Vector2(150, 48));
         next.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(255, 45);
-        next.Bind(markers, nameof(DemoController.ChangeParticle), 0);
+        next.Bind(markers, nameof(DemoController.ChangeParticle), 0).Bind(sounds, nameof(ShowcaseSounds.Click));
     }
 }

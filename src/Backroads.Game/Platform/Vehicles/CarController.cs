@@ -84,7 +84,7 @@ public sealed class CarController : SceneScript
         else
         {
             // off the throttle: engine braking, and the brakes hold it once nearly stopped
-            brake = MathF.Abs(v) < 0.4f ? h.BrakeTorque * 0.5f : h.EngineTorque * 0.08f;
+            brake = rb.velocity.Length() < 1.5f ? h.BrakeTorque * 0.5f : h.EngineTorque * 0.08f;
         }
 
         for (int i = 0; i < 4; i++)
@@ -97,9 +97,15 @@ public sealed class CarController : SceneScript
         }
         if (handbrake)
         {
+            // the rear wheels lock; at a crawl it is a parking brake on all four, at speed the tail slides
             wheels[2].motorTorque = wheels[3].motorTorque = 0;
             wheels[2].brakeTorque = wheels[3].brakeTorque = h.HandbrakeTorque;
-            wheels[2].sidewaysFriction = wheels[3].sidewaysFriction = h.SideGrip * 0.35f;
+            if (MathF.Abs(v) < 1.5f)
+            {
+                wheels[0].motorTorque = wheels[1].motorTorque = 0;
+                wheels[0].brakeTorque = wheels[1].brakeTorque = h.BrakeTorque;
+            }
+            else wheels[2].sidewaysFriction = wheels[3].sidewaysFriction = h.SideGrip * 0.35f;
         }
 
         AntiRollBar(rb, wheels[0], wheels[1]);
@@ -113,11 +119,15 @@ public sealed class CarController : SceneScript
         if (grounded > 0) rb.AddForce(-Transform.Up * (h.Downforce * speed * speed * grounded / 4f));
     }
 
-    /// <summary>Engine torque share at a fraction of top speed: strong low down, none at the top.</summary>
+    /// <summary>
+    /// Engine torque share at a fraction of top speed: twice the rated torque in the low gear at a standstill
+    /// (enough to pull away up a steep slope), falling to none at the top speed.
+    /// </summary>
     public static float TorqueCurve(float fraction)
     {
         float s = Math.Clamp(fraction, 0f, 1f);
-        return (1 - s * s * s) * (0.85f + 0.3f * s);
+        float low = (1 - s) * (1 - s);
+        return (1 - s * s * s) * (1 + low * low);
     }
 
     void AntiRollBar(Rigidbody rb, WheelCollider left, WheelCollider right)
