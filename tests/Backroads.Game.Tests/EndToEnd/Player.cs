@@ -50,6 +50,16 @@ static class Player
 
     public static int Int(this HeadlessHost game, string key) => game.Prefs.GetInt(key, 0);
 
+    /// <summary>One frame of driving at a point: full throttle, the wheel turned towards it.</summary>
+    public static void SteerAt(this HeadlessHost game, Vector3 point)
+    {
+        var t = game.Vehicle().Transform;
+        var to = point - t.Position;
+        var forward = t.Forward;
+        float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -180f / MathF.PI;
+        game.Drive(1, Math.Clamp(angle / 25f, -1f, 1f));
+    }
+
     public static void Drive(this HeadlessHost game, float throttle, float steer = 0)
     {
         game.Input.SetAxis("Vertical", throttle);
