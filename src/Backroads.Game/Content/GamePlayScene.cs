@@ -23,6 +23,7 @@ public static class GamePlayScene
         var terrain = CareerWorld.Terrain;
         CareerWorld.Build(scene);
         CareerHazards.Build(scene, terrain);
+        CareerTraffic.Build(scene, terrain);
 
         var freeStart = CareerCourses.FreeDriveStart;
         var freeArea = FreeDriveArea.Build(scene, new Vector3(freeStart.X, terrain.HeightAt(freeStart.X, freeStart.Y), freeStart.Y),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Content.Terrain;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -47,7 +48,10 @@ public static class CareerWorld
         };
         var ground = scene.Create("Ground", root);
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
-        CourseTriggers.AddGround(scene.Create("GroundCollider", root), terrain.Value, PhysicsStride);
+        var groundCollider = scene.Create("GroundCollider", root);
+        // the ground dents nothing that drives on it
+        groundCollider.Tag = TerrainBuilder.GroundTag;
+        CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var scenery = scene.Create("Scenery", root);
