@@ -44,7 +44,9 @@ public static class GamePlayScene
         camera.Tag = Camera.MainCameraTag;
         var spawn = run.loaderspawnobj.GetChild(0).GetChild(0).Transform;
         camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
-        camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = 800 });
+        var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
+        // small scenery fades into the fog well before the ground does: stop drawing it there
+        lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
         camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
