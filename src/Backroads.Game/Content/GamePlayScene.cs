@@ -32,6 +32,7 @@ public static class GamePlayScene
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
         var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick });
+        runObject.Add(new ForceValue { speed = 1f });
 
         var levelsRoot = scene.Create("Levels");
         run.levels = CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
