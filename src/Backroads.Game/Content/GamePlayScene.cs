@@ -44,7 +44,7 @@ public static class GamePlayScene
         var spawn = run.loaderspawnobj.GetChild(0).GetChild(0).Transform;
         camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
         camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = 800 });
-        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7.5f, height = 3f });
+        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {

@@ -73,6 +73,8 @@ public static class CareerWorld
     /// <summary>True where scenery may stand: off the tracks, the road, the water, the ravine and the free-drive area.</summary>
     public static bool IsClear(Vector2 p, float margin)
     {
+        // the rim's slopes stay bare: props up there would float in the fog like specks in the sky
+        if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 250) return false;
         if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + margin + 2) return false;
         if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius + margin) return false;
         if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + margin) return false;

@@ -82,9 +82,20 @@ public static class ShowcaseScene
         return b.Build("vehicle");
     }
 
+    /// <summary>A flat quad lying on the ground, facing up, one metre square.</summary>
+    static Mesh GroundQuad() => new("ground quad")
+    {
+        Vertices = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) },
+        Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+        Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+        Indices = new[] { 0, 1, 2, 0, 2, 3 },
+    };
+
     static SceneObject AddVehicles(Scene scene)
     {
         SceneObject? lead = null;
+        var shadowMesh = GroundQuad();
+        var shadow = new Material("shadow", new Color(1, 1, 1, 0.99f)) { Unlit = true, Texture = ProceduralTextures.SoftSpot("blob shadow", 64, 0.8f) };
         for (int i = 0; i < Vehicles; i++)
         {
             // spread along the ring track, facing along it
@@ -97,6 +108,10 @@ public static class ShowcaseScene
             o.Transform.Rotation = Mathx.Euler(0, heading, 0);
             o.Add(new MeshFilter { sharedMesh = VehicleMesh(paints[i % paints.Length]) });
             o.Add(new MeshRenderer { material = new Material("paint", Color.White) });
+            var blob = o.AddChild("Shadow", new Vector3(0, 0.06f, 0));
+            blob.Transform.LocalScale = new Vector3(2.8f, 1, 5.4f);
+            blob.Add(new MeshFilter { sharedMesh = shadowMesh });
+            blob.Add(new MeshRenderer { material = shadow });
             lead ??= o;
         }
         return lead!;
@@ -170,8 +185,8 @@ public static class ShowcaseScene
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.3f, farClipPlane = 800 });
-        var orbit = new MouseOrbitScript { target = lead, distance = 10f, yMinLimit = 4f, yMaxLimit = 60f };
-        var rotation = Mathx.Euler(13, 205, 0);
+        var orbit = new MouseOrbitScript { target = lead, distance = 8.5f, yMinLimit = 4f, yMaxLimit = 60f };
+        var rotation = Mathx.Euler(12, 235, 0);
         cam.Transform.Rotation = rotation;
         cam.Transform.Position = lead.Transform.Position + Vector3.Transform(new Vector3(0, 0, -orbit.distance), rotation) + new Vector3(0, 0.6f, 0);
         cam.Add(orbit);
