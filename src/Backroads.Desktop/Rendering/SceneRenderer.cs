@@ -51,10 +51,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(GpuPart Part, EMaterial? Material, Matrix4x4 Model)> transparent = new();
     Light? sun;
     long staticSignature;
+    int framesSinceRebuild, quickRebuilds;
     Scene? lastScene;
     EMesh? spriteQuad;
 
     static readonly EMaterial DefaultMaterial = new("default", new EColor(0.7f, 0.7f, 0.7f));
+    static readonly RenderSettings NoScene = new();
 
     /// <summary>Draw calls of the last frame (meshes and batches; the UI not counted).</summary>
     public int DrawCalls { get; private set; }
@@ -143,14 +145,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
         }
         Gather();
+        framesSinceRebuild++;
         if (staticSignature != batches.Signature)
         {
             foreach (var gone in batches.Rebuild(staticMembers, staticSignature)) meshes.Forget(gone);
+            if (framesSinceRebuild < 30 && ++quickRebuilds == 5)
+                app.Log.Warning($"Static scenery in \"{scene?.Name}\" keeps changing (moved, shown or hidden): it is merged again each time; leave such objects non-static");
+            framesSinceRebuild = 0;
         }
         DrawCalls = 0;
         Culled = 0;
         Triangles = 0;
-        var render = scene?.Render ?? new RenderSettings();
+        var render = scene?.Render ?? NoScene;
         if (cameras.Count == 0) Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
