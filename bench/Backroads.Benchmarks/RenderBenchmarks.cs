@@ -176,7 +176,7 @@ public unsafe class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
-    [Benchmark(Description = "engine: showcase frame")]
+    [Benchmark(Description = "engine: whole frame")]
     public void EngineFrame()
     {
         Raylib.BeginDrawing();
