@@ -36,7 +36,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
-    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity;
+    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss;
+    float lastWorldUv = -1, lastGloss = -1;
     readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength;
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
@@ -87,6 +88,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locAmbient = Raylib.GetShaderLocation(lit, "ambient");
         locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
+        locWorldUv = Raylib.GetShaderLocation(lit, "worldUv");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -126,8 +129,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         var scene = app.CurrentScene;
+        long started = 0;
         if (!ReferenceEquals(scene, lastScene))
         {
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
             lastScene = scene;
             meshes.Dispose();
             staticSignature = long.MinValue;
@@ -145,6 +150,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
         DrawOverlay();
+        if (started != 0)
+            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads)");
     }
 
     // -- gathering ---------------------------------------------------------------------------------------
@@ -345,6 +352,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
     {
         var m = material.Unlit ? unlitMaterial : litMaterial;
+        if (!material.Unlit)
+        {
+            // uniforms cost a call each: set them only when they change
+            float worldUv = Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
+            if (worldUv != lastWorldUv) { Raylib.SetShaderValue(lit, locWorldUv, worldUv, ShaderUniformDataType.Float); lastWorldUv = worldUv; }
+            if (gloss != lastGloss) { Raylib.SetShaderValue(lit, locGloss, gloss, ShaderUniformDataType.Float); lastGloss = gloss; }
+        }
         m.Maps[0].Color = GpuMeshes.Convert(material.Color);
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Platform.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Bots;
@@ -40,10 +43,14 @@ public sealed class GameBot
     readonly App app;
     readonly Action<App> driveLevel;
     Scene? scene;
-    double sceneEnteredAt, sceneEnteredGameTime, nextPressAt, waitingForLoadUntil;
+    double sceneEnteredAt, sceneEnteredGameTime, nextPressAt, waitingForLoadUntil, controlsShownAt = double.NaN;
     bool resultCounted;
     int viewPresses;
     bool skipAsked;
+    int waypoint = -1;
+
+    /// <summary>Metres from a free-drive waypoint at which the bot aims at the next one.</summary>
+    const float WaypointReached = 9f;
 
     GameBot(App app, GameBotOptions options, Action<App> driveLevel)
     {
@@ -89,6 +96,8 @@ public sealed class GameBot
             resultCounted = false;
             viewPresses = 0;
             skipAsked = false;
+            controlsShownAt = double.NaN;
+            waypoint = -1;
             app.Input.SetAxis("Horizontal", 0);
             app.Input.SetAxis("Vertical", 0);
         }
@@ -141,12 +150,18 @@ public sealed class GameBot
         driveLevel(app);
     }
 
+    /// <summary>Drives a wavy line once the countdown has handed over the controls, tries the three views, then skips.</summary>
     void FreeDrive()
     {
-        double driven = app.Time.GameTime - sceneEnteredGameTime;
-        var input = app.Input;
-        input.SetAxis("Vertical", skipAsked ? 0 : 0.8f);
-        input.SetAxis("Horizontal", skipAsked ? 0 : 0.45f * MathF.Sin((float)driven * 0.6f));
+        var time = app.Time;
+        if (double.IsNaN(controlsShownAt))
+        {
+            if (app.Find("Controls") is null && time.GameTime - sceneEnteredGameTime < 6) return;
+            controlsShownAt = time.GameTime;
+        }
+        double driven = time.GameTime - controlsShownAt;
+        if (skipAsked) Steer(0, 0);
+        else FollowTrack(driven);
         if (!ReadyToPress()) return;
         if (PressIfShown("FreeModeGameManager", "skipLevelyesButton", loads: true)) return;
         if (viewPresses < 3 && driven > 2 + 2 * viewPresses)
@@ -156,6 +171,44 @@ public sealed class GameBot
         }
         if (driven > Options.FreeDriveSeconds && !skipAsked && PressIfShown("FreeModeGameManager", "skipLevelButtonClick"))
             skipAsked = true;
+    }
+
+    /// <summary>Drives round the free-drive track by its waypoints; a wavy line where there is none.</summary>
+    void FollowTrack(double driven)
+    {
+        var car = VehiclePhysics.ActivePlayer?.Transform;
+        var markers = app.Find("FreeDriveWaypoints");
+        if (car is null || markers is null || markers.ChildCount == 0)
+        {
+            Steer(0.8f, 0.45f * MathF.Sin((float)driven * 0.6f));
+            return;
+        }
+        if (waypoint < 0)
+        {
+            // join the track ahead of the nearest marker
+            float best = float.MaxValue;
+            for (int i = 0; i < markers.ChildCount; i++)
+            {
+                float d = Vector3.DistanceSquared(markers.GetChild(i).Transform.Position, car.Position);
+                if (d < best) { best = d; waypoint = i; }
+            }
+            waypoint = (waypoint + 1) % markers.ChildCount;
+        }
+        var to = markers.GetChild(waypoint).Transform.Position - car.Position;
+        if (new Vector2(to.X, to.Z).Length() < WaypointReached)
+        {
+            waypoint = (waypoint + 1) % markers.ChildCount;
+            to = markers.GetChild(waypoint).Transform.Position - car.Position;
+        }
+        var forward = car.Forward;
+        float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -Mathx.Rad2Deg;
+        Steer(MathF.Abs(angle) > 35 ? 0.35f : 0.75f, Math.Clamp(angle / 30f, -1f, 1f));
+    }
+
+    void Steer(float throttle, float steer)
+    {
+        app.Input.SetAxis("Vertical", throttle);
+        app.Input.SetAxis("Horizontal", steer);
     }
 
     void Results()

@@ -55,7 +55,7 @@ public static class GamePlayScene
             Vehicles = run.Cars,
             OutsideCamera = camera,
             StartPoint = freeArea.StartPoint,
-            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
+            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed", "LiftButton" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
             Click = GameSounds.ButtonClick,
         });
     }

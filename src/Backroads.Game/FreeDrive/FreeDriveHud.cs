@@ -15,6 +15,9 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>The speed at which the dashboard's bar is full, in km/h.</summary>
     public const float BarFullSpeed = 160f;
 
+    /// <summary>How far the driver looks down from the vehicle's forward axis, so the road shows over the dashboard.</summary>
+    public const float LookDownDegrees = 7f;
+
     public FreeModeGameManager manager = null!;
     public SceneObject dashCamera = null!;
     public UiText speedReadout = null!;
@@ -82,7 +85,7 @@ public sealed class FreeDriveHud : SceneScript
         }
         ShowSpeed();
         if (dashCamera.ActiveInHierarchy)
-            dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f));
+            dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 
     void ShowSpeed()
@@ -103,22 +106,9 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>The driver's eye in the vehicle's own frame: left of centre, high in its body, a little forward.</summary>
     static Vector3 SeatOf(SceneObject vehicle)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var f in vehicle.GetComponentsInChildren<MeshFilter>(includeHidden: true))
-        {
-            if (f.sharedMesh is not { VertexCount: > 0 } mesh) continue;
-            var b = mesh.Bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var local = vehicle.Transform.InverseTransformPoint(f.Transform.TransformPoint(corner));
-                min = Vector3.Min(min, local);
-                max = Vector3.Max(max, local);
-            }
-        }
-        if (min.X > max.X) return new Vector3(-0.35f, 1.2f, 0.1f);
-        var size = max - min;
-        return new Vector3((min.X + max.X) / 2 - size.X * 0.2f, min.Y + size.Y * 0.82f, (min.Z + max.Z) / 2 + size.Z * 0.05f);
+        // the body is the vehicle's own mesh; effects and wheels hang below it as children
+        if (vehicle.GetComponent<MeshFilter>()?.sharedMesh is not { VertexCount: > 0 } body) return new Vector3(-0.35f, 0.7f, 0.1f);
+        var b = body.Bounds;
+        return new Vector3(b.Center.X - b.Size.X * 0.2f, b.Min.Y + b.Size.Y * 0.82f, b.Center.Z + b.Size.Z * 0.05f);
     }
 }

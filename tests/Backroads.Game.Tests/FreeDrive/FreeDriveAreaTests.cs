@@ -19,10 +19,12 @@ public class FreeDriveAreaTests
         game.Load("AreaTest").Frame();
 
         var start = parts!.StartPoint.Transform.Position;
-        Assert.Equal(Hills(100, -40) + 0.6f, start.Y, 3);
+        Assert.Equal(Hills(start.X, start.Z) + 0.6f, start.Y, 3);
         Assert.Equal(90, parts.StartPoint.Transform.EulerAngles.Y, 1);
         Assert.Equal(FreeDriveArea.TrackSegments, parts.TrackLine.Count);
-        Assert.True(Vector3.Distance(parts.TrackLine[0], start) < 1f);
+        Assert.InRange(Vector3.Distance(parts.TrackLine[0], start), FreeDriveArea.StartBesideTrack - 1, FreeDriveArea.StartBesideTrack + 1);
+        Assert.Equal(FreeDriveArea.TrackSegments / FreeDriveArea.WaypointEvery, parts.Waypoints.ChildCount);
+        Assert.Equal(parts.TrackLine[FreeDriveArea.WaypointEvery], parts.Waypoints.GetChild(1).Transform.Position);
         Assert.All(parts.TrackLine, p => Assert.Equal(Hills(p.X, p.Z), p.Y, 3));
         Assert.True(game.IsShown("FreeDriveRamp4") && game.IsShown("FreeDriveTrack") && game.IsShown("FreeDriveCone8"));
 

@@ -6,19 +6,27 @@ using Backroads.Engine.Scenes;
 
 namespace Backroads.Game.Content.FreeDrive;
 
-/// <summary>What <see cref="FreeDriveArea.Build"/> added: its root, the free-drive start point and the track's centre line.</summary>
-public sealed record FreeDriveAreaParts(SceneObject Root, SceneObject StartPoint, IReadOnlyList<Vector3> TrackLine);
+/// <summary>
+/// What <see cref="FreeDriveArea.Build"/> added: its root, the free-drive start point, the track's centre line and
+/// the waypoint markers along it in driving order (children of <see cref="Waypoints"/>).
+/// </summary>
+public sealed record FreeDriveAreaParts(SceneObject Root, SceneObject StartPoint, IReadOnlyList<Vector3> TrackLine, SceneObject Waypoints);
 
 /// <summary>
 /// The free-drive playground added to the gameplay world around the free-drive start: a ring track with
-/// kerbs ahead of the start (drawn on the ground, which carries it), a row of solid ramps of rising size
-/// beside it, and cones to knock over.
+/// kerbs (drawn on the ground, which carries it), a row of solid ramps of rising size beside it, and cones
+/// to knock over.
 /// </summary>
 public static class FreeDriveArea
 {
     /// <summary>The track: an oval of these half-axes (metres) centred ahead of the start, this wide.</summary>
     public const float TrackHalfLength = 70f, TrackHalfWidth = 42f, TrackWidth = 10f;
-    public const int TrackSegments = 72;
+    public const int TrackSegments = 160;
+    /// <summary>The kerbs' width, and how far the surface floats above the ground it follows.</summary>
+    const float KerbWidth = 1.2f, SurfaceLift = 0.12f;
+    /// <summary>How far right of the track the start point waits, and the spacing of the waypoints in track points.</summary>
+    public const float StartBesideTrack = 12f;
+    public const int WaypointEvery = 4;
     /// <summary>Light enough for a vehicle to knock over.</summary>
     public const float ConeMassKg = 4f;
 
@@ -30,9 +38,11 @@ public static class FreeDriveArea
     static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
 
     /// <summary>
-    /// Adds the area to the scene. The start point sits at <paramref name="start"/> facing <paramref name="headingDegrees"/>
-    /// (about world y); <paramref name="groundHeight"/> gives the ground's height at (x, z) so everything sits on
-    /// the terrain (flat at the start's height when not given).
+    /// Adds the area to the scene around <paramref name="start"/>, facing <paramref name="headingDegrees"/> (about world
+    /// y): the track runs ahead from there and loops round to the left, the start point waits beside it on the right,
+    /// clear of the traffic, and the ramps stand in a row further right.
+    /// <paramref name="groundHeight"/> gives the ground's height at (x, z) so everything sits on the terrain (flat at
+    /// the start's height when not given).
     /// </summary>
     public static FreeDriveAreaParts Build(Scene scene, Vector3 start, float headingDegrees, Func<float, float, float>? groundHeight = null)
     {
@@ -43,59 +53,68 @@ public static class FreeDriveArea
 
         var root = scene.Create("FreeDriveArea");
         var startPoint = scene.Create("FreeDriveStart", root);
-        startPoint.Transform.SetPositionAndRotation(OnGround(start, 0.6f), heading);
+        startPoint.Transform.SetPositionAndRotation(OnGround(World(StartBesideTrack, 0), 0.6f), heading);
 
         var line = BuildTrack(root, World, OnGround);
+        var waypoints = BuildWaypoints(root, line);
         BuildRamps(root, World, OnGround, heading);
-        BuildCones(root, World, OnGround);
-        return new FreeDriveAreaParts(root, startPoint, line);
+        BuildCones(root, line, OnGround);
+        return new FreeDriveAreaParts(root, startPoint, line, waypoints);
     }
 
-    /// <summary>The ring road: the start lies on its near straight, facing along it.</summary>
+    /// <summary>
+    /// The ring road: the start lies on its near straight, facing along it. Each cross-section is sampled on the
+    /// ground at several points, so the surface hugs the terrain instead of cutting through its bumps.
+    /// </summary>
     static List<Vector3> BuildTrack(SceneObject root, Func<float, float, Vector3> world, Func<Vector3, float, Vector3> onGround)
     {
+        // across the section: kerb, road lanes, kerb (offsets from the centre line, metres to the right)
+        float half = TrackWidth / 2;
+        float[] across = { -half - KerbWidth, -half, -half / 2, 0, half / 2, half, half + KerbWidth };
         var line = new List<Vector3>(TrackSegments);
-        var leftEdge = new Vector3[TrackSegments];
-        var rightEdge = new Vector3[TrackSegments];
-        var rightKerb = new Vector3[TrackSegments];
+        var rows = new Vector3[TrackSegments][];
         for (int i = 0; i < TrackSegments; i++)
         {
             // parameterised so the start (angle 0) sits on the track, heading along +forward
             float a = i * MathF.Tau / TrackSegments;
-            float right = TrackHalfWidth * (1 - MathF.Cos(a)), forward = TrackHalfLength * MathF.Sin(a);
-            var centre = world(right, forward);
-            var next = world(TrackHalfWidth * (1 - MathF.Cos(a + 0.01f)), TrackHalfLength * MathF.Sin(a + 0.01f));
-            var along = Vector3.Normalize(next - centre);
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));   // across the road, to the right of travel
+            var centre = world(-TrackHalfWidth * (1 - MathF.Cos(a)), TrackHalfLength * MathF.Sin(a));
+            var next = world(-TrackHalfWidth * (1 - MathF.Cos(a + 0.01f)), TrackHalfLength * MathF.Sin(a + 0.01f));
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, next - centre));   // across the road, to the right of travel
             line.Add(onGround(centre, 0));
-            leftEdge[i] = onGround(centre - side * (TrackWidth / 2), 0.06f);
-            rightEdge[i] = onGround(centre + side * (TrackWidth / 2), 0.06f);
-            rightKerb[i] = onGround(centre + side * (TrackWidth / 2 + 1.2f), 0.1f);
+            rows[i] = new Vector3[across.Length];
+            for (int k = 0; k < across.Length; k++)
+                rows[i][k] = onGround(centre + side * across[k], k is 0 or 6 ? SurfaceLift + 0.05f : SurfaceLift);
         }
         var kit = new MeshKit();
-        var leftKerb = new Vector3[TrackSegments];
-        for (int i = 0; i < TrackSegments; i++)
-            leftKerb[i] = leftEdge[i] + Vector3.Normalize(leftEdge[i] - rightEdge[i]) * 1.2f + new Vector3(0, 0.04f, 0);
         for (int i = 0; i < TrackSegments; i++)
         {
-            int j = (i + 1) % TrackSegments;
-            kit.Quad(leftEdge[i], leftEdge[j], rightEdge[j], rightEdge[i], Asphalt);
-            var kerbColor = i % 2 == 0 ? KerbRed : KerbWhite;
-            kit.Quad(rightEdge[i], rightEdge[j], rightKerb[j], rightKerb[i], kerbColor);
-            kit.Quad(leftKerb[i], leftKerb[j], leftEdge[j], leftEdge[i], kerbColor);
+            var r0 = rows[i];
+            var r1 = rows[(i + 1) % TrackSegments];
+            var kerb = i / 2 % 2 == 0 ? KerbRed : KerbWhite;
+            for (int k = 0; k + 1 < across.Length; k++)
+                kit.Quad(r0[k], r1[k], r1[k + 1], r0[k + 1], k is 0 or 5 ? kerb : Asphalt);
         }
         AddMesh(root, "FreeDriveTrack", kit.ToMesh("free drive track"), Vector3.Zero, Quaternion.Identity);
         return line;
     }
 
-    /// <summary>Four ramps of rising size in a row to the left of the start, all facing the start's heading.</summary>
+    /// <summary>Markers along the centre line in driving order, for traffic and for anyone who wants to drive the track.</summary>
+    static SceneObject BuildWaypoints(SceneObject root, List<Vector3> line)
+    {
+        var parent = root.AddChild("FreeDriveWaypoints");
+        for (int i = 0, n = 1; i < line.Count; i += WaypointEvery, n++)
+            parent.AddChild($"Waypoint{n}").Transform.Position = line[i];
+        return parent;
+    }
+
+    /// <summary>Four ramps of rising size in a row to the right of the start, all facing the start's heading.</summary>
     static void BuildRamps(SceneObject root, Func<float, float, Vector3> world, Func<Vector3, float, Vector3> onGround, Quaternion heading)
     {
         (float width, float length, float height)[] ramps = { (6, 7, 1.2f), (7, 10, 2.2f), (8, 14, 3.6f), (10, 18, 5.0f) };
         for (int i = 0; i < ramps.Length; i++)
         {
             var (w, l, h) = ramps[i];
-            var at = onGround(world(-22 - i * 16, 10), -0.05f);
+            var at = onGround(world(StartBesideTrack + 16, -40 + i * 28), -0.05f);
             var mesh = new MeshKit().Wedge(w, l, h, RampTop, RampSide).ToMesh($"ramp {i + 1}");
             var ramp = AddMesh(root, $"FreeDriveRamp{i + 1}", mesh, at, heading);
             ramp.Add(new MeshCollider());
@@ -103,8 +122,8 @@ public static class FreeDriveArea
         }
     }
 
-    /// <summary>A slalom of cones on the start straight.</summary>
-    static void BuildCones(SceneObject root, Func<float, float, Vector3> world, Func<Vector3, float, Vector3> onGround)
+    /// <summary>A slalom of cones on the first bend.</summary>
+    static void BuildCones(SceneObject root, List<Vector3> line, Func<Vector3, float, Vector3> onGround)
     {
         var cone = new MeshKit()
             .Box(new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.08f, 0.6f), ConeOrange)
@@ -113,7 +132,9 @@ public static class FreeDriveArea
             .ToMesh("cone");
         for (int i = 0; i < 8; i++)
         {
-            var at = onGround(world(i % 2 == 0 ? -1.8f : 1.8f, 25 + i * 7), 0);
+            var p = line[6 + 3 * i];
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, line[7 + 3 * i] - p));
+            var at = onGround(p + side * (i % 2 == 0 ? -1.8f : 1.8f), 0);
             var o = AddMesh(root, $"FreeDriveCone{i + 1}", cone, at, Quaternion.Identity);
             o.GetComponent<MeshRenderer>()!.isStatic = false;
             o.Add(new BoxCollider { center = new Vector3(0, 0.35f, 0), size = new Vector3(0.5f, 0.7f, 0.5f) });
