@@ -57,7 +57,7 @@ public static class GameRunner
         }
         else code = WindowLoop.Run(app, options);
         if (bot?.Failure is not null) code = 1;
-        if (levelRun is not null && !levelRun.Completed) code = 1;
+        if (levelRun is { Done: true, Completed: false }) code = 1;
 
         prefs.Flush();
         log.Info("Backroads stopped");

@@ -34,6 +34,9 @@ sealed class GpuMeshes : IDisposable
     const float ChunkSize = 32f;
     const int ChunkTriangles = 6000;
     const int MaxVertices = 65535;
+    /// <summary>Meshes at least this wide and with this many triangles get far-away copies.</summary>
+    const float LodExtent = 60f;
+    const int LodTriangles = 1500;
 
     sealed class Entry
     {
@@ -139,23 +142,15 @@ sealed class GpuMeshes : IDisposable
             buckets[cellsX == 1 && cellsZ == 1 ? 0 : cz * cellsX + cx].Add(t);
         }
         var map = new int[v.Length];
-        // a vertex used by two chunks lies on their seam: the coarse versions keep it, so chunks at different detail still meet
+        // large ground-like meshes get coarse copies for far away; vertices on a seam (shared by two chunks, or on
+        // the mesh's open edge, where a neighbouring mesh may join) stay, so pieces at different detail still meet
+        bool lod = !e.Dynamic && triangles >= LodTriangles && (max.X - min.X > LodExtent || max.Z - min.Z > LodExtent) && IsGround(v, idx);
         var owner = new int[v.Length];
-        if (e.Chunked)
-        {
-            Array.Fill(owner, -1);
-            for (int b = 0; b < buckets.Length; b++)
-                foreach (int t in buckets[b])
-                    for (int k = 0; k < 3; k++)
-                    {
-                        ref int o = ref owner[idx[3 * t + k]];
-                        o = o == -1 || o == b ? b : -2;
-                    }
-        }
+        if (lod) MarkSeams(idx, buckets, owner);
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
-            if (e.Chunked && bucket.Count > 0)
+            if (lod && bucket.Count > 0)
             {
                 int before = parts.Count;
                 if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
@@ -201,6 +196,49 @@ sealed class GpuMeshes : IDisposable
         Uploads++;
     }
 
+    /// <summary>True for a height field: nearly every face looks up (so merging vertices by x and z keeps its shape).</summary>
+    static bool IsGround(Vector3[] v, int[] idx)
+    {
+        int up = 0, n = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3, n++)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var face = Vector3.Cross(v[c] - v[a], v[b] - v[a]);
+            float len = face.Length();
+            if (len > 1e-12f && face.Y / len > 0.25f) up++;
+        }
+        return n > 0 && up >= n * 0.98f;
+    }
+
+    /// <summary>Marks each vertex by the one chunk using it, or −2 when it lies on a seam that must not move.</summary>
+    static void MarkSeams(int[] idx, List<int>[] buckets, int[] owner)
+    {
+        Array.Fill(owner, -1);
+        for (int b = 0; b < buckets.Length; b++)
+            foreach (int t in buckets[b])
+                for (int k = 0; k < 3; k++)
+                {
+                    ref int o = ref owner[idx[3 * t + k]];
+                    o = o == -1 || o == b ? b : -2;
+                }
+        // (long keys hash as a ^ b, which collides badly on grids: tuples mix properly)
+        var edges = new Dictionary<(int, int), int>(idx.Length);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = idx[t + k], b = idx[t + (k + 1) % 3];
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.TryGetValue(key, out int n) ? n + 1 : 1;
+            }
+        foreach (var ((a, b), n) in edges)
+        {
+            if (n != 1) continue;
+            owner[a] = -2;
+            owner[b] = -2;
+        }
+    }
+
     /// <summary>Uploads a chunk as one part when it fits under the vertex limit.</summary>
     static bool TryUploadWhole(EMesh src, List<int> bucket, int[] map, bool dynamic, out GpuPart part)
     {
@@ -227,7 +265,7 @@ sealed class GpuMeshes : IDisposable
         var v = src.Vertices;
         var idx = src.Indices;
         bool colours = src.Colors.Length == v.Length, uvs = src.Uv.Length == v.Length, normals = src.Normals.Length == v.Length;
-        var clusters = new Dictionary<long, int>();
+        var clusters = new Dictionary<(int, int), int>();
         var remap = new Dictionary<int, int>();
         var sumPos = new List<Vector3>();
         var sumNormal = new List<Vector3>();
@@ -241,7 +279,7 @@ sealed class GpuMeshes : IDisposable
             if (owner[vi] == -2) id = -1;
             else
             {
-                long key = ((long)(int)MathF.Floor(p.X / cell) << 32) ^ (uint)(int)MathF.Floor(p.Z / cell);
+                var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
                 if (!clusters.TryGetValue(key, out id)) id = -1;
                 if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
             }

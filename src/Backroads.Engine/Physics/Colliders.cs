@@ -77,16 +77,30 @@ public sealed class MeshCollider : Collider
         if (dynamicBody || mesh.TriangleCount == 0)
         {
             var pts = Shapes.HullPoints(mesh.Vertices, scale);
-            if (pts.Count >= 4) into.Add(new PointCloudShape(pts));
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            foreach (Vector3 p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            var extent = max - min;
+            // a flat or needle-thin mesh has no hull: a thin box of its bounds stands in
+            if (pts.Count >= 4 && MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) > 1e-3f) into.Add(new PointCloudShape(pts));
+            else into.Add(Shapes.Offset(new BoxShape(MathF.Max(extent.X, 0.01f), MathF.Max(extent.Y, 0.01f), MathF.Max(extent.Z, 0.01f)), (min + max) / 2));
             return;
         }
         var verts = new JVector[mesh.VertexCount];
         for (int i = 0; i < verts.Length; i++) verts[i] = mesh.Vertices[i] * scale;
         // the mesh's fronts are the other way round from Jitter2's
+        // (triangles squashed flat, as dents can leave them, are left out)
         var src = mesh.Indices;
-        var idx = new int[src.Length - src.Length % 3];
-        for (int i = 0; i < idx.Length; i += 3) { idx[i] = src[i]; idx[i + 1] = src[i + 2]; idx[i + 2] = src[i + 1]; }
-        var tm = new TriangleMesh(verts, idx, false);
+        var idx = new List<int>(src.Length);
+        for (int i = 0; i + 2 < src.Length; i += 3)
+        {
+            int a = src[i], b = src[i + 2], c = src[i + 1];
+            if ((uint)a >= verts.Length || (uint)b >= verts.Length || (uint)c >= verts.Length) continue;
+            var n = JVector.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (n.LengthSquared() < 1e-12f) continue;
+            idx.Add(a); idx.Add(b); idx.Add(c);
+        }
+        if (idx.Count == 0) return;
+        var tm = new TriangleMesh(verts, idx.ToArray(), false);
         into.AddRange(TriangleShape.CreateAllShapes(tm));
     }
 }

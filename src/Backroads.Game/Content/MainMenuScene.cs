@@ -29,10 +29,10 @@ public static class MainMenuScene
         scene.Render.fog = false;
 
         // cameras: the garage camera comes first so that it is the main one while shown
-        var vcam = scene.Create("GarageCamera", null, new Vector3(0, 2.4f, -7.5f));
+        var vcam = scene.Create("GarageCamera", null, new Vector3(0, 2.7f, -9.6f));
         vcam.Tag = Camera.MainCameraTag;
         vcam.Add(new Camera { fieldOfView = 45f });
-        vcam.Transform.LookAt(new Vector3(0, 0.9f, 0), Vector3.UnitY);
+        vcam.Transform.LookAt(new Vector3(0, 1.0f, 0), Vector3.UnitY);
         vcam.SetShown(false);
         // looks past the display on its left, so that the display stands on the right of the menu
         var mcam = scene.Create("MenuCamera", null, new Vector3(-2.9f, 3.0f, -9.5f));
@@ -45,7 +45,7 @@ public static class MainMenuScene
         sun.Add(new Light { intensity = 1.1f });
 
         var cars = GarageDisplay.Build(scene, out var vehicleModels);
-        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 8.6f, yMinLimit = 5f, yMaxLimit = 40f });
+        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 9.8f, yMinLimit = 5f, yMaxLimit = 40f });
 
         var canvas = UiBuilder.AddCanvas(scene, "MenuCanvas");
         var mainPanel = BuildMainPanel(canvas);

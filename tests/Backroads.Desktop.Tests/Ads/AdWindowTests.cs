@@ -13,6 +13,14 @@ public sealed class AdWindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Advert window tests run alone: a second game window drawing at the same time slows the others' frames.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AdWindowCollection
+{
+    public const string Name = "Advert windows";
+}
+
+[Collection(AdWindowCollection.Name)]
 public class AdWindowTests
 {
     /// <summary>Runs the desktop program in its own process and returns the screenshot it saved.</summary>
@@ -52,7 +60,7 @@ public class AdWindowTests
     [AdWindowFact]
     public void An_interstitial_covers_the_main_menu_with_its_header_card_and_countdown()
     {
-        var image = Screenshot("ad-interstitial-main-menu.png", "{}", "--scene", "Main Menu", "--show-ad", "interstitial", "--seconds", "2");
+        var image = Screenshot("ad-interstitial-main-menu.png", "{}", "--scene", "Main Menu", "--show-ad", "interstitial", "--seconds", "4");
         // the dark header band with white text at both ends ("Advertisement", the countdown)
         Assert.True(Count(image, 0, 0, 1280, 60, c => c.R < 40 && c.G < 40 && c.B < 50) > 3000, "no dark header band");
         Assert.True(Count(image, 0, 10, 260, 56, White, 1) > 200, "no \"Advertisement\" label");
@@ -68,10 +76,12 @@ public class AdWindowTests
     public void The_banner_is_a_strip_at_its_configured_position_over_the_play_screen()
     {
         var image = Screenshot("ad-banner-gameplay.png", """{"ints":{"modeSelect":1,"Level":1,"Vehicle":1,"info":1}}""",
-            "--scene", "GamePlay", "--show-ad", "banner", "--seconds", "4");
-        // a light strip of 320 x 50 canvas units (480 x 75 pixels) at the top centre
-        Assert.True(Count(image, 410, 4, 870, 70, c => c.R > 225 && c.G > 225 && c.B > 215) > 900, "no banner strip at the top");
-        Assert.True(Count(image, 0, 4, 380, 70, c => c.R > 225 && c.G > 225 && c.B > 215 && Math.Abs(c.R - c.B) < 12) < 300, "the banner spans more than its size");
+            "--scene", "GamePlay", "--show-ad", "banner", "--seconds", "6");
+        // a light strip of 320 x 50 canvas units (480 x 75 pixels) at the bottom centre, between the driving controls
+        Assert.True(Count(image, 410, 650, 870, 716, c => c.R > 225 && c.G > 225 && c.B > 215) > 900, "no banner strip at the bottom");
+        Assert.True(Count(image, 0, 650, 390, 716, c => c.R > 225 && c.G > 225 && c.B > 215 && Math.Abs(c.R - c.B) < 12) < 300, "the banner spans more than its size");
+        // the level timer at the top centre stays in sight
+        Assert.True(Count(image, 545, 12, 735, 52, c => c.R > 200 && c.G > 130 && c.B < 90, 1) > 100, "the level timer is hidden");
         Raylib.UnloadImage(image);
     }
 }

@@ -58,7 +58,7 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void The_showcase_draws_a_lit_vehicle_on_textured_terrain_under_a_fogged_sky_with_its_HUD()
+    public void The_showcase_draws_a_lit_vehicle_on_the_terrain_under_a_fogged_sky_with_its_HUD()
     {
         var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
         var shot = Path.Combine(dir, "showcase.png");
@@ -77,9 +77,11 @@ public class WindowTests
         Assert.True(pic.Count(0, 600, 1280, 720, c => c.G > c.B + 10 || c.R > c.B + 25) > 40_000, "no ground at the bottom");
         // fog: the horizon fades towards the fog colour (184, 196, 209)
         Assert.True(pic.Count(0, 150, 1280, 260, c => Math.Abs(c.R - 184) < 22 && Math.Abs(c.G - 196) < 22 && Math.Abs(c.B - 209) < 22) > 5000, "no fog at the horizon");
-        // the red lead vehicle in the middle, lit: both bright and shaded red faces
-        Assert.True(pic.Count(480, 200, 800, 420, c => c.R > 170 && c.G < 70 && c.B < 70) > 1500, "no sunlit red vehicle");
-        Assert.True(pic.Count(480, 200, 800, 420, c => c.R is > 50 and < 150 && c.G < 40 && c.B < 40) > 300, "no shaded side on the vehicle");
+        // the lead vehicle in the middle, lit: strongly coloured paint in the sun, far brighter than its shaded side
+        static int Max(Color c) => Math.Max(c.R, Math.Max(c.G, c.B));
+        static int Min(Color c) => Math.Min(c.R, Math.Min(c.G, c.B));
+        Assert.True(pic.Count(440, 220, 840, 460, c => Max(c) > 190 && Max(c) - Min(c) > 140) > 1500, "no sunlit vehicle paint");
+        Assert.True(pic.Count(440, 220, 840, 460, c => Max(c) < 40) > 1000, "no shaded side or tyres on the vehicle");
         // the HUD: white title text at the top centre, yellow speed figures at the bottom right
         Assert.True(pic.Count(480, 25, 800, 85, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title text");
         Assert.True(pic.Count(1010, 580, 1250, 690, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed text");

@@ -198,3 +198,29 @@ public class RunControllerTests
         Assert.Equal("GamePlay", game.SceneName);
     }
 }
+
+public class FreeDriveSetupTests
+{
+    [Fact]
+    public void In_free_drive_the_scene_hides_the_career_hud_and_starts_the_chosen_vehicle_at_the_free_drive_start()
+    {
+        var game = CareerRun.Start(vehicle: 3, prefs: new() { ["modeSelect"] = 2 });
+        game.Seconds(4.2, 0.02);
+        Assert.False(game.IsShown("TimerBg"));
+        Assert.False(game.IsShown("ScoreBg"));
+        Assert.False(game.IsShown("SpawnPoints"));
+        Assert.True(game.IsShown("Controls"));
+        Assert.NotNull(game.Find("FreeMode"));
+        var car = game.Vehicle(3);
+        Assert.True(car.Shown());
+        var start = game.Get("FreeDriveStart").Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) < 6, $"{car.Transform.Position} is far from the start {start}");
+        Assert.Empty(game.Log.Exceptions);
+
+        var again = CareerRun.Start(prefs: new() { ["modeSelect"] = 2 });
+        again.Frame();
+        Assert.NotNull(again.App.Scenes.LoadNow("FreeMode"));
+        again.Frames(3);
+        Assert.NotNull(again.Find("FreeMode"));
+    }
+}

@@ -74,3 +74,20 @@ public class VehicleRunTests
         Assert.True(car.GetChild(0).ActiveInHierarchy);
     }
 }
+
+public class TrafficTests
+{
+    [Fact]
+    public void Trucks_drive_their_loop_along_the_road_on_the_ground()
+    {
+        var game = CareerRun.Start(level: 1);
+        var truck = game.Get("Truck1");
+        var from = truck.Transform.Position;
+        game.Seconds(12, 0.02);
+        var at = truck.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(from, at) > 40, $"the truck only went from {from} to {at}");
+        Assert.InRange(at.Z, Backroads.Game.Content.GamePlay.CareerCourses.RoadZ - 5, Backroads.Game.Content.GamePlay.CareerCourses.RoadZ + 5);
+        float ground = Backroads.Game.Content.GamePlay.CareerWorld.Terrain.HeightAt(at.X, at.Z);
+        Assert.InRange(at.Y, ground - 0.6f, ground + 0.6f);
+    }
+}

@@ -27,6 +27,7 @@ public class ResultsScreenTests
     {
         var game = Enter(outcome, earning, time: 45);
         Assert.Equal(100 + earning, game.Int("TotalEarning"));
+        Assert.Equal((100 + earning).ToString(), game.Text("BalanceText"));
         Assert.Equal(" 45 Sec", game.Text("TimeText"));
         Assert.Equal(earning.ToString(), game.Text("EarningText"));
         foreach (var p in Panels) Assert.Equal(p == panel, game.IsShown(p));

@@ -6,6 +6,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
+using Backroads.Game.Content;
 using Backroads.Game.Content.Terrain;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Platform.Vehicles;
@@ -35,12 +36,12 @@ public static class DriveRangeScene
         float run = 8f / MathF.Tan(25 * Mathx.Deg2Rad), len = 8f / MathF.Sin(25 * Mathx.Deg2Rad);
         DevSceneKit.Block(s, "Slope25", new Vector3(62, g + 4f - 0.5f * MathF.Cos(25 * Mathx.Deg2Rad), 10 + run / 2), new Vector3(10, 1, len), concrete, new Vector3(-25, 0, 0), "Concrete");
         DevSceneKit.Block(s, "Deck", new Vector3(62, g + 4f, 10 + run + 10), new Vector3(10, 8, 20), concrete, default, "Concrete");
-        DevSceneKit.Block(s, "Wall", new Vector3(0, g + 1.5f, 60), new Vector3(24, 3, 1), Color.FromHex("#9C4A3A"));
+        DevSceneKit.Block(s, "Wall", new Vector3(0, g + 1.5f, 38), new Vector3(16, 3, 1), Color.FromHex("#9C4A3A"));
 
         // loose props to push about
         var crate = Color.FromHex("#B8893F");
         for (int i = 0; i < 24; i++)
-            DevSceneKit.Crate(s, $"Crate{i}", new Vector3(-30 + (i % 6) * 1.3f, g + 0.5f + (i / 6) * 1.05f, 30), 1f, 25f, crate);
+            DevSceneKit.Crate(s, $"Crate{i}", new Vector3(-30 + (i % 6) * 1.3f, g + 0.5f + (i / 6) * 1.05f, 40), 1f, 25f, crate);
         for (int i = 0; i < 10; i++)
             DevSceneKit.Crate(s, $"Cone{i}", new Vector3(-10 + i * 4f, g + 0.3f, 25), 0.5f, 4f, Color.FromHex("#F26B1D"));
 
@@ -50,14 +51,23 @@ public static class DriveRangeScene
         for (int i = 0; i < cars.Length; i++)
         {
             cars[i] = VehicleBuilder.Build(s, i);
-            float x = -25 + i * 10;
-            cars[i].Transform.Position = new Vector3(x, terrain.HeightAt(x, -30) + VehicleBuilder.GroundOffset(i) + 0.05f, -30);
+            cars[i].Transform.Position = new Vector3(-25 + i * 10, g + VehicleBuilder.GroundOffset(i) + 0.05f, 0);
         }
+
+        // a crash-test vehicle drives itself into the wall once, to show the dents
+        var dummy = VehicleBuilder.Build(s, 4);
+        dummy.Name = "CrashTest";
+        dummy.Transform.Position = new Vector3(2, g + VehicleBuilder.GroundOffset(4) + 0.05f, 14);
+        dummy.GetComponent<CarController>()!.input = new DriveInput { Throttle = 1 };
+        dummy.Add(new CrashTestDriver());
+        if (dummy.GetComponent<MeshDamage>() is { } damage) { damage.maxMoveDelta = 0.5f; damage.demolutionRange = 0.9f; }
 
         var cam = DevSceneKit.MainCamera(s, new Vector3(0, g + 4, -40));
         var follow = cam.Add(new SmoothFollowCam { vehicles = cars, distance = 7, height = 2.2f });
-        var ctl = s.Create("DriveRange").Add(new DriveRangeController { cars = cars, follow = follow });
-        _ = ctl;
+        var ctl = s.Create("DriveRange").Add(new DriveRangeController { cars = cars, follow = follow, crashTest = dummy });
+        var canvas = UiBuilder.AddCanvas(s, "Canvas");
+        UiBuilder.AddButton(canvas, "WatchCrashTest", "Watch crash test", new Vector2(0.88f, 0.92f), new Vector2(170, 40), fontSize: 16)
+            .Bind(ctl, nameof(DriveRangeController.WatchCrashTest));
     }
 
     static void BuildTraffic(Scene s, float g)
@@ -101,17 +111,51 @@ public static class DriveRangeScene
     }
 }
 
+/// <summary>Lets go of the throttle and holds the brake once its vehicle has hit something, or after 6 s.</summary>
+public sealed class CrashTestDriver : SceneScript
+{
+    float time;
+
+    protected override void Collided(Collision collision)
+    {
+        if (collision.Other.Tag != "Concrete") Stop();
+    }
+
+    protected override void EveryFrame()
+    {
+        time += Time.DeltaTime;
+        if (time > 6) Stop();
+    }
+
+    void Stop()
+    {
+        if (Owner.GetComponent<CarController>() is { input: DriveInput d }) { d.Throttle = 0; d.Handbrake = true; }
+    }
+}
+
 /// <summary>Drive range controls: 1-6 take another vehicle, R puts the current one back on its wheels.</summary>
 public sealed class DriveRangeController : SceneScript
 {
     public SceneObject[] cars = Array.Empty<SceneObject>();
     public SmoothFollowCam? follow;
+    public SceneObject? crashTest;
     public int current;
+    public bool watching;
 
     protected override void FirstFrame()
     {
         int n = Prefs.Get(ProfilePrefs.Vehicle);
-        Select(n >= 1 && n <= cars.Length ? n - 1 : 0);
+        int chosen = n >= 1 && n <= cars.Length ? n - 1 : 0;
+        // the chosen vehicle stands in the middle of the row, facing the wall
+        var p0 = cars[chosen].Transform.Position;
+        for (int i = 0, slot = 1; i < cars.Length; i++)
+        {
+            if (i == chosen) { cars[i].Transform.Position = new Vector3(0, p0.Y, 0); continue; }
+            float x = (slot % 2 == 1 ? -1 : 1) * 8 * ((slot + 1) / 2);
+            cars[i].Transform.Position = new Vector3(x, cars[i].Transform.Position.Y, 0);
+            slot++;
+        }
+        Select(chosen);
     }
 
     /// <summary>Hands the controls to vehicle <paramref name="index"/> (0-based); the others park.</summary>
@@ -121,7 +165,8 @@ public sealed class DriveRangeController : SceneScript
         for (int i = 0; i < cars.Length; i++)
             if (cars[i].GetComponent<CarController>() is { } c) c.IsEnabled = false;
         if (cars[current].GetComponent<CarController>() is { } active) active.IsEnabled = true;
-        if (follow is not null) follow.target = cars[current];
+        watching = false;
+        if (follow is not null) { follow.target = cars[current]; follow.distance = 7; follow.height = 2.2f; }
     }
 
     protected override void EveryFrame()
@@ -129,6 +174,24 @@ public sealed class DriveRangeController : SceneScript
         for (int i = 0; i < cars.Length && i < 9; i++)
             if (Input.GetKeyDown(Key.Alpha1 + i)) Select(i);
         if (Input.GetKeyDown(Key.R)) Recover();
+    }
+
+    /// <summary>Points the camera at the crash-test vehicle (from the side, close up) until a vehicle is chosen again.</summary>
+    public void WatchCrashTest()
+    {
+        if (follow is null || crashTest is null) return;
+        follow.target = null;
+        watching = true;
+    }
+
+    protected override void AfterEveryFrame()
+    {
+        if (!watching || crashTest is null || follow is null) return;
+        // beside the crash-test vehicle's nose, looking back at it
+        var t = crashTest.Transform;
+        var cam = follow.Transform;
+        cam.Position = t.Position + t.Right * 5.4f + t.Forward * 0.9f + new Vector3(0, 1.7f, 0);
+        cam.LookAt(t.Position + t.Forward * 0.8f + new Vector3(0, 0.1f, 0));
     }
 
     /// <summary>Lifts the current vehicle a little and sets it upright on its heading.</summary>

@@ -24,7 +24,9 @@ public static class CareerVehicles
         {
             var car = VehicleBuilder.Build(scene, i, parent);
             car.SetShown(false);
-            car.GetComponent<CarController>()!.input = hud.Input;
+            var controller = car.GetComponent<CarController>()!;
+            controller.input = hud.Input;
+            car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
             var checkpoint = chime.Add(new AudioSource { clip = GameSounds.CheckpointChime });
@@ -34,6 +36,24 @@ public static class CareerVehicles
             cars[i] = car;
         }
         return cars;
+    }
+
+    static readonly Material DustMaterial = new("Dust", new Color(0.8f, 0.72f, 0.6f, 0.55f)) { Unlit = true };
+    static readonly Lazy<Mesh> PuffMesh = new(() => new MeshBatch().Rock(Vector3.Zero, new Vector3(1f, 0.8f, 1f), 3, Color.White).ToMesh("Puff", smooth: true));
+
+    static SceneObject[] DustPuffs(Scene scene, int vehicle)
+    {
+        var holder = scene.Create($"Dust{vehicle + 1}");
+        var puffs = new SceneObject[20];
+        for (int k = 0; k < puffs.Length; k++)
+        {
+            var p = scene.Create("Puff", holder);
+            p.Add(new MeshFilter { sharedMesh = PuffMesh.Value });
+            p.Add(new MeshRenderer { material = DustMaterial });
+            p.SetShown(false);
+            puffs[k] = p;
+        }
+        return puffs;
     }
 
     static SceneObject[] HitEffects(Scene scene, SceneObject car)

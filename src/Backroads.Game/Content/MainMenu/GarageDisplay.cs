@@ -23,7 +23,7 @@ public static class GarageDisplay
     {
         var cars = scene.Create("Cars");
         cars.Add(new Turntable { speed = 12f });
-        cars.AddChild("OrbitTarget", new Vector3(0, 0.9f, 0));
+        cars.AddChild("OrbitTarget", new Vector3(0, 1.0f, 0));
         var platform = cars.AddChild("Platform", new Vector3(0, PlatformTop - 0.12f, 0));
         // a wheel lies along x: turned upright it is a round platform
         platform.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);

@@ -42,7 +42,7 @@ public sealed class AdScreen
     UiImage card = null!, progress = null!;
     SceneObject progressBar = null!, closeButton = null!, skipButton = null!;
     UiButton? pressed;
-    bool wasDown;
+    bool wasDown, audioWasPaused;
 
     sealed class Showing
     {
@@ -51,6 +51,8 @@ public sealed class AdScreen
         public required double Seconds;
         public required Action<AdEnding> Ended;
         public double Elapsed;
+        /// <summary>The whole seconds the countdown shows; -1 before the first refresh.</summary>
+        public int Shown = -1;
     }
 
     internal AdScreen(App app)
@@ -100,6 +102,9 @@ public sealed class AdScreen
         root!.SetShown(true);
         wasDown = app.Input.PointerDown;
         pressed = null;
+        // the game goes to the background as under a phone's advert: its sound pauses too
+        if (!app.Suspended) audioWasPaused = app.Audio.Paused;
+        app.Audio.Paused = true;
         app.Suspended = true;
     }
 
@@ -119,21 +124,15 @@ public sealed class AdScreen
         double left = Math.Max(0, s.Seconds - s.Elapsed);
         bool done = left <= 0;
         int whole = (int)Math.Ceiling(left - 1e-9);
-        switch (s.Format)
+        if (whole != s.Shown)
         {
-            case AdFormat.Interstitial:
-                countdown.text = done ? "" : $"Close in {whole}";
-                break;
-            case AdFormat.Video:
-                countdown.text = done ? "" : $"Video ends in {whole}";
-                skipButton.SetShown(!done && s.Elapsed >= VideoSkipAfterSeconds);
-                break;
-            case AdFormat.RewardedVideo:
-                countdown.text = done ? "" : $"Reward in {whole}";
-                skipButton.SetShown(!done);
-                if (done) status.text = "Reward earned!";
-                break;
+            s.Shown = whole;
+            string prefix = s.Format switch { AdFormat.Interstitial => "Close in ", AdFormat.Video => "Video ends in ", _ => "Reward in " };
+            countdown.text = done ? "" : prefix + whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (done && s.Format == AdFormat.RewardedVideo) status.text = "Reward earned!";
         }
+        if (s.Format == AdFormat.Video) skipButton.SetShown(!done && s.Elapsed >= VideoSkipAfterSeconds);
+        else if (s.Format == AdFormat.RewardedVideo) skipButton.SetShown(!done);
         progress.fillAmount = s.Seconds <= 0 ? 1f : (float)Math.Clamp(s.Elapsed / s.Seconds, 0, 1);
         closeButton.SetShown(done);
     }
@@ -178,7 +177,11 @@ public sealed class AdScreen
         current = null;
         root!.SetShown(false);
         if (waiting.Count > 0) Begin(waiting.Dequeue());
-        else app.Suspended = false;
+        else
+        {
+            app.Suspended = false;
+            app.Audio.Paused = audioWasPaused;
+        }
         ended(ending);
     }
 
