@@ -29,6 +29,12 @@ public class FreeDriveRoadTests
         game.Tap("FreeCameraButton");
         Assert.True(game.IsShown("MainCamera"));
 
+        // restart from the pause panel: the same free drive again, from the start point
+        game.Tap("FreePauseButton").Tap("FreeRestartButton").InScene(SceneCatalogue.FreeMode, 3).Wait(0.2);
+        Assert.True(Vector3.Distance(game.Vehicle().Transform.Position, game.Position("FreeDriveStart")) < 3);
+        Assert.True(game.IsShown("FreeSkipButton"));
+        Assert.False(game.IsShown("TimerBg"));
+
         game.Tap("FreeSkipButton").Tap("FreeSkipYesButton").InScene(SceneCatalogue.GameOver);
         Assert.Equal("LevelSkipped", game.Prefs.GetString("GameOver", ""));
         Assert.Equal(0, game.Int("TotalEarning"));
