@@ -54,9 +54,9 @@ public sealed class FreeDriveHud : SceneScript
 
     void ReadKeys()
     {
-        if (Input.GetKeyDown(Key.C)) manager.switchCameraFunction();
+        if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
         if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
-        if (Input.GetKeyDown(Key.L) && Time.TimeScale > 0) manager.ResetCar1();
+        if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
         if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
         {
             if (skipQuestion.ActiveSelf) { skipQuestion.SetShown(false); manager.skipLevelNoButton(); }

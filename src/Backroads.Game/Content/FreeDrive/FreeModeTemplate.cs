@@ -136,7 +136,7 @@ public static class FreeModeTemplate
         string[] lines =
         {
             "W / Up: throttle", "S / Down: brake, reverse", "A D / Left Right: steer",
-            "C: change view", "L: lift the vehicle", "P / Esc: pause", "H: hide this help",
+            "C (pad Y): change view", "L (pad X): lift the vehicle", "P / Esc (Start): pause", "H: hide this help",
         };
         for (int i = 0; i < lines.Length; i++)
             Label(help, $"FreeHelpLine{i + 1}", lines[i], new Vector2(0.5f, 1), new Vector2(236, 22), 16, Color.White)
