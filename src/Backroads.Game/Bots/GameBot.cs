@@ -210,7 +210,20 @@ public sealed class GameBot
         float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -Mathx.Rad2Deg;
         float kmh = VehiclePhysics.ActivePlayer!.SpeedKmh;
         float throttle = kmh > FreeDriveKmh ? 0.1f : MathF.Abs(angle) > 30 ? 0.3f : 0.75f;
+        if (TrafficAhead(car)) throttle = kmh > 15 ? -0.6f : 0f;
         Steer(throttle, Math.Clamp(angle / 30f, -1f, 1f));
+    }
+
+    /// <summary>True when a truck is close ahead: a player lets it go.</summary>
+    bool TrafficAhead(Engine.Scenes.Transform car)
+    {
+        foreach (var truck in app.FindAllWithTag("Truck"))
+        {
+            var to = truck.Transform.Position - car.Position;
+            float ahead = Vector3.Dot(to, car.Forward), across = Vector3.Dot(to, car.Right);
+            if (ahead > 0 && ahead < 16 && MathF.Abs(across) < 3.5f) return true;
+        }
+        return false;
     }
 
     void Steer(float throttle, float steer)

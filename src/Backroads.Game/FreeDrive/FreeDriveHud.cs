@@ -84,7 +84,10 @@ public sealed class FreeDriveHud : SceneScript
             lastPosition = t.Position;
         }
         ShowSpeed();
-        if (dashCamera.ActiveInHierarchy)
+        // from the driver's seat the body would wall in the view: the drawn cockpit stands in for it
+        bool inside = dashCamera.ActiveInHierarchy;
+        if (target.GetComponent<MeshRenderer>() is { } body) body.enabled = !inside;
+        if (inside)
             dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 
