@@ -52,6 +52,9 @@ public sealed class GameBot
     /// <summary>Metres from a free-drive waypoint at which the bot aims at the next one.</summary>
     const float WaypointReached = 9f;
 
+    /// <summary>The bot's cruising speed round the free-drive track.</summary>
+    const float FreeDriveKmh = 48f;
+
     GameBot(App app, GameBotOptions options, Action<App> driveLevel)
     {
         this.app = app;
@@ -194,15 +197,33 @@ public sealed class GameBot
             }
             waypoint = (waypoint + 1) % markers.ChildCount;
         }
+        var forward = car.Forward;
         var to = markers.GetChild(waypoint).Transform.Position - car.Position;
-        if (new Vector2(to.X, to.Z).Length() < WaypointReached)
+        // a marker that is close, or already beside or behind, is passed: aim at the next one
+        for (int guard = 0; guard < 3; guard++)
         {
+            float flat = new Vector2(to.X, to.Z).Length();
+            if (flat >= WaypointReached && (flat >= 3 * WaypointReached || forward.X * to.X + forward.Z * to.Z > 0)) break;
             waypoint = (waypoint + 1) % markers.ChildCount;
             to = markers.GetChild(waypoint).Transform.Position - car.Position;
         }
-        var forward = car.Forward;
         float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -Mathx.Rad2Deg;
-        Steer(MathF.Abs(angle) > 35 ? 0.35f : 0.75f, Math.Clamp(angle / 30f, -1f, 1f));
+        float kmh = VehiclePhysics.ActivePlayer!.SpeedKmh;
+        float throttle = kmh > FreeDriveKmh ? 0.1f : MathF.Abs(angle) > 30 ? 0.3f : 0.75f;
+        if (TrafficAhead(car)) throttle = kmh > 15 ? -0.6f : 0f;
+        Steer(throttle, Math.Clamp(angle / 30f, -1f, 1f));
+    }
+
+    /// <summary>True when a truck is close ahead: a player lets it go.</summary>
+    bool TrafficAhead(Engine.Scenes.Transform car)
+    {
+        foreach (var truck in app.FindAllWithTag("Truck"))
+        {
+            var to = truck.Transform.Position - car.Position;
+            float ahead = Vector3.Dot(to, car.Forward), across = Vector3.Dot(to, car.Right);
+            if (ahead > 0 && ahead < 16 && MathF.Abs(across) < 3.5f) return true;
+        }
+        return false;
     }
 
     void Steer(float throttle, float steer)

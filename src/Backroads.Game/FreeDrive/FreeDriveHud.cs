@@ -54,9 +54,9 @@ public sealed class FreeDriveHud : SceneScript
 
     void ReadKeys()
     {
-        if (Input.GetKeyDown(Key.C)) manager.switchCameraFunction();
+        if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
         if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
-        if (Input.GetKeyDown(Key.L) && Time.TimeScale > 0) manager.ResetCar1();
+        if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
         if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
         {
             if (skipQuestion.ActiveSelf) { skipQuestion.SetShown(false); manager.skipLevelNoButton(); }
@@ -84,7 +84,10 @@ public sealed class FreeDriveHud : SceneScript
             lastPosition = t.Position;
         }
         ShowSpeed();
-        if (dashCamera.ActiveInHierarchy)
+        // from the driver's seat the body would wall in the view: the drawn cockpit stands in for it
+        bool inside = dashCamera.ActiveInHierarchy;
+        if (target.GetComponent<MeshRenderer>() is { } body) body.enabled = !inside;
+        if (inside)
             dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Engine.Rendering;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.EndToEnd;
@@ -26,8 +27,16 @@ public class FreeDriveRoadTests
         Assert.True(game.IsShown("DashCamera") && game.IsShown("DashboardGauges"));
         Assert.False(game.IsShown("MainCamera"));
         Assert.NotEqual("0", game.Text("DashSpeed"));   // still rolling
+        Assert.False(car.GetComponent<MeshRenderer>()!.enabled, "the drawn cockpit stands in for the body");
         game.Tap("FreeCameraButton");
         Assert.True(game.IsShown("MainCamera"));
+        Assert.True(car.GetComponent<MeshRenderer>()!.enabled);
+
+        // restart from the pause panel: the same free drive again, from the start point
+        game.Tap("FreePauseButton").Tap("FreeRestartButton").InScene(SceneCatalogue.FreeMode, 3).Wait(0.2);
+        Assert.True(Vector3.Distance(game.Vehicle().Transform.Position, game.Position("FreeDriveStart")) < 3);
+        Assert.True(game.IsShown("FreeSkipButton"));
+        Assert.False(game.IsShown("TimerBg"));
 
         game.Tap("FreeSkipButton").Tap("FreeSkipYesButton").InScene(SceneCatalogue.GameOver);
         Assert.Equal("LevelSkipped", game.Prefs.GetString("GameOver", ""));

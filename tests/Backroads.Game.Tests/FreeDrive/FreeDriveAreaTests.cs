@@ -60,4 +60,35 @@ public class FreeDriveAreaTests
         Assert.All(new[] { "FreeDriveCone1", "FreeDriveCone8" }, n => Assert.InRange(game.Get(n).Transform.Position.Y, -0.05f, 0.1f));
         Assert.Empty(game.Log.Exceptions);
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]   // a career run never meets the trucks
+    public void Trucks_drive_round_the_track_in_free_drive_only(int mode, bool driving)
+    {
+        var game = TestHost.Start(prefs: new() { ["modeSelect"] = mode });
+        FreeDriveAreaParts? parts = null;
+        game.App.Scenes.Register("AreaTest", scene =>
+        {
+            parts = FreeDriveArea.Build(scene, Vector3.Zero, 0);
+            scene.Create("Ground", localPosition: new Vector3(0, -0.5f, 0)).Add(new BoxCollider { size = new Vector3(400, 1, 400) });
+        });
+        game.Load("AreaTest");
+        Assert.Equal(driving, game.IsShown("FreeDriveTraffic"));
+        if (!driving) return;
+
+        var starts = Enumerable.Range(1, FreeDriveArea.TruckCount).Select(k => game.Get($"Truck{k}").Transform.Position).ToArray();
+        for (int second = 0; second < 30; second++)
+        {
+            game.Seconds(1, 0.02);
+            foreach (var k in Enumerable.Range(1, FreeDriveArea.TruckCount))
+            {
+                var at = game.Get($"Truck{k}").Transform.Position;
+                Assert.True(parts!.TrackLine.Min(p => Vector3.Distance(p, at)) < 3, $"truck {k} left the track at {at}");
+            }
+        }
+        for (int k = 1; k <= FreeDriveArea.TruckCount; k++)
+            Assert.True(Vector3.Distance(starts[k - 1], game.Get($"Truck{k}").Transform.Position) > 40, $"truck {k} went round");
+        Assert.Empty(game.Log.Exceptions);
+    }
 }

@@ -3,6 +3,8 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
+using Backroads.Game.FreeDrive;
 
 namespace Backroads.Game.Content.FreeDrive;
 
@@ -27,6 +29,9 @@ public static class FreeDriveArea
     /// <summary>How far right of the track the start point waits, and the spacing of the waypoints in track points.</summary>
     public const float StartBesideTrack = 12f;
     public const int WaypointEvery = 4;
+    /// <summary>The trucks on the track in free drive, and their top speed in metres a second.</summary>
+    public const int TruckCount = 3;
+    public const float TruckSpeed = 9f;
     /// <summary>Light enough for a vehicle to knock over.</summary>
     public const float ConeMassKg = 4f;
 
@@ -57,6 +62,7 @@ public static class FreeDriveArea
 
         var line = BuildTrack(root, World, OnGround);
         var waypoints = BuildWaypoints(root, line);
+        BuildTraffic(root, waypoints);
         BuildRamps(root, World, OnGround, heading);
         BuildCones(root, line, OnGround);
         return new FreeDriveAreaParts(root, startPoint, line, waypoints);
@@ -105,6 +111,63 @@ public static class FreeDriveArea
         for (int i = 0, n = 1; i < line.Count; i += WaypointEvery, n++)
             parent.AddChild($"Waypoint{n}").Transform.Position = line[i];
         return parent;
+    }
+
+    /// <summary>
+    /// Trucks that drive round the track in free drive: a "signal" zone across the road at every marker moves a
+    /// truck on to the next one, and each brakes for the truck ahead ("Truck").
+    /// </summary>
+    static void BuildTraffic(SceneObject root, SceneObject waypoints)
+    {
+        var traffic = root.AddChild("FreeDriveTraffic");
+        traffic.Add(new FreeDriveOnly());
+        int n = waypoints.ChildCount;
+        var route = new SceneObject?[n];
+        for (int i = 0; i < n; i++)
+        {
+            route[i] = waypoints.GetChild(i);
+            var here = route[i]!.Transform.Position;
+            var next = waypoints.GetChild((i + 1) % n).Transform.Position;
+            var signal = traffic.AddChild($"Signal{i + 1}");
+            signal.Tag = "signal";
+            signal.Transform.SetPositionAndRotation(here, Mathx.LookRotation(Flat(next - here), Vector3.UnitY));
+            signal.Add(new BoxCollider { isTrigger = true, center = new Vector3(0, 2, 0), size = new Vector3(TrackWidth + 2 * KerbWidth, 4, 1) });
+        }
+        Color[] paints = { new(0.2f, 0.42f, 0.78f), new(0.85f, 0.85f, 0.82f), new(0.2f, 0.55f, 0.3f) };
+        for (int k = 0; k < TruckCount; k++)
+        {
+            // between two markers, so no truck starts inside a signal zone
+            int from = (10 + k * n / TruckCount) % n, to = (from + 1) % n;
+            var a = route[from]!.Transform.Position;
+            var b = route[to]!.Transform.Position;
+            var truck = traffic.AddChild($"Truck{k + 1}");
+            truck.Tag = "Truck";
+            truck.Transform.SetPositionAndRotation((a + b) / 2, Mathx.LookRotation(Flat(b - a), Vector3.UnitY));
+            truck.Add(new MeshFilter { sharedMesh = TruckMesh(paints[k % paints.Length]) });
+            truck.Add(new MeshRenderer { material = new Material($"truck {k + 1}", Color.White) });
+            truck.Add(new BoxCollider { center = new Vector3(0, 1.4f, 0), size = new Vector3(2.3f, 2.6f, 6.2f) });
+            truck.Add(new Rigidbody { isKinematic = true });
+            truck.Add(new WayPointsDriver { waypoints = (SceneObject?[])route.Clone(), WPindexPointer = to, speedLimit = TruckSpeed });
+        }
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>A box truck: cab, cargo box, bumper and four wheels, 6 m long, standing on its origin.</summary>
+    static Mesh TruckMesh(Color paint)
+    {
+        var dark = new Color(0.08f, 0.08f, 0.09f);
+        var glass = new Color(0.25f, 0.35f, 0.45f);
+        var kit = new MeshKit()
+            .Box(new Vector3(0, 0.75f, 0), new Vector3(2.2f, 0.4f, 6f), dark)                  // chassis
+            .Box(new Vector3(0, 1.6f, 1.95f), new Vector3(2.2f, 1.5f, 1.9f), paint)            // cab
+            .Box(new Vector3(0, 1.95f, 2.95f), new Vector3(2.0f, 0.6f, 0.05f), glass)          // windscreen
+            .Box(new Vector3(0, 1.95f, -0.95f), new Vector3(2.3f, 2.3f, 3.9f), new Color(0.9f, 0.9f, 0.88f))   // cargo box
+            .Box(new Vector3(0, 0.55f, 3.02f), new Vector3(2.2f, 0.25f, 0.1f), dark);          // bumper
+        foreach (float x in new[] { -1.0f, 1.0f })
+            foreach (float z in new[] { -2f, 1.9f })
+                kit.Box(new Vector3(x, 0.45f, z), new Vector3(0.35f, 0.9f, 0.9f), dark);
+        return kit.ToMesh("truck");
     }
 
     /// <summary>Four ramps of rising size in a row to the right of the start, all facing the start's heading.</summary>

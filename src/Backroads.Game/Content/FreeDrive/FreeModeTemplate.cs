@@ -84,7 +84,7 @@ public static class FreeModeTemplate
         var gauges = UiBuilder.AddPanel(canvas, "DashboardGauges", new Vector2(0.5f, 0), new Vector2(290, 104), new Color(0.02f, 0.07f, 0.04f));
         var gaugeRect = gauges.GetComponent<UiRect>()!;
         gaugeRect.pivot = new Vector2(0.5f, 0);
-        gaugeRect.anchoredPosition = new Vector2(0, 40);
+        gaugeRect.anchoredPosition = new Vector2(0, 56);   // clear of a banner along the bottom edge
         gauges.GetComponent<UiImage>()!.cornerRadius = 14;
         gauges.GetComponent<UiImage>()!.raycastTarget = false;
         hud.dashSpeed = Label(gauges, "DashSpeed", "0", new Vector2(0.3f, 0.62f), new Vector2(130, 56), 50, DashGreen);
@@ -136,7 +136,7 @@ public static class FreeModeTemplate
         string[] lines =
         {
             "W / Up: throttle", "S / Down: brake, reverse", "A D / Left Right: steer",
-            "C: change view", "L: lift the vehicle", "P / Esc: pause", "H: hide this help",
+            "C (pad Y): change view", "L (pad X): lift the vehicle", "P / Esc (Start): pause", "H: hide this help",
         };
         for (int i = 0; i < lines.Length; i++)
             Label(help, $"FreeHelpLine{i + 1}", lines[i], new Vector2(0.5f, 1), new Vector2(236, 22), 16, Color.White)
