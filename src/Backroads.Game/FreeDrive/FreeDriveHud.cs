@@ -38,6 +38,7 @@ public sealed class FreeDriveHud : SceneScript
     SceneObject? measured;
     Vector3 lastPosition;
     Vector3 seat;
+    int shownKmh = -1, shownHeading = -1;
 
     protected override void Created()
     {
@@ -91,20 +92,28 @@ public sealed class FreeDriveHud : SceneScript
             dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 
+    /// <summary>Writes the readouts, making new texts only when a shown number changes.</summary>
     void ShowSpeed()
     {
         int shown = (int)MathF.Abs(SpeedKmh);
-        speedReadout.text = $"{shown} km/h";
-        dashSpeed.text = shown.ToString();
+        if (shown != shownKmh)
+        {
+            shownKmh = shown;
+            speedReadout.text = $"{shown} km/h";
+            dashSpeed.text = shown.ToString();
+        }
         dashGear.text = SpeedKmh < -1f ? "R" : shown < 1 ? "N" : "D";
         speedBar.sizeDelta = new Vector2(speedBarWidth * Math.Clamp(MathF.Abs(SpeedKmh) / BarFullSpeed, 0f, 1f), speedBar.sizeDelta.Y);
-        float heading = manager.target!.Transform.EulerAngles.Y;
-        compass.text = $"{Compass(heading)} {(int)heading}°";
+        int heading = (int)manager.target!.Transform.EulerAngles.Y;
+        if (heading != shownHeading)
+        {
+            shownHeading = heading;
+            compass.text = $"{CompassPoints[(int)MathF.Round(heading / 45f) & 7]} {heading}°";
+        }
         speedReadout.Owner.SetShown(!manager.greencam.ActiveSelf);
     }
 
-    static string Compass(float heading) =>
-        new[] { "N", "NE", "E", "SE", "S", "SW", "W", "NW" }[(int)MathF.Round(heading / 45f) & 7];
+    static readonly string[] CompassPoints = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 
     /// <summary>The driver's eye in the vehicle's own frame: left of centre, high in its body, a little forward.</summary>
     static Vector3 SeatOf(SceneObject vehicle)
