@@ -15,6 +15,12 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>The speed at which the dashboard's bar is full, in km/h.</summary>
     public const float BarFullSpeed = 160f;
 
+    /// <summary>
+    /// The gauges sit low on the dashboard when the screen is wide enough for them between the on-screen
+    /// pedals and steering buttons (canvas units), and above them on narrower screens.
+    /// </summary>
+    public const float GaugesLowFromWidth = 810, GaugesLow = 56, GaugesHigh = 172;
+
     /// <summary>How far the driver looks down from the vehicle's forward axis, so the road shows over the dashboard.</summary>
     public const float LookDownDegrees = 7f;
 
@@ -25,6 +31,7 @@ public sealed class FreeDriveHud : SceneScript
     public UiText dashGear = null!;
     public UiText compass = null!;
     public UiRect speedBar = null!;
+    public UiRect gauges = null!;
     public float speedBarWidth = 200;
     public SceneObject helpPanel = null!;
     public UiText toggleLabel = null!;
@@ -111,6 +118,8 @@ public sealed class FreeDriveHud : SceneScript
             compass.text = $"{CompassPoints[(int)MathF.Round(heading / 45f) & 7]} {heading}°";
         }
         speedReadout.Owner.SetShown(!manager.greencam.ActiveSelf);
+        float width = gauges.Owner.GetComponentInParent<Canvas>()?.Width ?? Canvas.ReferenceWidth;
+        gauges.anchoredPosition = new Vector2(0, width >= GaugesLowFromWidth ? GaugesLow : GaugesHigh);
     }
 
     static readonly string[] CompassPoints = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
