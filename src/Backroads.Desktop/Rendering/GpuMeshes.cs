@@ -144,9 +144,10 @@ sealed class GpuMeshes : IDisposable
         var map = new int[v.Length];
         // large ground-like meshes get coarse copies for far away; vertices on a seam (shared by two chunks, or on
         // the mesh's open edge, where a neighbouring mesh may join) stay, so pieces at different detail still meet
-        bool lod = !e.Dynamic && triangles >= LodTriangles && (max.X - min.X > LodExtent || max.Z - min.Z > LodExtent) && IsGround(v, idx);
+        bool lod = !e.Dynamic && triangles >= LodTriangles && (max.X - min.X > LodExtent || max.Z - min.Z > LodExtent);
+        bool ground = lod && IsGround(v, idx);
         var owner = new int[v.Length];
-        if (lod) MarkSeams(idx, buckets, owner);
+        if (ground) MarkSeams(idx, buckets, owner);
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
@@ -155,8 +156,10 @@ sealed class GpuMeshes : IDisposable
                 int before = parts.Count;
                 if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
                 {
-                    var far = UploadCoarse(mesh, bucket, owner, spacing * 2f);
-                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, spacing * 4f);
+                    // ground merges in x and z at twice and four times its spacing; scenery (props merged at
+                    // load) merges in all three axes, so far trees and rocks become a few blobs each
+                    var far = UploadCoarse(mesh, bucket, owner, ground ? spacing * 2f : 0.9f, ground);
+                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, ground ? spacing * 4f : 2.2f, ground);
                     if (far is { } f && farther is { } ff)
                     {
                         whole.HasLod = true;
@@ -257,15 +260,16 @@ sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>
-    /// A coarse copy of a chunk: vertices off the seams merge per square cell of <paramref name="cell"/> metres
+    /// A coarse copy of a chunk: vertices off the seams merge per cell of <paramref name="cell"/> metres (square
+    /// columns when <paramref name="flat"/>, cubes otherwise)
     /// (averaged position, normal, colour, uv); triangles that collapse or turn over are dropped.
     /// </summary>
-    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, float cell)
+    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, float cell, bool flat)
     {
         var v = src.Vertices;
         var idx = src.Indices;
         bool colours = src.Colors.Length == v.Length, uvs = src.Uv.Length == v.Length, normals = src.Normals.Length == v.Length;
-        var clusters = new Dictionary<(int, int), int>();
+        var clusters = new Dictionary<(int, int, int), int>();
         var remap = new Dictionary<int, int>();
         var sumPos = new List<Vector3>();
         var sumNormal = new List<Vector3>();
@@ -279,7 +283,7 @@ sealed class GpuMeshes : IDisposable
             if (owner[vi] == -2) id = -1;
             else
             {
-                var key = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Z / cell));
+                var key = ((int)MathF.Floor(p.X / cell), flat ? 0 : (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
                 if (!clusters.TryGetValue(key, out id)) id = -1;
                 if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
             }

@@ -58,6 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls of the last frame (meshes and batches; the UI not counted).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame (llvmpipe's main cost).</summary>
+    public int Triangles { get; private set; }
     /// <summary>Mesh parts culled in the last frame.</summary>
     public int Culled { get; private set; }
 
@@ -134,7 +136,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             started = System.Diagnostics.Stopwatch.GetTimestamp();
             lastScene = scene;
+            // a new scene brings its own meshes and textures: free the last one's from the graphics card
             meshes.Dispose();
+            textures.Dispose();
             staticSignature = long.MinValue;
             batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
         }
@@ -145,13 +149,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         DrawCalls = 0;
         Culled = 0;
+        Triangles = 0;
         var render = scene?.Render ?? new RenderSettings();
         if (cameras.Count == 0) Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
         DrawOverlay();
         if (started != 0)
-            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads)");
+            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads, {DrawCalls} draw calls, {Triangles} triangles, {Culled} parts culled)");
     }
 
     // -- gathering ---------------------------------------------------------------------------------------
@@ -363,6 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);
         DrawCalls++;
+        Triangles += part.Mesh.TriangleCount;
     }
 
     void DrawSprites(ECamera cam, in CameraView view)

@@ -17,7 +17,7 @@ public sealed class DustTrail : SceneScript
     /// <summary>Below this speed no dust rises.</summary>
     public float minKmh = 12f;
     /// <summary>Seconds between two puffs at full speed, and the life of one.</summary>
-    public float interval = 0.07f, life = 1.1f;
+    public float interval = 0.07f, life = 0.9f;
 
     float[] ages = Array.Empty<float>();
     float sinceLast;
@@ -36,7 +36,7 @@ public sealed class DustTrail : SceneScript
             float t = ages[i] / life;
             if (t >= 1) { puffs[i].SetShown(false); continue; }
             var tr = puffs[i].Transform;
-            tr.LocalScale = new Vector3(Mathx.Lerp(0.4f, 2.2f, t));
+            tr.LocalScale = new Vector3(Mathx.Lerp(0.3f, 1.5f, t));
             tr.Position += new Vector3(0, 0.6f * dt, 0);
         }
 
@@ -52,7 +52,7 @@ public sealed class DustTrail : SceneScript
         ages[next % puffs.Length] = 0;
         next++;
         puff.Transform.Position = hit.point + new Vector3(0, 0.25f, 0) - car.Transform.Forward * 0.4f;
-        puff.Transform.LocalScale = new Vector3(0.4f);
+        puff.Transform.LocalScale = new Vector3(0.3f);
         puff.SetShown(true);
     }
 }

@@ -1,4 +1,3 @@
-using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Platform.Vehicles;
@@ -29,7 +28,4 @@ public sealed class HudDriveInput : SceneScript, IDriveInput
     public bool Handbrake => Live && Input.GetKey(Engine.Input.Key.Space);
 
     static float Held(UiButton? b) => b is { IsHeld: true } && b.IsAttached && b.Owner.ActiveInHierarchy ? 1f : 0f;
-
-    /// <summary>The throttle as a 0..1 pedal (for the speed readout and effects).</summary>
-    public float Pedal => Mathx.Clamp01(Throttle);
 }

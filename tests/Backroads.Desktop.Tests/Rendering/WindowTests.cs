@@ -2,6 +2,10 @@ using System.Diagnostics;
 using Backroads.Desktop.Rendering;
 using Raylib_cs;
 
+// every window test starts a game process that wants the machine's cores, and some time their screenshot
+// against advert loading: run this assembly's tests one at a time
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Backroads.Desktop.Tests.Rendering;
 
 /// <summary>A test that needs a display (xvfb-run in CI); skipped with the reason elsewhere.</summary>
@@ -16,12 +20,19 @@ public sealed class WindowFactAttribute : FactAttribute
 public class WindowTests
 {
     /// <summary>Runs the desktop program in its own process (a Raylib crash cannot take the test host down).</summary>
-    static (int Code, string Output) RunGame(string dir, params string[] args)
+    static (int Code, string Output) RunGame(string dir, params string[] args) => Finish(StartGame(dir, args));
+
+    static Process StartGame(string dir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
         foreach (var a in new[] { "--prefs", Path.Combine(dir, "prefs.json"), "--log", Path.Combine(dir, "game.log") }.Concat(args)) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    static (int Code, string Output) Finish(Process p)
+    {
+        using var _ = p;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(60_000)) { p.Kill(true); return (-1, "timed out"); }
@@ -85,6 +96,40 @@ public class WindowTests
         // the HUD: white title text at the top centre, yellow speed figures at the bottom right
         Assert.True(pic.Count(480, 25, 800, 85, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title text");
         Assert.True(pic.Count(1010, 580, 1250, 690, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed text");
+    }
+
+    [WindowFact]
+    public void At_another_window_size_the_HUD_keeps_its_anchors()
+    {
+        // 1000×800: the canvas is 600×480 units at 1.667 pixels each; the title sits at the top centre,
+        // the speed panel at the bottom right
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var shot = Path.Combine(dir, "showcase-1000x800.png");
+        var (code, output) = RunGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "1");
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var pic = Load(shot);
+        Assert.Equal((1000, 800), (pic.Width, pic.Height));
+        Assert.True(pic.Count(330, 30, 670, 95, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title at the top centre");
+        Assert.True(pic.Count(740, 650, 900, 770, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed figures at the bottom right");
+    }
+
+    [WindowFact]
+    public void The_pointer_maps_onto_the_scaled_UI_at_another_window_size()
+    {
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        if (xdotool is null) return;   // real pointer events need xdotool (Debian package "xdotool")
+        var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
+        var shot = Path.Combine(dir, "hover.png");
+        var game = StartGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "5");
+        // the Next button: 150×48 units at (255, 45) from the bottom-left, 1.667 pixels a unit: centre (425, 725)
+        using (var mover = Process.Start(xdotool, new[] { "search", "--sync", "--pid", game.Id.ToString(), "--name", "^Backroads$", "mousemove", "--window", "%1", "425", "725" }))
+            mover.WaitForExit(20_000);
+        var (code, output) = Finish(game);
+        Assert.True(code == 0, $"exit {code}:\n{output}");
+        var pic = Load(shot);
+        static bool HoverBlue(Color c) => c.B > 215 && c.R < 100 && c.G is > 120 and < 170;
+        Assert.True(pic.Count(310, 695, 540, 755, HoverBlue) > 2000, "the Next button under the pointer is not lit");
+        Assert.True(pic.Count(70, 695, 300, 755, HoverBlue) < 100, "the Previous button is lit without the pointer");
     }
 
     [WindowFact]

@@ -12,22 +12,6 @@ public sealed record CourseLayout(int Level, Vector2 Spawn, Vector2[] CheckPoint
         foreach (var c in CheckPoints) yield return c;
         yield return Finish;
     }
-
-    /// <summary>Metres from the spawn through every checkpoint to the finish.</summary>
-    public float Length
-    {
-        get
-        {
-            float d = 0;
-            Vector2? last = null;
-            foreach (var p in Line())
-            {
-                if (last is { } l) d += Vector2.Distance(l, p);
-                last = p;
-            }
-            return d;
-        }
-    }
 }
 
 /// <summary>What a course carries besides its gates.</summary>

@@ -100,7 +100,7 @@ public sealed class CareerTerrain
         h -= 12f * (1f - SmoothStep(4f, CareerCourses.RavineHalfWidth, ravine));
 
         float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 232f;
-        if (edge > 0) h += MathF.Pow(edge, 1.2f) * 0.8f;
+        if (edge > 0) h += edge * 0.45f;
         return h;
     }
 

@@ -128,7 +128,7 @@ public static class CareerWorld
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
                     else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
                 }
-                Road(batch, t, x0, x0 + chunkSize);
+                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
                 if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
             }
         return meshes.ToArray();
