@@ -4,7 +4,7 @@ using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
-public class GarageBotTests
+public class GameBotTests
 {
     [Theory]
     [InlineData(5000, 3, true)]
@@ -23,5 +23,20 @@ public class GarageBotTests
         Assert.Equal(bought, game.Int("TotalEarning") < coins);
         Assert.Equal(game.Get("Cars").GetChild(driven - 1), game.Vehicle());
         Assert.Empty(game.Log.Exceptions);
+    }
+
+    [Fact]
+    public void A_bot_whose_runs_keep_failing_gives_up_and_quits_with_the_reason()
+    {
+        var game = Player.NewGame();
+        var bot = GameBot.Attach(game.App, new GameBotOptions { QuitAfter = 1, SpareAttempts = 0 }, _ => { });   // never touches the pedals
+
+        game.Until(() => bot.Done, 120, "the bot giving up");
+
+        Assert.Equal("TimeUp", game.Prefs.GetString("GameOver", ""));
+        Assert.Equal((1, 0), (bot.Runs, bot.CompletedRuns));
+        Assert.NotNull(bot.Failure);
+        Assert.True(game.Platform!.QuitRequested);
+        Assert.True(game.Log.Contains("Bot: giving up"));
     }
 }
