@@ -62,6 +62,7 @@ public sealed class FreeDriveHud : SceneScript
 
     void ReadKeys()
     {
+        if (manager.Loading.ActiveSelf) return;   // a restart is on its way: a pause now would hold it up
         if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
         if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
         if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
