@@ -28,8 +28,9 @@ public sealed class GameBotOptions
 }
 
 /// <summary>
-/// Plays the whole game as a new player does, from the splash: main menu, garage, mode panel, the highest
-/// unlocked level (or free drive), the results screen, next level. It presses the buttons a player sees,
+/// Plays the whole game as a new player does, from the splash: main menu, garage (browsing to and buying the
+/// vehicle asked for), mode panel, the highest unlocked level (or free drive round its track), the results
+/// screen, next level. It presses the buttons a player sees,
 /// through the engine's UI, and drives with the same input axes; it never reaches into a script.
 /// </summary>
 public sealed class GameBot
