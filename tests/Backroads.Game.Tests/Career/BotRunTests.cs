@@ -86,3 +86,29 @@ public class BotRunTests
         }
     }
 }
+
+public class DriverRecoveryTests
+{
+    [Fact]
+    public void A_driver_stuck_at_a_wall_backs_out_and_then_lifts_the_vehicle()
+    {
+        var game = CareerRun.Start(level: 1).Seconds(4.1, 0.02);
+        var car = game.Vehicle();
+        var t = car.Transform;
+        var wall = game.Scene!.Create("Wall");
+        wall.Transform.SetPositionAndRotation(t.Position + t.Forward * 5, t.Rotation);
+        wall.Add(new Backroads.Engine.Physics.BoxCollider { size = new System.Numerics.Vector3(40, 8, 1) });
+        var driver = new LevelDriver();
+        game.App.FrameStarting += () => driver.Drive(game.App);
+        var start = t.Position;
+        float leastAhead = float.MaxValue;
+        Assert.True(game.RunUntil(() =>
+        {
+            leastAhead = MathF.Min(leastAhead, System.Numerics.Vector3.Dot(t.Position - start, t.Forward));
+            return driver.Lifts > 0;
+        }, 20, 0.02), "the driver never pressed the lift button");
+        Assert.True(leastAhead < -1, "the driver never backed out");
+        Assert.True(game.Log.Contains("Bot: pressing 'LiftButton'"));
+        Assert.Empty(game.Log.Exceptions);
+    }
+}

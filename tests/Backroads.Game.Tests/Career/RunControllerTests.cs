@@ -35,7 +35,7 @@ public class RunControllerTests
         Assert.True(game.Course(3, "CheckPoint1").Shown());
         Assert.False(game.Course(3, "CheckPoint2").Shown());
         Assert.False(game.Course(3, "EndPoint").Shown());
-        Assert.Equal("49Sec", game.Text("TimeRemaning"));
+        Assert.Equal("41Sec", game.Text("TimeRemaning"));
         Assert.Empty(game.Log.Exceptions);
     }
 
@@ -99,8 +99,8 @@ public class RunControllerTests
     public void The_frame_after_the_time_drops_below_zero_ends_the_run_as_time_up()
     {
         var game = CareerRun.Start(level: 10);
-        // 28 s less the load frame: the 112th frame of 0.25 s takes the timer just below 0 and still shows it
-        game.Frames(112, 0.25);
+        // 20 s less the load frame: the 80th frame of 0.25 s takes the timer just below 0 and still shows it
+        game.Frames(80, 0.25);
         Assert.Equal("0Sec", game.Text("TimeRemaning"));
         Assert.Equal("GamePlay", game.SceneName);
         game.Frame(0.25);
