@@ -46,9 +46,9 @@ public sealed class RenderConfig : ManualConfig
 }
 
 /// <summary>
-/// One drawn frame at 1280×720 of the showcase (a 256×256 terrain, 10 vehicle-sized meshes, 200 props, the HUD)
-/// through the engine and its renderer, against a bare Raylib-cs loop drawing the same meshes with the same
-/// shader from the same viewpoint. Needs a display: run under xvfb-run.
+/// One drawn frame at 1280×720 of the showcase (a 256×256-cell terrain in 64 chunks, 10 vehicles, 200 props,
+/// the HUD) through the engine and its renderer, against a bare Raylib-cs loop drawing the same meshes (each
+/// shown mesh one DrawMesh) with the same shader from the same viewpoint. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RenderConfig))]
@@ -59,12 +59,15 @@ public unsafe class RenderBenchmarks
     SceneRenderer renderer = null!;
     Shader shader;
     Material material;
-    Raylib_cs.Mesh terrain;
     Raylib_cs.Mesh[] vehicles = null!;
     (Raylib_cs.Mesh Mesh, Matrix4x4 Model)[] props = null!;
     Matrix4x4[] vehicleModels = null!;
     Camera3D camera;
     Font font;
+
+    /// <summary>The showcase, and the career play scene as a player meets it.</summary>
+    [Params(ShowcaseScene.Name, "GamePlay")]
+    public string Scene { get; set; } = ShowcaseScene.Name;
 
     [GlobalSetup]
     public void Setup()
@@ -73,7 +76,10 @@ public unsafe class RenderBenchmarks
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "bench");
         Raylib.SetTargetFPS(0);
-        app = BackroadsGame.StartHeadless(new MemoryPreferenceStore()).Load(ShowcaseScene.Name).App;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("modeSelect", 1);
+        prefs.SetInt("Level", 1);
+        app = BackroadsGame.StartHeadless(prefs).Load(Scene).App;
         app.Screen.Width = 1280;
         app.Screen.Height = 720;
         renderer = new SceneRenderer(app);
@@ -95,14 +101,13 @@ public unsafe class RenderBenchmarks
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogColor"), new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), render.fogDensity, ShaderUniformDataType.Float);
 
-        terrain = Upload(app.Find("Terrain")!.GetComponent<MeshFilter>()!.sharedMesh!);
         var cars = new List<Raylib_cs.Mesh>();
         var carModels = new List<Matrix4x4>();
         var propList = new List<(Raylib_cs.Mesh, Matrix4x4)>();
         var uploaded = new Dictionary<EMesh, Raylib_cs.Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var o in scene.AllObjects())
         {
-            if (o.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh || o.Name == "Terrain") continue;
+            if (!o.ActiveInHierarchy || o.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) continue;
             if (!uploaded.TryGetValue(mesh, out var gpu)) uploaded[mesh] = gpu = Upload(mesh);
             var model = Flip(o.Transform.LocalToWorld);
             if (o.GetComponent<MeshRenderer>()!.isStatic) propList.Add((gpu, model));
@@ -154,7 +159,6 @@ public unsafe class RenderBenchmarks
         Raylib.DrawRectangleGradientV(0, 0, 1280, 360, new RColor(56, 107, 199, 255), new RColor(188, 204, 219, 255));
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), camera.Position, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(camera);
-        Raylib.DrawMesh(terrain, material, Matrix4x4.Identity);
         for (int i = 0; i < vehicles.Length; i++) Raylib.DrawMesh(vehicles[i], material, vehicleModels[i]);
         for (int i = 0; i < props.Length; i++) Raylib.DrawMesh(props[i].Mesh, material, props[i].Model);
         Raylib.EndMode3D();
@@ -172,11 +176,19 @@ public unsafe class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
-    [Benchmark(Description = "engine: showcase frame")]
+    [Benchmark(Description = "engine: whole frame")]
     public void EngineFrame()
     {
         Raylib.BeginDrawing();
         app.Frame(1 / 60.0);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "engine: drawing only")]
+    public void DrawOnly()
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw();
         Raylib.EndDrawing();
     }
 

@@ -23,16 +23,32 @@ public static class GameRunner
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
 
-        var bot = options.Autoplay
-            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter }, DriveAhead)
+        if (options.Level is { } chosenLevel)
+        {
+            prefs.Set(ProfilePrefs.Level, chosenLevel);
+            prefs.Set(ProfilePrefs.modeSelect, 1);
+            // the screens a direct start skips would have done these: the garage's first vehicle, the level panel's first unlock
+            if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
+            if (prefs.Get(ProfilePrefs.UnlockedLevel) == 0) prefs.Set(ProfilePrefs.UnlockedLevel, 1);
+        }
+        if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
+
+        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app) : null;
+        var bot = options.Autoplay && levelRun is null
+            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, new LevelDriver().Drive)
             : null;
 
-        var first = options.Scene ?? SceneCatalogue.Splash;
+        // the bot plays without closing adverts, so its networks stay offline
+        Backroads.Game.Platform.Ads.AdServices.For(app).Online = !options.Autoplay;
+        if (options.ShowAd is { } ad) Backroads.Game.Ads.AdPreview.Attach(app, ad);
+
+        var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         Tools.ScriptedPresses.Attach(app, options.Presses);
 
         int code;
-        if (options.Headless && bot is not null) code = RunBotHeadless(app, bot, options);
+        if (options.Headless && levelRun is not null) code = RunBotHeadless(app, null, options);
+        else if (options.Headless && bot is not null) code = RunBotHeadless(app, bot, options);
         else if (options.Headless) code = RunHeadless(app, options);
         else if (!WindowLoop.CanOpenWindow(out var why))
         {
@@ -41,6 +57,7 @@ public static class GameRunner
         }
         else code = WindowLoop.Run(app, options);
         if (bot?.Failure is not null) code = 1;
+        if (levelRun is { Done: true, Completed: false }) code = 1;
 
         prefs.Flush();
         log.Info("Backroads stopped");
@@ -48,7 +65,7 @@ public static class GameRunner
     }
 
     /// <summary>The bot without a window needs no real time: fixed frames of one physics step, as fast as they run.</summary>
-    static int RunBotHeadless(App app, GameBot bot, CommandLine options)
+    static int RunBotHeadless(App app, GameBot? bot, CommandLine options)
     {
         var clock = Stopwatch.StartNew();
         while (!app.Platform.QuitRequested)
@@ -56,12 +73,9 @@ public static class GameRunner
             if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
             app.Frame(GameClock.PhysicsStepSeconds);
         }
-        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({clock.Elapsed.TotalSeconds:0.0} s of wall time), {bot.CompletedRuns} completed runs");
+        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({clock.Elapsed.TotalSeconds:0.0} s of wall time), {bot?.CompletedRuns ?? 0} completed runs");
         return 0;
     }
-
-    /// <summary>Full throttle straight on: the level driver until one that steers for the checkpoints is wired in.</summary>
-    static void DriveAhead(App app) => app.Input.SetAxis("Vertical", 1f);
 
     /// <summary>The same loop without a window: frames on real time at about 60 a second.</summary>
     static int RunHeadless(App app, CommandLine options)

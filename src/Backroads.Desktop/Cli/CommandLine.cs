@@ -26,6 +26,12 @@ public sealed class CommandLine
     /// <summary>"career" or "free": what the bot plays.</summary>
     public string Mode { get; private set; } = "career";
     public int QuitAfter { get; private set; }
+    /// <summary>The career level to start, 1 to 10, from --level.</summary>
+    public int? Level { get; private set; }
+    /// <summary>The garage vehicle to drive, 1 to 6, from --vehicle.</summary>
+    public int? Vehicle { get; private set; }
+    /// <summary>A developer's advert preview: "interstitial", "video", "rewarded" or "banner".</summary>
+    public string? ShowAd { get; private set; }
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -43,6 +49,9 @@ public sealed class CommandLine
         ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
         ("--mode", "career|free", "what the bot plays (default career)"),
         ("--quit-after", "N", "quit after the bot has completed N runs"),
+        ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
+        ("--vehicle", "N", "drive garage vehicle N (1-6)"),
+        ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
@@ -94,6 +103,19 @@ public sealed class CommandLine
                 case "--quit-after":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
                     else error ??= "--quit-after needs a number of runs (1 or more)";
+                    break;
+                case "--level":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= 10) c.Level = level;
+                    else error ??= "--level needs a level number from 1 to 10";
+                    break;
+                case "--vehicle":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var vehicle) && vehicle is >= 1 and <= 6) c.Vehicle = vehicle;
+                    else error ??= "--vehicle needs a vehicle number from 1 to 6";
+                    break;
+                case "--show-ad":
+                    var ad = Next();
+                    if (ad is "interstitial" or "video" or "rewarded" or "banner") c.ShowAd = ad;
+                    else error ??= "--show-ad needs interstitial, video, rewarded or banner";
                     break;
                 case "--press":
                     if (Next() is { Length: > 0 } button) c.Presses.Add(button);

@@ -80,6 +80,5 @@ public sealed class DesktopInput
         input.PointerPresent = Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
         app.Screen.Width = Raylib.GetScreenWidth();
         app.Screen.Height = Raylib.GetScreenHeight();
-        app.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
     }
 }

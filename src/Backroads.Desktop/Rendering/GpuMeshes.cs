@@ -10,6 +10,16 @@ struct GpuPart
     public Mesh Mesh;
     public Vector3 Center;
     public float Radius;
+    /// <summary>Coarser versions for far away (chunks of large meshes only).</summary>
+    public bool HasLod;
+    public Mesh Far;
+    public Mesh Farther;
+
+    /// <summary>Metres from the camera to the part's nearest point beyond which the coarser meshes are drawn.</summary>
+    public const float FarDistance = 70f, FartherDistance = 160f;
+
+    public readonly Mesh For(float distance) =>
+        !HasLod || distance < FarDistance ? Mesh : distance < FartherDistance ? Far : Farther;
 }
 
 /// <summary>
@@ -24,6 +34,9 @@ sealed class GpuMeshes : IDisposable
     const float ChunkSize = 32f;
     const int ChunkTriangles = 6000;
     const int MaxVertices = 65535;
+    /// <summary>Meshes at least this wide and with this many triangles get far-away copies.</summary>
+    const float LodExtent = 60f;
+    const int LodTriangles = 1500;
 
     sealed class Entry
     {
@@ -129,8 +142,36 @@ sealed class GpuMeshes : IDisposable
             buckets[cellsX == 1 && cellsZ == 1 ? 0 : cz * cellsX + cx].Add(t);
         }
         var map = new int[v.Length];
+        // large ground-like meshes get coarse copies for far away; vertices on a seam (shared by two chunks, or on
+        // the mesh's open edge, where a neighbouring mesh may join) stay, so pieces at different detail still meet
+        bool lod = !e.Dynamic && triangles >= LodTriangles && (max.X - min.X > LodExtent || max.Z - min.Z > LodExtent);
+        bool ground = lod && IsGround(v, idx);
+        var owner = new int[v.Length];
+        if (ground) MarkSeams(idx, buckets, owner);
+        float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
+            if (lod && bucket.Count > 0)
+            {
+                int before = parts.Count;
+                if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
+                {
+                    // ground merges in x and z at twice and four times its spacing; scenery (props merged at
+                    // load) merges in all three axes, so far trees and rocks become a few blobs each
+                    var far = UploadCoarse(mesh, bucket, owner, ground ? spacing * 2f : 0.9f, ground);
+                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, ground ? spacing * 4f : 2.2f, ground);
+                    if (far is { } f && farther is { } ff)
+                    {
+                        whole.HasLod = true;
+                        whole.Far = f;
+                        whole.Farther = ff;
+                    }
+                    else if (far is { } lone) Raylib.UnloadMesh(lone);
+                    parts.Add(whole);
+                    continue;
+                }
+                parts.RemoveRange(before, parts.Count - before);
+            }
             int start = 0;
             while (start < bucket.Count)
             {
@@ -156,6 +197,139 @@ sealed class GpuMeshes : IDisposable
         }
         e.Parts = parts.ToArray();
         Uploads++;
+    }
+
+    /// <summary>True for a height field: nearly every face looks up (so merging vertices by x and z keeps its shape).</summary>
+    static bool IsGround(Vector3[] v, int[] idx)
+    {
+        int up = 0, n = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3, n++)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var face = Vector3.Cross(v[c] - v[a], v[b] - v[a]);
+            float len = face.Length();
+            if (len > 1e-12f && face.Y / len > 0.25f) up++;
+        }
+        return n > 0 && up >= n * 0.98f;
+    }
+
+    /// <summary>Marks each vertex by the one chunk using it, or −2 when it lies on a seam that must not move.</summary>
+    static void MarkSeams(int[] idx, List<int>[] buckets, int[] owner)
+    {
+        Array.Fill(owner, -1);
+        for (int b = 0; b < buckets.Length; b++)
+            foreach (int t in buckets[b])
+                for (int k = 0; k < 3; k++)
+                {
+                    ref int o = ref owner[idx[3 * t + k]];
+                    o = o == -1 || o == b ? b : -2;
+                }
+        // (long keys hash as a ^ b, which collides badly on grids: tuples mix properly)
+        var edges = new Dictionary<(int, int), int>(idx.Length);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = idx[t + k], b = idx[t + (k + 1) % 3];
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.TryGetValue(key, out int n) ? n + 1 : 1;
+            }
+        foreach (var ((a, b), n) in edges)
+        {
+            if (n != 1) continue;
+            owner[a] = -2;
+            owner[b] = -2;
+        }
+    }
+
+    /// <summary>Uploads a chunk as one part when it fits under the vertex limit.</summary>
+    static bool TryUploadWhole(EMesh src, List<int> bucket, int[] map, bool dynamic, out GpuPart part)
+    {
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        var idx = src.Indices;
+        foreach (int t in bucket)
+            for (int k = 0; k < 3; k++)
+            {
+                int vi = idx[3 * t + k];
+                if (map[vi] < 0) { map[vi] = used.Count; used.Add(vi); }
+            }
+        if (used.Count > MaxVertices) { part = default; return false; }
+        part = Upload(src, bucket, 0, bucket.Count, used, map, dynamic);
+        return true;
+    }
+
+    /// <summary>
+    /// A coarse copy of a chunk: vertices off the seams merge per cell of <paramref name="cell"/> metres (square
+    /// columns when <paramref name="flat"/>, cubes otherwise)
+    /// (averaged position, normal, colour, uv); triangles that collapse or turn over are dropped.
+    /// </summary>
+    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, float cell, bool flat)
+    {
+        var v = src.Vertices;
+        var idx = src.Indices;
+        bool colours = src.Colors.Length == v.Length, uvs = src.Uv.Length == v.Length, normals = src.Normals.Length == v.Length;
+        var clusters = new Dictionary<(int, int, int), int>();
+        var remap = new Dictionary<int, int>();
+        var sumPos = new List<Vector3>();
+        var sumNormal = new List<Vector3>();
+        var sumColour = new List<Vector4>();
+        var sumUv = new List<Vector2>();
+        var count = new List<int>();
+        int Cluster(int vi)
+        {
+            if (remap.TryGetValue(vi, out int id)) return id;
+            var p = v[vi];
+            if (owner[vi] == -2) id = -1;
+            else
+            {
+                var key = ((int)MathF.Floor(p.X / cell), flat ? 0 : (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+                if (!clusters.TryGetValue(key, out id)) id = -1;
+                if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
+            }
+            if (id < 0) { id = count.Count; Add(); }
+            remap[vi] = id;
+            sumPos[id] += p;
+            sumNormal[id] += normals ? src.Normals[vi] : Vector3.UnitY;
+            if (colours) { var c = src.Colors[vi]; sumColour[id] += new Vector4(c.R, c.G, c.B, c.A); }
+            if (uvs) sumUv[id] += src.Uv[vi];
+            count[id]++;
+            return id;
+        }
+        void Add() { sumPos.Add(default); sumNormal.Add(default); sumColour.Add(default); sumUv.Add(default); count.Add(0); }
+
+        var tris = new List<int>();
+        foreach (int t in bucket)
+        {
+            int a = Cluster(idx[3 * t]), b = Cluster(idx[3 * t + 1]), c = Cluster(idx[3 * t + 2]);
+            if (a == b || b == c || a == c) continue;
+            tris.Add(a); tris.Add(b); tris.Add(c);
+        }
+        var pos = new Vector3[count.Count];
+        for (int i = 0; i < pos.Length; i++) pos[i] = sumPos[i] / count[i];
+        var kept = new List<int>(tris.Count);
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var face = Vector3.Cross(pos[c] - pos[a], pos[b] - pos[a]);
+            if (Vector3.Dot(face, sumNormal[a] + sumNormal[b] + sumNormal[c]) <= 0) continue;
+            kept.Add(tris[i]); kept.Add(tris[i + 1]); kept.Add(tris[i + 2]);
+        }
+        if (kept.Count == 0) return null;
+        var coarse = new EMesh("coarse")
+        {
+            Vertices = pos,
+            Normals = sumNormal.Select(n => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY).ToArray(),
+            Colors = colours ? sumColour.Select((c, i) => new Backroads.Engine.Rendering.Color(c.X / count[i], c.Y / count[i], c.Z / count[i], c.W / count[i])).ToArray() : Array.Empty<Backroads.Engine.Rendering.Color>(),
+            Uv = uvs ? sumUv.Select((u, i) => u / count[i]).ToArray() : Array.Empty<Vector2>(),
+            Indices = kept.ToArray(),
+        };
+        var all = new List<int>(kept.Count / 3);
+        for (int i = 0; i < kept.Count / 3; i++) all.Add(i);
+        var used = new List<int>(pos.Length);
+        var identity = new int[pos.Length];
+        for (int i = 0; i < pos.Length; i++) { used.Add(i); identity[i] = i; }
+        return Upload(coarse, all, 0, all.Count, used, identity, false).Mesh;
     }
 
     static unsafe GpuPart Upload(EMesh src, List<int> triangles, int start, int end, List<int> used, int[] map, bool dynamic)
@@ -215,7 +389,11 @@ sealed class GpuMeshes : IDisposable
 
     static void Unload(Entry e)
     {
-        foreach (var p in e.Parts) Raylib.UnloadMesh(p.Mesh);
+        foreach (var p in e.Parts)
+        {
+            Raylib.UnloadMesh(p.Mesh);
+            if (p.HasLod) { Raylib.UnloadMesh(p.Far); Raylib.UnloadMesh(p.Farther); }
+        }
         e.Parts = Array.Empty<GpuPart>();
     }
 

@@ -36,7 +36,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
-    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity;
+    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss;
+    float lastWorldUv = -1, lastGloss = -1;
     readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength;
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
@@ -50,13 +51,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(GpuPart Part, EMaterial? Material, Matrix4x4 Model)> transparent = new();
     Light? sun;
     long staticSignature;
+    int framesSinceRebuild, quickRebuilds;
     Scene? lastScene;
     EMesh? spriteQuad;
 
     static readonly EMaterial DefaultMaterial = new("default", new EColor(0.7f, 0.7f, 0.7f));
+    static readonly RenderSettings NoScene = new();
 
     /// <summary>Draw calls of the last frame (meshes and batches; the UI not counted).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame (llvmpipe's main cost).</summary>
+    public int Triangles { get; private set; }
     /// <summary>Mesh parts culled in the last frame.</summary>
     public int Culled { get; private set; }
 
@@ -87,6 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locAmbient = Raylib.GetShaderLocation(lit, "ambient");
         locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
+        locWorldUv = Raylib.GetShaderLocation(lit, "worldUv");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -126,25 +133,36 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         var scene = app.CurrentScene;
+        long started = 0;
         if (!ReferenceEquals(scene, lastScene))
         {
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
             lastScene = scene;
+            // a new scene brings its own meshes and textures: free the last one's from the graphics card
             meshes.Dispose();
+            textures.Dispose();
             staticSignature = long.MinValue;
             batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
         }
         Gather();
+        framesSinceRebuild++;
         if (staticSignature != batches.Signature)
         {
             foreach (var gone in batches.Rebuild(staticMembers, staticSignature)) meshes.Forget(gone);
+            if (framesSinceRebuild < 30 && ++quickRebuilds == 5)
+                app.Log.Warning($"Static scenery in \"{scene?.Name}\" keeps changing (moved, shown or hidden): it is merged again each time; leave such objects non-static");
+            framesSinceRebuild = 0;
         }
         DrawCalls = 0;
         Culled = 0;
-        var render = scene?.Render ?? new RenderSettings();
+        Triangles = 0;
+        var render = scene?.Render ?? NoScene;
         if (cameras.Count == 0) Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
         DrawOverlay();
+        if (started != 0)
+            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads, {DrawCalls} draw calls, {Triangles} triangles, {Culled} parts culled)");
     }
 
     // -- gathering ---------------------------------------------------------------------------------------
@@ -248,11 +266,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rot = t.Rotation;
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        float aspect = w / (float)Math.Max(1, h);
-        float tanV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * MathF.PI / 360f);
-        float tanH = tanV * aspect;
+        var view = new CameraView(cam, w / (float)Math.Max(1, h), render);
+        float tanV = view.TanHalfHeight;
 
         var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
         lightDir = Vector3.Normalize(G(lightDir));
@@ -273,13 +289,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locFogColor, new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, locFogDensity, density, ShaderUniformDataType.Float);
 
-        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 0.1f, cam.farClipPlane);
-        // beyond this the fog hides everything: no need to draw it
-        float maxDistance = density > 0 ? Math.Min(far, 2.4f / density) : far;
-        Rlgl.SetClipPlanes(near, far);
+        Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
         var rc = new Camera3D { Position = viewPos, Target = G(pos + fwd), Up = G(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(rc);
-        var view = new View(pos, fwd, right, up, tanH, tanV, near);
         transparent.Clear();
 
         for (int i = 0; i < dynamicRenderers.Count; i++)
@@ -290,7 +302,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((cam.cullingMask & (1u << layer)) == 0) continue;
             var mesh = filter.sharedMesh;
             if (mesh is null) continue;
-            float limit = LayerLimit(cam, layer, maxDistance);
+            float limit = view.LimitFor(layer);
             var world = o.Transform.LocalToWorld;
             float scale = MaxScale(world);
             var parts = meshes.Get(mesh);
@@ -300,8 +312,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
-                if (!view.Sees(Vector3.Transform(part.Center, world), part.Radius * scale, limit)) { Culled++; continue; }
+                var centre = Vector3.Transform(part.Center, world);
+                float radius = part.Radius * scale;
+                if (!view.Sees(centre, radius, limit)) { Culled++; continue; }
                 if (!modelReady) { model = ToRaylib(world); modelReady = true; }
+                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(centre, pos) - radius);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, model));
                 else DrawPart(part, material, model);
             }
@@ -312,13 +327,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = all[i];
             if ((cam.cullingMask & (1u << batch.Layer)) == 0) continue;
-            float limit = LayerLimit(cam, batch.Layer, maxDistance);
+            float limit = view.LimitFor(batch.Layer);
             var parts = meshes.Get(batch.Mesh);
             var material = batch.Material ?? DefaultMaterial;
             for (int p = 0; p < parts.Length; p++)
             {
                 var part = parts[p];
                 if (!view.Sees(part.Center, part.Radius, limit)) { Culled++; continue; }
+                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(part.Center, pos) - part.Radius);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, Matrix4x4.Identity));
                 else DrawPart(part, material, Matrix4x4.Identity);
             }
@@ -329,18 +345,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++) DrawPart(transparent[i].Part, transparent[i].Material!, transparent[i].Model);
-            DrawSprites(cam, view, maxDistance);
+            DrawSprites(cam, view);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
-    }
-
-    static float LayerLimit(ECamera cam, int layer, float maxDistance)
-    {
-        var d = cam.layerCullDistances;
-        float layerDistance = d is not null && layer < d.Length ? d[layer] : 0;
-        return layerDistance > 0 ? Math.Min(layerDistance, maxDistance) : maxDistance;
     }
 
     static float MaxScale(in Matrix4x4 m)
@@ -354,13 +363,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
     {
         var m = material.Unlit ? unlitMaterial : litMaterial;
+        if (!material.Unlit)
+        {
+            // uniforms cost a call each: set them only when they change
+            float worldUv = Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
+            if (worldUv != lastWorldUv) { Raylib.SetShaderValue(lit, locWorldUv, worldUv, ShaderUniformDataType.Float); lastWorldUv = worldUv; }
+            if (gloss != lastGloss) { Raylib.SetShaderValue(lit, locGloss, gloss, ShaderUniformDataType.Float); lastGloss = gloss; }
+        }
         m.Maps[0].Color = GpuMeshes.Convert(material.Color);
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);
         DrawCalls++;
+        Triangles += part.Mesh.TriangleCount;
     }
 
-    void DrawSprites(ECamera cam, in View view, float maxDistance)
+    void DrawSprites(ECamera cam, in CameraView view)
     {
         if (sprites.Count == 0) return;
         spriteQuad ??= Quad();
@@ -374,7 +391,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((cam.cullingMask & (1u << layer)) == 0) continue;
             var size = s.Size;
             var world = Matrix4x4.CreateScale(size.X, size.Y, 1) * s.Transform.LocalToWorld;
-            if (!view.Sees(world.Translation, MaxScale(world), LayerLimit(cam, layer, maxDistance))) { Culled++; continue; }
+            if (!view.Sees(world.Translation, MaxScale(world), view.LimitFor(layer))) { Culled++; continue; }
             unlitMaterial.Maps[0].Color = GpuMeshes.Convert(s.color);
             unlitMaterial.Maps[0].Texture = textures.Get(s.sprite!);
             Raylib.DrawMesh(parts[0].Mesh, unlitMaterial, ToRaylib(world));
@@ -412,32 +429,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
-
-    /// <summary>The camera's view volume in engine space, for sphere tests.</summary>
-    readonly struct View
-    {
-        readonly Vector3 pos, fwd, right, up;
-        readonly float tanH, tanV, near, normH, normV;
-
-        public View(Vector3 pos, Vector3 fwd, Vector3 right, Vector3 up, float tanH, float tanV, float near)
-        {
-            this.pos = pos; this.fwd = fwd; this.right = right; this.up = up;
-            this.tanH = tanH; this.tanV = tanV; this.near = near;
-            normH = MathF.Sqrt(1 + tanH * tanH);
-            normV = MathF.Sqrt(1 + tanV * tanV);
-        }
-
-        public bool Sees(Vector3 centre, float radius, float limit)
-        {
-            var d = centre - pos;
-            float z = Vector3.Dot(d, fwd);
-            if (z + radius < near || z - radius > limit) return false;
-            float x = Vector3.Dot(d, right), y = Vector3.Dot(d, up);
-            if ((MathF.Abs(x) - z * tanH) / normH > radius) return false;
-            if ((MathF.Abs(y) - z * tanV) / normV > radius) return false;
-            return true;
-        }
-    }
 
     // -- UI --------------------------------------------------------------------------------------------
 

@@ -22,15 +22,20 @@ static class Shaders
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
-        uniform vec4 fogColor; uniform float fogDensity;
+        uniform vec4 fogColor; uniform float fogDensity; uniform float worldUv; uniform float gloss;
         out vec4 finalColor;
         void main() {
-            vec4 tex = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord;
+            vec4 tex = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
             float sky = 0.7 + 0.3 * n.y;
             vec3 lit = tex.rgb * (ambient * sky + lightColor * ndl);
+            if (gloss > 0.0) {
+                vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
+                lit += lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, ndl);
+            }
             float d = length(viewPos - fragPos) * fogDensity;
             float f = clamp(1.0 - exp(-d * d), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor.rgb, f), tex.a);

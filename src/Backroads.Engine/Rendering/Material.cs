@@ -11,6 +11,11 @@ public sealed class Material
     public Texture2D? Texture { get; set; }
     /// <summary>Drawn without light or fog (sky, effects, markers).</summary>
     public bool Unlit { get; set; }
+    /// <summary>
+    /// When above 0 the texture is laid flat over the world (x, z) at this many repeats per metre, ignoring the
+    /// mesh's uvs: ground detail without uvs of its own.
+    /// </summary>
+    public float WorldUvScale { get; set; }
     /// <summary>0 matte to 1 glossy.</summary>
     public float Gloss { get; set; }
 

@@ -72,6 +72,22 @@ public static class ProceduralTextures
         return tex;
     }
 
+    /// <summary>A soft dark spot fading to clear at its edge (blob shadows under vehicles and props).</summary>
+    public static Texture2D SoftSpot(string name, int size, float darkness = 0.6f)
+    {
+        var tex = new Texture2D(name, size, size) { Wrap = WrapMode.Clamp };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+            float d = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+            tex.Pixels[y * size + x] = new Color(0, 0, 0, darkness * d * d * (3 - 2 * d));
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
     /// <summary>An opaque disc on a transparent square (round buttons, markers).</summary>
     public static Texture2D Disc(string name, int size, Color color)
     {

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Platform.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Bots;
@@ -17,13 +20,17 @@ public sealed class GameBotOptions
     /// <summary>Game seconds of free driving before the bot skips to the results.</summary>
     public float FreeDriveSeconds { get; init; } = 12f;
 
+    /// <summary>The garage vehicle (1 to 6) to drive, bought when the coins allow; 0 drives the one the garage shows first.</summary>
+    public int Vehicle { get; init; }
+
     /// <summary>Runs that may fail (crash, time up) beyond the completed ones before the bot gives up.</summary>
     public int SpareAttempts { get; init; } = 3;
 }
 
 /// <summary>
-/// Plays the whole game as a new player does, from the splash: main menu, garage, mode panel, the highest
-/// unlocked level (or free drive), the results screen, next level. It presses the buttons a player sees,
+/// Plays the whole game as a new player does, from the splash: main menu, garage (browsing to and buying the
+/// vehicle asked for), mode panel, the highest unlocked level (or free drive round its track), the results
+/// screen, next level. It presses the buttons a player sees,
 /// through the engine's UI, and drives with the same input axes; it never reaches into a script.
 /// </summary>
 public sealed class GameBot
@@ -40,10 +47,18 @@ public sealed class GameBot
     readonly App app;
     readonly Action<App> driveLevel;
     Scene? scene;
-    double sceneEnteredAt, sceneEnteredGameTime, nextPressAt, waitingForLoadUntil;
+    double sceneEnteredAt, sceneEnteredGameTime, nextPressAt, waitingForLoadUntil, controlsShownAt = double.NaN;
     bool resultCounted;
     int viewPresses;
     bool skipAsked;
+    int waypoint = -1;
+    int garageShown, wantedVehicle;   // 0-based garage indexes: the one shown, the one to drive
+
+    /// <summary>Metres from a free-drive waypoint at which the bot aims at the next one.</summary>
+    const float WaypointReached = 9f;
+
+    /// <summary>The bot's cruising speed round the free-drive track.</summary>
+    const float FreeDriveKmh = 48f;
 
     GameBot(App app, GameBotOptions options, Action<App> driveLevel)
     {
@@ -89,6 +104,10 @@ public sealed class GameBot
             resultCounted = false;
             viewPresses = 0;
             skipAsked = false;
+            controlsShownAt = double.NaN;
+            waypoint = -1;
+            garageShown = 0;
+            wantedVehicle = Math.Clamp(Options.Vehicle, 1, ProfilePrefs.VehicleCount) - 1;
             app.Input.SetAxis("Horizontal", 0);
             app.Input.SetAxis("Vertical", 0);
         }
@@ -106,12 +125,33 @@ public sealed class GameBot
     {
         if (!ReadyToPress()) return;
         if (PressIfShown("MainMenu", "laterDialogButton") || PressIfShown("MainMenu", "ExitDialogNoButton")) return;
-        if (PressIfShown("VehicleSelection", "UnlockNoBtn") || PressIfShown("VehicleSelection", "CashOKBtnFun") ||
-            PressIfShown("VehicleSelection", "rewardBtnFun") || PressIfShown("Levelselection", "OkButtonClick")) return;
+        if (PressIfShown("VehicleSelection", "rewardBtnFun") || PressIfShown("Levelselection", "OkButtonClick")) return;
+        if (PressIfShown("VehicleSelection", "UnlockYesFun"))
+        {
+            app.Log.Info($"Bot: bought vehicle {garageShown + 1}");
+            return;
+        }
+        if (PressIfShown("VehicleSelection", "CashOKBtnFun"))
+        {
+            app.Log.Warning($"Bot: vehicle {garageShown + 1} costs more than the balance; driving vehicle 1");
+            wantedVehicle = 0;
+            return;
+        }
         if (Shown("Levelselection", "LoadLevel") is not null) { PickLevel(); return; }
         if (Options.FreeDrive ? PressIfShown("Levelselection", "freemode", loads: true) : PressIfShown("Levelselection", "levelSelect")) return;
-        if (PressIfShown("VehicleSelection", "NextBtnFun")) return;
+        if (Shown("VehicleSelection", "NextBtnFun") is not null) { Garage(); return; }
         PressIfShown("MainMenu", "Play");
+    }
+
+    /// <summary>
+    /// Browses to the wanted vehicle (the garage shows vehicle 1 when the scene loads) and goes on with it:
+    /// the next button buys a locked one through its dialog, or says the coins are short.
+    /// </summary>
+    void Garage()
+    {
+        if (garageShown < wantedVehicle) { if (PressIfShown("VehicleSelection", "RightFun")) garageShown++; return; }
+        if (garageShown > wantedVehicle) { if (PressIfShown("VehicleSelection", "LeftFun")) garageShown--; return; }
+        PressIfShown("VehicleSelection", "NextBtnFun");
     }
 
     /// <summary>The highest unlocked level, turning to the second page when its button is there.</summary>
@@ -125,12 +165,12 @@ public sealed class GameBot
 
     void Gameplay()
     {
+        if (ReadyToPress() && PressIfShown("HudCameraScript", "OnclickInfo")) return;
         if (app.Prefs.Get(ProfilePrefs.modeSelect) == 2 || Shown("FreeModeGameManager", "switchCameraFunction") is not null)
         {
             FreeDrive();
             return;
         }
-        if (ReadyToPress() && PressIfShown("HudCameraScript", "OnclickInfo")) return;
         if (app.Time.GameTime - sceneEnteredGameTime > StuckRunSeconds)
         {
             if (!ReadyToPress()) return;
@@ -141,12 +181,18 @@ public sealed class GameBot
         driveLevel(app);
     }
 
+    /// <summary>Drives a wavy line once the countdown has handed over the controls, tries the three views, then skips.</summary>
     void FreeDrive()
     {
-        double driven = app.Time.GameTime - sceneEnteredGameTime;
-        var input = app.Input;
-        input.SetAxis("Vertical", skipAsked ? 0 : 0.8f);
-        input.SetAxis("Horizontal", skipAsked ? 0 : 0.45f * MathF.Sin((float)driven * 0.6f));
+        var time = app.Time;
+        if (double.IsNaN(controlsShownAt))
+        {
+            if (app.Find("Controls") is null && time.GameTime - sceneEnteredGameTime < 6) return;
+            controlsShownAt = time.GameTime;
+        }
+        double driven = time.GameTime - controlsShownAt;
+        if (skipAsked) Steer(0, 0);
+        else FollowTrack(driven);
         if (!ReadyToPress()) return;
         if (PressIfShown("FreeModeGameManager", "skipLevelyesButton", loads: true)) return;
         if (viewPresses < 3 && driven > 2 + 2 * viewPresses)
@@ -156,6 +202,62 @@ public sealed class GameBot
         }
         if (driven > Options.FreeDriveSeconds && !skipAsked && PressIfShown("FreeModeGameManager", "skipLevelButtonClick"))
             skipAsked = true;
+    }
+
+    /// <summary>Drives round the free-drive track by its waypoints; a wavy line where there is none.</summary>
+    void FollowTrack(double driven)
+    {
+        var car = VehiclePhysics.ActivePlayer?.Transform;
+        var markers = app.Find("FreeDriveWaypoints");
+        if (car is null || markers is null || markers.ChildCount == 0)
+        {
+            Steer(0.8f, 0.45f * MathF.Sin((float)driven * 0.6f));
+            return;
+        }
+        if (waypoint < 0)
+        {
+            // join the track ahead of the nearest marker
+            float best = float.MaxValue;
+            for (int i = 0; i < markers.ChildCount; i++)
+            {
+                float d = Vector3.DistanceSquared(markers.GetChild(i).Transform.Position, car.Position);
+                if (d < best) { best = d; waypoint = i; }
+            }
+            waypoint = (waypoint + 1) % markers.ChildCount;
+        }
+        var forward = car.Forward;
+        var to = markers.GetChild(waypoint).Transform.Position - car.Position;
+        // a marker that is close, or already beside or behind, is passed: aim at the next one
+        for (int guard = 0; guard < 3; guard++)
+        {
+            float flat = new Vector2(to.X, to.Z).Length();
+            if (flat >= WaypointReached && (flat >= 3 * WaypointReached || forward.X * to.X + forward.Z * to.Z > 0)) break;
+            waypoint = (waypoint + 1) % markers.ChildCount;
+            to = markers.GetChild(waypoint).Transform.Position - car.Position;
+        }
+        float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -Mathx.Rad2Deg;
+        float kmh = VehiclePhysics.ActivePlayer!.SpeedKmh;
+        float throttle = kmh > FreeDriveKmh ? 0.1f : MathF.Abs(angle) > 30 ? 0.3f : 0.75f;
+        if (TrafficAhead(car)) throttle = kmh > 15 ? -0.6f : 0f;
+        Steer(throttle, Math.Clamp(angle / 30f, -1f, 1f));
+    }
+
+    /// <summary>True when a truck is close ahead: a player lets it go.</summary>
+    bool TrafficAhead(Engine.Scenes.Transform car)
+    {
+        foreach (var truck in app.FindAllWithTag("Truck"))
+        {
+            var to = truck.Transform.Position - car.Position;
+            float ahead = Vector3.Dot(to, car.Forward), across = Vector3.Dot(to, car.Right);
+            if (ahead > 0 && ahead < 16 && MathF.Abs(across) < 3.5f) return true;
+        }
+        return false;
+    }
+
+    void Steer(float throttle, float steer)
+    {
+        app.Input.SetAxis("Vertical", throttle);
+        app.Input.SetAxis("Horizontal", steer);
     }
 
     void Results()

@@ -145,10 +145,13 @@ public sealed class HudCameraScript : SceneScript
     {
         // a frame with no active player vehicle (none enabled yet, or it is gone) has no speed to test
         if (RunVehicle.TryGetActivePlayer(out var vehicle, out float kmh) && vehicle.ChildCount > 1)
-            vehicle.GetChild(1).SetShown(kmh > FastEffectKmh);
+            vehicle.GetChild(1).SetShown(ShowsFastEffect(kmh));
         if (target is not null) Transform.Position = target.Transform.Position;
         if (Prefs.Get(ProfilePrefs.modeSelect) == 1) TimeCalcultion();
     }
+
+    /// <summary>True for speeds above 60 km/h: the active player vehicle then shows its speed effect (child 1).</summary>
+    public static bool ShowsFastEffect(float kmh) => kmh > FastEffectKmh;
 
     /// <summary>One frame of the level timer: ends the run once the time has dropped below 0, else counts down and shows it.</summary>
     public void TimeCalcultion()

@@ -1,6 +1,6 @@
-using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Platform.Vehicles;
 
 namespace Backroads.Game.Career;
 
@@ -8,7 +8,7 @@ namespace Backroads.Game.Career;
 /// The driving input of the run: keyboard and gamepad axes plus the held on-screen buttons, and nothing at all
 /// while the HUD's driving controls are hidden (countdown, pause, finish).
 /// </summary>
-public sealed class HudDriveInput : SceneScript
+public sealed class HudDriveInput : SceneScript, IDriveInput
 {
     public SceneObject controls = null!;
     public UiButton? steerLeft;
@@ -28,7 +28,4 @@ public sealed class HudDriveInput : SceneScript
     public bool Handbrake => Live && Input.GetKey(Engine.Input.Key.Space);
 
     static float Held(UiButton? b) => b is { IsHeld: true } && b.IsAttached && b.Owner.ActiveInHierarchy ? 1f : 0f;
-
-    /// <summary>The throttle as a 0..1 pedal (for the speed readout and effects).</summary>
-    public float Pedal => Mathx.Clamp01(Throttle);
 }

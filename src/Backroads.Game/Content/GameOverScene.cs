@@ -24,7 +24,7 @@ public static class GameOverScene
         scene.Render.skyHorizon = Color.FromHex("#2C3F57");
 
         var canvas = UiBuilder.AddCanvas(scene, "ResultsCanvas");
-        var card = MenuUi.Box(canvas, "ResultsCard", Center, new Vector2(0, 20), new Vector2(500, 340), MenuUi.Card, 20);
+        var card = MenuUi.Box(canvas, "ResultsCard", Center, Vector2.Zero, new Vector2(500, 340), MenuUi.Card, 20);
         var crash = Banner(card, "CrashPanel", "CRASHED!", MenuUi.Danger, "Your vehicle is wrecked.");
         var timeUp = Banner(card, "TimeUpPanel", "TIME UP!", MenuUi.Primary, "The clock ran out.");
         var complete = Banner(card, "LevelCompletePanel", "LEVEL COMPLETE!", MenuUi.Confirm, "Well driven!");
@@ -39,6 +39,12 @@ public static class GameOverScene
         var next = MenuUi.Button(card, "NextButton", "Next", new Vector2(0.5f, 0f), new Vector2(160, 50), new Vector2(140, 54), MenuUi.Primary, 24);
         var adComplete = MenuUi.Button(canvas, "AdCompleteButton", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
         var adFail = MenuUi.Button(canvas, "AdFailButton", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
+
+        var balanceCard = MenuUi.Box(canvas, "BalanceCard", new Vector2(1f, 1f), new Vector2(-100, -32), new Vector2(170, 44), MenuUi.Card, 14);
+        var coin = MenuUi.Box(balanceCard, "BalanceCoin", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(26, 26), MenuUi.Gold, 13);
+        coin.GetComponent<UiImage>()!.raycastTarget = false;
+        var balance = MenuUi.Label(balanceCard, "BalanceText", "0", new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(110, 40), 26, MenuUi.Gold, bold: true);
+        balanceCard.Add(new CoinBalanceLabel { label = balance });
 
         var dialog = MenuUi.Dialog(canvas, "RateDialog", "Enjoying Backroads?", "Rate the game and tell us what you think.", out var rateCard);
         var (later, now) = MenuUi.DialogButtons(rateCard, "RateLaterButton", "Later", MenuUi.Quiet, "RateNowButton", "Rate now", MenuUi.Primary);

@@ -23,6 +23,7 @@ public static class GamePlayScene
         var terrain = CareerWorld.Terrain;
         CareerWorld.Build(scene);
         CareerHazards.Build(scene, terrain);
+        CareerTraffic.Build(scene, terrain);
 
         var freeStart = CareerCourses.FreeDriveStart;
         var freeArea = FreeDriveArea.Build(scene, new Vector3(freeStart.X, terrain.HeightAt(freeStart.X, freeStart.Y), freeStart.Y),
@@ -31,6 +32,7 @@ public static class GamePlayScene
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
         var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick });
+        runObject.Add(new ForceValue { speed = 1f });
 
         var levelsRoot = scene.Create("Levels");
         run.levels = CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
@@ -43,14 +45,17 @@ public static class GamePlayScene
         camera.Tag = Camera.MainCameraTag;
         var spawn = run.loaderspawnobj.GetChild(0).GetChild(0).Transform;
         camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
-        camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = 800 });
-        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7.5f, height = 3f });
+        var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
+        // small scenery fades into the fog well before the ground does: stop drawing it there
+        lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
+        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {
             Vehicles = run.Cars,
             OutsideCamera = camera,
             StartPoint = freeArea.StartPoint,
+            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed", "LiftButton" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
             Click = GameSounds.ButtonClick,
         });
     }

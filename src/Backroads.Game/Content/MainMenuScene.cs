@@ -16,7 +16,7 @@ namespace Backroads.Game.Content;
 public static class MainMenuScene
 {
     /// <summary>Coins each garage vehicle costs, in garage order; vehicle 1 is free.</summary>
-    public static readonly int[] VehiclePrices = { 0, 500, 1000, 1500, 2500, 4000 };
+    public static IReadOnlyList<int> VehiclePrices => GarageDisplay.Prices;
 
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
@@ -29,10 +29,10 @@ public static class MainMenuScene
         scene.Render.fog = false;
 
         // cameras: the garage camera comes first so that it is the main one while shown
-        var vcam = scene.Create("GarageCamera", null, new Vector3(0, 2.4f, -7.5f));
+        var vcam = scene.Create("GarageCamera", null, new Vector3(0, 2.7f, -9.6f));
         vcam.Tag = Camera.MainCameraTag;
         vcam.Add(new Camera { fieldOfView = 45f });
-        vcam.Transform.LookAt(new Vector3(0, 0.9f, 0), Vector3.UnitY);
+        vcam.Transform.LookAt(new Vector3(0, 1.0f, 0), Vector3.UnitY);
         vcam.SetShown(false);
         // looks past the display on its left, so that the display stands on the right of the menu
         var mcam = scene.Create("MenuCamera", null, new Vector3(-2.9f, 3.0f, -9.5f));
@@ -45,7 +45,7 @@ public static class MainMenuScene
         sun.Add(new Light { intensity = 1.1f });
 
         var cars = GarageDisplay.Build(scene, out var vehicleModels);
-        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 8.6f, yMinLimit = 5f, yMaxLimit = 40f });
+        vcam.Add(new MouseOrbitScript { target = cars.FindChild("OrbitTarget"), distance = 9.8f, yMinLimit = 5f, yMaxLimit = 40f });
 
         var canvas = UiBuilder.AddCanvas(scene, "MenuCanvas");
         var mainPanel = BuildMainPanel(canvas);
@@ -107,7 +107,7 @@ public static class MainMenuScene
             leftButton = garageParts.Left.Owner,
             vehicleList = vehicleModels,
             vehicles = garageParts.Names,
-            vehicleprice = (int[])VehiclePrices.Clone(),
+            vehicleprice = VehiclePrices.ToArray(),
             Vehicle2Price = VehiclePrices[1],
             Vehicle3Price = VehiclePrices[2],
             Vehicle4Price = VehiclePrices[3],
@@ -261,7 +261,7 @@ public static class MainMenuScene
         coin.GetComponent<UiImage>()!.raycastTarget = false;
         var balance = MenuUi.Label(top, "BalanceText", "0", new Vector2(1f, 0.5f), new Vector2(-62, 0), new Vector2(100, 40), 26, MenuUi.Gold, bold: true);
 
-        var names = new SceneObject[GarageDisplay.Names.Length];
+        var names = new SceneObject[GarageDisplay.Names.Count];
         for (int i = 0; i < names.Length; i++)
         {
             names[i] = MenuUi.Label(p, "VehicleName" + (i + 1), GarageDisplay.Names[i], new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(400, 40), 28, MenuUi.Ink, bold: true).Owner;
@@ -313,6 +313,8 @@ public static class MainMenuScene
             float x = (i % perPage - 2) * 130f;
             levelButtons[i] = LevelButton(page, i + 1, new Vector2(x, 20));
         }
+        MenuUi.Label(previousPage, "PreviousLevelsCaption", "Levels 1 - 5", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
+        MenuUi.Label(nextPage, "NextLevelsCaption", "Levels 6 - 10", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         var toNext = MenuUi.Button(p, "NextPageButton", ">", new Vector2(1f, 0.5f), new Vector2(-34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         var toPrevious = MenuUi.Button(p, "PreviousPageButton", "<", new Vector2(0f, 0.5f), new Vector2(34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         toPrevious.Owner.SetShown(false);

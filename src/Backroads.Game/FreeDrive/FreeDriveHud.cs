@@ -15,6 +15,15 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>The speed at which the dashboard's bar is full, in km/h.</summary>
     public const float BarFullSpeed = 160f;
 
+    /// <summary>
+    /// The gauges sit low on the dashboard when the screen is wide enough for them between the on-screen
+    /// pedals and steering buttons (canvas units), and above them on narrower screens.
+    /// </summary>
+    public const float GaugesLowFromWidth = 810, GaugesLow = 56, GaugesHigh = 172;
+
+    /// <summary>How far the driver looks down from the vehicle's forward axis, so the road shows over the dashboard.</summary>
+    public const float LookDownDegrees = 7f;
+
     public FreeModeGameManager manager = null!;
     public SceneObject dashCamera = null!;
     public UiText speedReadout = null!;
@@ -22,10 +31,13 @@ public sealed class FreeDriveHud : SceneScript
     public UiText dashGear = null!;
     public UiText compass = null!;
     public UiRect speedBar = null!;
+    public UiRect gauges = null!;
     public float speedBarWidth = 200;
     public SceneObject helpPanel = null!;
     public UiText toggleLabel = null!;
     public SceneObject skipQuestion = null!;
+    /// <summary>Gameplay screen objects free drive has its own of; hidden while it runs.</summary>
+    public SceneObject[] replaced = Array.Empty<SceneObject>();
 
     /// <summary>Smoothed speed along the vehicle's forward axis, km/h (negative when reversing).</summary>
     public float SpeedKmh { get; private set; }
@@ -33,6 +45,12 @@ public sealed class FreeDriveHud : SceneScript
     SceneObject? measured;
     Vector3 lastPosition;
     Vector3 seat;
+    int shownKmh = -1, shownHeading = -1;
+
+    protected override void Created()
+    {
+        foreach (var o in replaced) o.SetShown(false);
+    }
 
     protected override void EveryFrame()
     {
@@ -44,9 +62,10 @@ public sealed class FreeDriveHud : SceneScript
 
     void ReadKeys()
     {
-        if (Input.GetKeyDown(Key.C)) manager.switchCameraFunction();
+        if (manager.Loading.ActiveSelf) return;   // a restart is on its way: a pause now would hold it up
+        if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
         if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
-        if (Input.GetKeyDown(Key.L) && Time.TimeScale > 0) manager.ResetCar1();
+        if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
         if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
         {
             if (skipQuestion.ActiveSelf) { skipQuestion.SetShown(false); manager.skipLevelNoButton(); }
@@ -74,44 +93,44 @@ public sealed class FreeDriveHud : SceneScript
             lastPosition = t.Position;
         }
         ShowSpeed();
-        if (dashCamera.ActiveInHierarchy)
-            dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f));
+        // from the driver's seat the body would wall in the view: the drawn cockpit stands in for it
+        bool inside = dashCamera.ActiveInHierarchy;
+        if (target.GetComponent<MeshRenderer>() is { } body) body.enabled = !inside;
+        if (inside)
+            dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 
+    /// <summary>Writes the readouts, making new texts only when a shown number changes.</summary>
     void ShowSpeed()
     {
         int shown = (int)MathF.Abs(SpeedKmh);
-        speedReadout.text = $"{shown} km/h";
-        dashSpeed.text = shown.ToString();
+        if (shown != shownKmh)
+        {
+            shownKmh = shown;
+            speedReadout.text = $"{shown} km/h";
+            dashSpeed.text = shown.ToString();
+        }
         dashGear.text = SpeedKmh < -1f ? "R" : shown < 1 ? "N" : "D";
         speedBar.sizeDelta = new Vector2(speedBarWidth * Math.Clamp(MathF.Abs(SpeedKmh) / BarFullSpeed, 0f, 1f), speedBar.sizeDelta.Y);
-        float heading = manager.target!.Transform.EulerAngles.Y;
-        compass.text = $"{Compass(heading)} {(int)heading}°";
+        int heading = (int)manager.target!.Transform.EulerAngles.Y;
+        if (heading != shownHeading)
+        {
+            shownHeading = heading;
+            compass.text = $"{CompassPoints[(int)MathF.Round(heading / 45f) & 7]} {heading}°";
+        }
         speedReadout.Owner.SetShown(!manager.greencam.ActiveSelf);
+        float width = gauges.Owner.GetComponentInParent<Canvas>()?.Width ?? Canvas.ReferenceWidth;
+        gauges.anchoredPosition = new Vector2(0, width >= GaugesLowFromWidth ? GaugesLow : GaugesHigh);
     }
 
-    static string Compass(float heading) =>
-        new[] { "N", "NE", "E", "SE", "S", "SW", "W", "NW" }[(int)MathF.Round(heading / 45f) & 7];
+    static readonly string[] CompassPoints = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 
     /// <summary>The driver's eye in the vehicle's own frame: left of centre, high in its body, a little forward.</summary>
     static Vector3 SeatOf(SceneObject vehicle)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var f in vehicle.GetComponentsInChildren<MeshFilter>(includeHidden: true))
-        {
-            if (f.sharedMesh is not { VertexCount: > 0 } mesh) continue;
-            var b = mesh.Bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var local = vehicle.Transform.InverseTransformPoint(f.Transform.TransformPoint(corner));
-                min = Vector3.Min(min, local);
-                max = Vector3.Max(max, local);
-            }
-        }
-        if (min.X > max.X) return new Vector3(-0.35f, 1.2f, 0.1f);
-        var size = max - min;
-        return new Vector3((min.X + max.X) / 2 - size.X * 0.2f, min.Y + size.Y * 0.82f, (min.Z + max.Z) / 2 + size.Z * 0.05f);
+        // the body is the vehicle's own mesh; effects and wheels hang below it as children
+        if (vehicle.GetComponent<MeshFilter>()?.sharedMesh is not { VertexCount: > 0 } body) return new Vector3(-0.35f, 0.7f, 0.1f);
+        var b = body.Bounds;
+        return new Vector3(b.Center.X - b.Size.X * 0.2f, b.Min.Y + b.Size.Y * 0.82f, b.Center.Z + b.Size.Z * 0.05f);
     }
 }

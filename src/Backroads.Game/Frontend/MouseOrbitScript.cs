@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Mathematics;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 
@@ -28,6 +29,7 @@ public sealed class MouseOrbitScript : SceneScript
         x = angles.Y;
         y = angles.X;
         HandleDragEvent();
+        if (Owner.GetComponent<Rigidbody>() is { } body) body.freezeRotation = true;
         Time.TimeScale = 1f;
     }
 

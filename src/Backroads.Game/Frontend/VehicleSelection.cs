@@ -52,7 +52,7 @@ public sealed class VehicleSelection : SceneScript
 
     protected override void Enabled()
     {
-        Show(vehicleList, activeObjectIdx);
+        if (activeObjectIdx >= 0 && activeObjectIdx < vehicleList.Length) vehicleList[activeObjectIdx].SetShown(true);
         totalEarningTxt.text = Prefs.Get(ProfilePrefs.TotalEarning).ToString();
         isLocked = false;
         Prefs.Set(ProfilePrefs.VehicleOwned(1), 1);

@@ -13,25 +13,37 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>Window runs that load the machine: kept apart from the other tests so no timed picture is starved.</summary>
+[CollectionDefinition(nameof(MenuWindows), DisableParallelization = true)]
+public sealed class MenuWindows { }
+
 /// <summary>
 /// Opens the game in a window at each size, walks to a menu screen by pressing its buttons, saves the
 /// window and checks that the screen's text is drawn at every edge: nothing cut off, nothing missing.
 /// Set BACKROADS_SHOTS to a directory to keep the pictures.
 /// </summary>
+[Collection(nameof(MenuWindows))]
 public sealed class MenuScreenshotTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("backroads-menus-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    static readonly Dictionary<string, (string Scene, string Prefs, string[] Presses)> Screens = new()
+    // Edges: the screen has text near all four edges (the splash keeps to the middle)
+    static readonly Dictionary<string, (string Scene, string Prefs, string[] Presses, bool Edges)> Screens = new()
     {
-        ["main-menu"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2 } }""", Array.Empty<string>()),
-        ["garage"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2, "TotalEarning": 350 } }""", new[] { "PlayButton", "RightButton" }),
-        ["level-panel"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2, "UnlockedLevel": 3 } }""", new[] { "PlayButton", "GarageNextButton", "CareerButton" }),
-        ["results"] = ("Game Over", """{ "ints": { "Level": 4, "UnlockedLevel": 4, "Earning": 150, "Time": 47, "TotalEarning": 350 }, "strings": { "GameOver": "LevelComplete" } }""", Array.Empty<string>()),
+        ["splash"] = ("Splash", "{}", Array.Empty<string>(), false),
+        ["main-menu"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2 } }""", Array.Empty<string>(), true),
+        ["garage"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2, "TotalEarning": 350 } }""", new[] { "PlayButton", "RightButton" }, true),
+        ["mode-panel"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2 } }""", new[] { "PlayButton", "GarageNextButton" }, true),
+        ["level-panel"] = ("Main Menu", """{ "ints": { "ShowRateDialog": 2, "UnlockedLevel": 3 } }""", new[] { "PlayButton", "GarageNextButton", "CareerButton" }, true),
+        ["results"] = ("Game Over", """{ "ints": { "Level": 4, "UnlockedLevel": 4, "Earning": 150, "Time": 47, "TotalEarning": 350 }, "strings": { "GameOver": "LevelComplete" } }""", Array.Empty<string>(), true),
     };
 
     [WindowTheory]
+    [InlineData("splash", 800, 480)]
+    [InlineData("splash", 1920, 1080)]
+    [InlineData("mode-panel", 800, 480)]
+    [InlineData("mode-panel", 1920, 1080)]
     [InlineData("main-menu", 800, 480)]
     [InlineData("main-menu", 1280, 720)]
     [InlineData("main-menu", 1920, 1080)]
@@ -46,7 +58,7 @@ public sealed class MenuScreenshotTests : IDisposable
     [InlineData("results", 1920, 1080)]
     public void Each_menu_screen_is_drawn_whole_and_legible(string screen, int width, int height)
     {
-        var (scene, prefs, presses) = Screens[screen];
+        var (scene, prefs, presses, edges) = Screens[screen];
         var prefsPath = Path.Combine(dir, "p.json");
         var logPath = Path.Combine(dir, "b.log");
         var shot = Path.Combine(dir, $"{screen}-{width}x{height}.png");
@@ -66,8 +78,11 @@ public sealed class MenuScreenshotTests : IDisposable
             Assert.Equal((width, height), (image.Width, image.Height));
             var ink = InkBands(image);
             Assert.True(ink.Total > width * height / 500, $"{screen}: too little text drawn ({ink.Total} light pixels)");
-            Assert.True(ink.Top > 0 && ink.Bottom > 0, $"{screen}: text missing at the top ({ink.Top}) or the bottom ({ink.Bottom})");
-            Assert.True(ink.Left > 0 && ink.Right > 0, $"{screen}: text missing at the left ({ink.Left}) or the right ({ink.Right})");
+            if (edges)
+            {
+                Assert.True(ink.Top > 0 && ink.Bottom > 0, $"{screen}: text missing at the top ({ink.Top}) or the bottom ({ink.Bottom})");
+                Assert.True(ink.Left > 0 && ink.Right > 0, $"{screen}: text missing at the left ({ink.Left}) or the right ({ink.Right})");
+            }
         }
         finally
         {

@@ -46,6 +46,7 @@ public class AdScreenTests
         var level = game.App.FindScript<Level>()!;
         game.Press("LeaveButton");
         Assert.True(game.App.Suspended);
+        Assert.True(game.App.Audio.Paused);
         Assert.Equal("Advertisement", game.Text("AdvertisementLabel"));
         Assert.Equal("AdMob", game.Text("AdNetworkLabel"));
         double gameTime = game.Time.GameTime, realTime = game.Time.RealTime;
@@ -62,6 +63,7 @@ public class AdScreenTests
 
         game.Press("AdCloseButton");
         Assert.False(game.App.Suspended);
+        Assert.False(game.App.Audio.Paused);
         game.Frame();
         Assert.Equal("Next", game.SceneName);
         Assert.False(game.IsShown("AdOverlay"));

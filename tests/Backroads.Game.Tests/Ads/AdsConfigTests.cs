@@ -60,7 +60,8 @@ public class AdsConfigTests
     [Fact]
     public void The_app_signature_reaches_its_network_and_is_never_logged_or_shown()
     {
-        const string signature = "5f3c2b9e8d7a4c1b0e6f9a8d7c6b5a4f";
+        var signature = (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(AdServices.DefaultConfigPath))!["chartboost"]!["appSignature"]!;
+        Assert.NotEmpty(signature);
         var game = Start(networks: AllFill);
         game.Load(AdTestScene.Name).Press("ChartboostButton").Seconds(1).Press("ChartboostButton").Seconds(1);
         var services = AdServices.For(game.App);

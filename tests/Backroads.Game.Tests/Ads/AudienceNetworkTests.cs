@@ -79,7 +79,7 @@ public class AudienceNetworkTests
         Assert.Equal(3, made.Count);
         // the fetch replaced the loaded interstitial by one not loaded yet, so the show finds nothing to show
         Assert.False(game.IsShown("AdOverlay"));
-        Assert.False(made[0].WasShown);
+        Assert.Equal(new[] { 0, 1, 0 }, made.Select(a => a.ShowRequests));
 
         game.Press("FBRewardedButton");
         Assert.Equal(rewarded + 3, MadeBy<SimulatedAudienceNetwork.RewardedVideo>(game, "FacebookADS").Count);

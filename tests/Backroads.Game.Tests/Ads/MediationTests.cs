@@ -132,7 +132,7 @@ public class MediationTests
         AdManager.Instance!.ShowBanner();
         game.Frame();
         var strip = game.Find("AdBanner")!.GetComponent<Backroads.Engine.UI.UiRect>()!.CanvasRect;
-        Assert.Equal(480, strip.YMax, 3);
+        Assert.Equal(0, strip.Y, 3);
         Assert.Equal(320, strip.Width, 3);
         AdManager.Instance.HideBanner();
         Assert.False(game.IsShown("AdBanner"));

@@ -23,8 +23,8 @@ public static class CareerRun
         return host;
     }
 
-    /// <summary>The chosen vehicle's object.</summary>
-    public static SceneObject Vehicle(this HeadlessHost host, int vehicle = 1) => host.Get($"Vehicle{vehicle}");
+    /// <summary>Garage vehicle n's object (entry n − 1 of "Cars").</summary>
+    public static SceneObject Vehicle(this HeadlessHost host, int vehicle = 1) => host.Get("Cars").GetChild(vehicle - 1);
 
     /// <summary>The object of the current level's course with this name.</summary>
     public static SceneObject Course(this HeadlessHost host, int level, string name) =>

@@ -1,3 +1,4 @@
+using Backroads.Engine.Physics;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.Career;
@@ -133,6 +134,21 @@ public class CourseTests
         game.Enter(card);
         Assert.Equal(60, points.score);
         Assert.True(game.IsShown("FootFeedback"));
+        Assert.All(Enumerable.Range(1, 4), i => Assert.False(game.Course(4, "Props").FindChild($"Cards{i}")!.GetComponent<Rigidbody>()!.isKinematic));
         Assert.Empty(game.Log.Exceptions);
+    }
+
+    [Fact]
+    public void A_football_rolling_into_the_goal_area_is_released_and_other_objects_are_not()
+    {
+        var game = CareerRun.Start(level: 6);
+        var props = game.Course(6, "Props");
+        var goal = props.FindChild("GoalArea")!;
+        var ball = props.FindChild("Football")!;
+        var card = props.FindChild("Card")!;
+        game.App.DeliverTriggerEntered(goal, card.GetComponent<Collider>()!);
+        Assert.True(card.GetComponent<Rigidbody>()!.isKinematic);
+        game.App.DeliverTriggerEntered(goal, ball.GetComponent<Collider>()!);
+        Assert.False(ball.GetComponent<Rigidbody>()!.isKinematic);
     }
 }

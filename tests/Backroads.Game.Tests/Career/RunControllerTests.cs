@@ -35,7 +35,7 @@ public class RunControllerTests
         Assert.True(game.Course(3, "CheckPoint1").Shown());
         Assert.False(game.Course(3, "CheckPoint2").Shown());
         Assert.False(game.Course(3, "EndPoint").Shown());
-        Assert.Equal("49Sec", game.Text("TimeRemaning"));
+        Assert.Equal("41Sec", game.Text("TimeRemaning"));
         Assert.Empty(game.Log.Exceptions);
     }
 
@@ -99,8 +99,8 @@ public class RunControllerTests
     public void The_frame_after_the_time_drops_below_zero_ends_the_run_as_time_up()
     {
         var game = CareerRun.Start(level: 10);
-        // 28 s less the load frame: the 112th frame of 0.25 s takes the timer just below 0 and still shows it
-        game.Frames(112, 0.25);
+        // 20 s less the load frame: the 80th frame of 0.25 s takes the timer just below 0 and still shows it
+        game.Frames(80, 0.25);
         Assert.Equal("0Sec", game.Text("TimeRemaning"));
         Assert.Equal("GamePlay", game.SceneName);
         game.Frame(0.25);
@@ -196,5 +196,31 @@ public class RunControllerTests
         Assert.Empty(game.Log.Exceptions);
         Assert.True(game.IsShown("Controls"));
         Assert.Equal("GamePlay", game.SceneName);
+    }
+}
+
+public class FreeDriveSetupTests
+{
+    [Fact]
+    public void In_free_drive_the_scene_hides_the_career_hud_and_starts_the_chosen_vehicle_at_the_free_drive_start()
+    {
+        var game = CareerRun.Start(vehicle: 3, prefs: new() { ["modeSelect"] = 2 });
+        game.Seconds(4.2, 0.02);
+        Assert.False(game.IsShown("TimerBg"));
+        Assert.False(game.IsShown("ScoreBg"));
+        Assert.False(game.IsShown("SpawnPoints"));
+        Assert.True(game.IsShown("Controls"));
+        Assert.NotNull(game.Find("FreeMode"));
+        var car = game.Vehicle(3);
+        Assert.True(car.Shown());
+        var start = game.Get("FreeDriveStart").Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) < 6, $"{car.Transform.Position} is far from the start {start}");
+        Assert.Empty(game.Log.Exceptions);
+
+        var again = CareerRun.Start(prefs: new() { ["modeSelect"] = 2 });
+        again.Frame();
+        Assert.NotNull(again.App.Scenes.LoadNow("FreeMode"));
+        again.Frames(3);
+        Assert.NotNull(again.Find("FreeMode"));
     }
 }

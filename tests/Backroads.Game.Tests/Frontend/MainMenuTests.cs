@@ -93,7 +93,10 @@ public class MainMenuTests
     [Fact]
     public void Play_asks_for_the_play_advert_and_opens_the_garage_at_once()
     {
-        var game = FrontEnd.MainMenu();
+        var game = Support.TestHost.Start();
+        game.App.Audio.Paused = true;   // as a paused run leaves it
+        game.Load("Main Menu");
+        Assert.False(game.App.Audio.Paused);
         game.Press("PlayButton");
         Assert.Equal(new[] { 0 }, game.AdRequests());
         Assert.True(game.IsShown("GaragePanel"));

@@ -26,6 +26,7 @@ public class OrbitCameraTests
             var target = scene.Create("Target", null, new Vector3(0, 1, 0));
             var cam = scene.Create("Camera", null, new Vector3(0, 1, -10));
             cam.Transform.Rotation = Mathx.Euler(10, 0, 0);
+            cam.Add(new Engine.Physics.Rigidbody { useGravity = false, isKinematic = true });
             orbit = cam.Add(new MouseOrbitScript { target = target });
         });
         host.App.Time.TimeScale = 0.5f;
@@ -47,6 +48,7 @@ public class OrbitCameraTests
     {
         var (host, orbit) = Scene();
         Assert.Equal(1f, host.App.Time.TimeScale);
+        Assert.True(host.Get("Camera").GetComponent<Engine.Physics.Rigidbody>()!.freezeRotation);
         float start = orbit.x;
         host.Frames(60);
         Assert.Equal(2.4f, orbit.x - start, 3);

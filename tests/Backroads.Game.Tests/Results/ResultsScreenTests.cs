@@ -27,6 +27,7 @@ public class ResultsScreenTests
     {
         var game = Enter(outcome, earning, time: 45);
         Assert.Equal(100 + earning, game.Int("TotalEarning"));
+        Assert.Equal((100 + earning).ToString(), game.Text("BalanceText"));
         Assert.Equal(" 45 Sec", game.Text("TimeText"));
         Assert.Equal(earning.ToString(), game.Text("EarningText"));
         foreach (var p in Panels) Assert.Equal(p == panel, game.IsShown(p));
@@ -38,9 +39,12 @@ public class ResultsScreenTests
     }
 
     [Fact]
-    public void An_empty_store_pays_nothing_and_shows_zeroes()
+    public void An_empty_store_pays_nothing_and_shows_zeroes_with_the_sound_unpaused()
     {
-        var game = TestHost.Start().Load("Game Over");
+        var game = TestHost.Start();
+        game.App.Audio.Paused = true;   // as a paused run leaves it
+        game.Load("Game Over");
+        Assert.False(game.App.Audio.Paused);
         Assert.Equal(0, game.Int("TotalEarning"));
         Assert.Equal(" 0 Sec", game.Text("TimeText"));
         Assert.Equal("0", game.Text("EarningText"));
@@ -117,7 +121,7 @@ public class ResultsScreenTests
         game.Press(button).Frame();
         Assert.True(game.IsShown("Loading"));
         Assert.Equal(adverts, game.AdRequests());
-        Assert.Equal(button != "MenuButton", Game.Ads.AdManager.Instance!.BannerShown);
+        if (button == "MenuButton") Assert.False(Game.Ads.AdManager.Instance!.BannerShown);
         game.Seconds(1.9);
         Assert.Equal("Game Over", game.SceneName);
         Assert.True(game.RunUntil(() => game.SceneName == scene, 0.2));

@@ -46,8 +46,8 @@ public static class AdTestScene
             ("FBManagerHideButton", "Manager hide banner", nameof(FBManager.HideBanner)),
         };
         Column(canvas, fb, fbColumn, 0.78f);
-        var top = UiBuilder.AddButton(canvas, "FBManagerBannerButton", "Manager banner", new Vector2(0.78f, 0.78f - 4 * 0.13f), new Vector2(220, 44), new Color(0.3f, 0.45f, 0.3f), 18);
-        top.Bind(() => fb.ShowBanner(AudienceAdPosition.BOTTOM), nameof(FBManager.ShowBanner));
+        var banner = UiBuilder.AddButton(canvas, "FBManagerBannerButton", "Manager banner", new Vector2(0.78f, 0.78f - 3 * 0.13f), new Vector2(220, 44), fontSize: 18);
+        banner.Bind(() => fb.ShowBanner(AudienceAdPosition.BOTTOM), nameof(FBManager.ShowBanner));
     }
 
     static void Column(SceneObject canvas, SceneScript target, (string Name, string Label, string Operation)[] buttons, float x)

@@ -21,6 +21,9 @@ public sealed class FreeModeSetup
     /// <summary>The start point: its position and rotation.</summary>
     public required SceneObject StartPoint { get; init; }
 
+    /// <summary>Gameplay screen objects that free drive replaces with its own (the career pause button, its speed label); hidden while it runs.</summary>
+    public SceneObject[] HiddenWhileFreeDriving { get; init; } = Array.Empty<SceneObject>();
+
     /// <summary>The button click.</summary>
     public AudioClip? Click { get; init; }
 }

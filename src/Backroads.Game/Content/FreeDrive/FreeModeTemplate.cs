@@ -49,7 +49,7 @@ public static class FreeModeTemplate
         dashCamera.SetShown(false);
         manager.cameradash = dashCamera;
 
-        var hud = root.Add(new FreeDriveHud { manager = manager, dashCamera = dashCamera });
+        var hud = root.Add(new FreeDriveHud { manager = manager, dashCamera = dashCamera, replaced = (SceneObject[])setup.HiddenWhileFreeDriving.Clone() });
         BuildDashboard(root, manager, hud);
         BuildScreen(root, manager, hud);
         return root;
@@ -75,19 +75,17 @@ public static class FreeModeTemplate
         Strip(body, "DashPanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 128, Cockpit);
         Pillar(body, "PillarLeft", 0);
         Pillar(body, "PillarRight", 1);
-        var wheel = UiBuilder.AddPanel(body, "SteeringWheel", new Vector2(0.3f, 0), new Vector2(250, 250), new Color(0.02f, 0.02f, 0.025f));
-        wheel.GetComponent<UiImage>()!.cornerRadius = 125;
+        var wheel = UiBuilder.AddPanel(body, "SteeringWheel", new Vector2(0.5f, 0), new Vector2(330, 330), new Color(0.02f, 0.02f, 0.025f));
+        wheel.GetComponent<UiImage>()!.cornerRadius = 165;
         wheel.GetComponent<UiImage>()!.raycastTarget = false;
-        var hub = UiBuilder.AddPanel(wheel, "WheelHub", new Vector2(0.5f, 0.5f), new Vector2(70, 70), new Color(0.16f, 0.16f, 0.18f));
-        hub.GetComponent<UiImage>()!.cornerRadius = 35;
-        hub.GetComponent<UiImage>()!.raycastTarget = false;
         body.SetShown(false);
         manager.blackcam = body;
 
-        var gauges = UiBuilder.AddPanel(canvas, "DashboardGauges", new Vector2(0.62f, 0), new Vector2(300, 104), new Color(0.02f, 0.07f, 0.04f));
+        var gauges = UiBuilder.AddPanel(canvas, "DashboardGauges", new Vector2(0.5f, 0), new Vector2(290, 104), new Color(0.02f, 0.07f, 0.04f));
         var gaugeRect = gauges.GetComponent<UiRect>()!;
         gaugeRect.pivot = new Vector2(0.5f, 0);
-        gaugeRect.anchoredPosition = new Vector2(0, 12);
+        gaugeRect.anchoredPosition = new Vector2(0, FreeDriveHud.GaugesLow);   // clear of a banner along the bottom edge
+        hud.gauges = gaugeRect;
         gauges.GetComponent<UiImage>()!.cornerRadius = 14;
         gauges.GetComponent<UiImage>()!.raycastTarget = false;
         hud.dashSpeed = Label(gauges, "DashSpeed", "0", new Vector2(0.3f, 0.62f), new Vector2(130, 56), 50, DashGreen);
@@ -111,10 +109,11 @@ public static class FreeModeTemplate
         var canvas = AddCanvas(root, "FreeModeHud", 2);
         var panels = canvas.Add(new PanelSwitch());
 
-        Button(canvas, "FreePauseButton", "II", new Vector2(1, 1), new Vector2(-40, -30), new Vector2(56, 44)).Bind(manager, "PauseButton");
-        Button(canvas, "FreeCameraButton", "VIEW", new Vector2(1, 1), new Vector2(-124, -30), new Vector2(96, 44)).Bind(manager, "switchCameraFunction");
-        Button(canvas, "FreeLiftButton", "LIFT", new Vector2(1, 1), new Vector2(-228, -30), new Vector2(96, 44)).Bind(manager, "ResetCar1");
-        var skip = Button(canvas, "FreeSkipButton", "SKIP", new Vector2(1, 1), new Vector2(-332, -30), new Vector2(96, 44), new Color(0.72f, 0.3f, 0.16f, 0.92f));
+        // one column down the right edge: clear of a banner across the top and of the pedals at the bottom
+        Button(canvas, "FreePauseButton", "II", new Vector2(1, 1), new Vector2(-48, -30), new Vector2(80, 44)).Bind(manager, "PauseButton");
+        Button(canvas, "FreeCameraButton", "VIEW", new Vector2(1, 1), new Vector2(-48, -82), new Vector2(80, 44)).Bind(manager, "switchCameraFunction");
+        Button(canvas, "FreeLiftButton", "LIFT", new Vector2(1, 1), new Vector2(-48, -134), new Vector2(80, 44)).Bind(manager, "ResetCar1");
+        var skip = Button(canvas, "FreeSkipButton", "SKIP", new Vector2(1, 1), new Vector2(-48, -186), new Vector2(80, 44), new Color(0.72f, 0.3f, 0.16f, 0.92f));
         skip.Bind(manager, "skipLevelButtonClick").Bind(panels, "Show");
 
         var toggleObject = canvas.AddChild("FreeSettingsToggle");
@@ -138,14 +137,15 @@ public static class FreeModeTemplate
         string[] lines =
         {
             "W / Up: throttle", "S / Down: brake, reverse", "A D / Left Right: steer",
-            "C: change view", "L: lift the vehicle", "P / Esc: pause", "H: hide this help",
+            "C (pad Y): change view", "L (pad X): lift the vehicle", "P / Esc (Start): pause", "H: hide this help",
         };
         for (int i = 0; i < lines.Length; i++)
             Label(help, $"FreeHelpLine{i + 1}", lines[i], new Vector2(0.5f, 1), new Vector2(236, 22), 16, Color.White)
                 .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -16 - 22 * i);
         hud.helpPanel = help;
 
-        var pause = Cover(canvas, "FreePausePanel", new Color(0, 0, 0, 0.55f), topMargin: 60);
+        // the pause panel leaves the button column free: skip (and its question) stays reachable while paused
+        var pause = Cover(canvas, "FreePausePanel", new Color(0, 0, 0, 0.55f), topMargin: 0, rightMargin: 100);
         var pauseBox = Box(pause, "FreePauseBox", new Vector2(320, 270));
         Label(pauseBox, "FreePauseTitle", "PAUSED", new Vector2(0.5f, 1), new Vector2(300, 50), 34, Color.White)
             .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -36);
@@ -155,7 +155,7 @@ public static class FreeModeTemplate
         pause.SetShown(false);
         manager.pauseMenu = pause;
 
-        var question = Cover(canvas, "FreeSkipQuestion", new Color(0, 0, 0, 0.6f), topMargin: 0);
+        var question = Cover(canvas, "FreeSkipQuestion", new Color(0, 0, 0, 0.6f));
         var questionBox = Box(question, "FreeSkipBox", new Vector2(420, 200));
         Label(questionBox, "FreeSkipText", "End free drive?", new Vector2(0.5f, 1), new Vector2(400, 44), 30, Color.White)
             .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -40);
@@ -167,7 +167,7 @@ public static class FreeModeTemplate
         panels.panel = question;
         hud.skipQuestion = question;
 
-        var loading = Cover(canvas, "FreeModeLoading", new Color(0.05f, 0.06f, 0.08f, 0.96f), topMargin: 0);
+        var loading = Cover(canvas, "FreeModeLoading", new Color(0.05f, 0.06f, 0.08f, 0.96f));
         Label(loading, "FreeModeLoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 40, Color.White);
         loading.SetShown(false);
         manager.Loading = loading;
@@ -183,13 +183,13 @@ public static class FreeModeTemplate
     static UiText Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 size, float fontSize, Color color) =>
         UiBuilder.AddLabel(parent, name, text, anchor, size, fontSize, color).GetComponent<UiText>()!;
 
-    /// <summary>A dimming layer over the screen (leaving a top margin free) that takes the pointer.</summary>
-    static SceneObject Cover(SceneObject parent, string name, Color color, float topMargin)
+    /// <summary>A dimming layer over the screen (leaving margins at the top and the right free) that takes the pointer.</summary>
+    static SceneObject Cover(SceneObject parent, string name, Color color, float topMargin = 0, float rightMargin = 0)
     {
         var o = parent.AddChild(name);
         var rect = o.Add(new UiRect().Stretch());
-        rect.pivot = new Vector2(0.5f, 0);
-        rect.sizeDelta = new Vector2(0, -topMargin);
+        rect.pivot = Vector2.Zero;
+        rect.sizeDelta = new Vector2(-rightMargin, -topMargin);
         o.Add(new UiImage { color = color });
         return o;
     }

@@ -151,7 +151,13 @@ public static class CareerCourseBuilder
             return Ground(t, p, 0);
         }
 
-        PropBox(scene, props, "Football", "football", Along(0, 0.5f, 0) + new Vector3(0, 0.6f, 0), new Vector3(1.1f), new Color(0.95f, 0.95f, 0.95f), round: true, kinematic: true, trigger: true);
+        var football = PropBox(scene, props, "Football", "football", Along(0, 0.5f, 0) + new Vector3(0, 0.6f, 0), new Vector3(1.1f), new Color(0.95f, 0.95f, 0.95f), round: true, kinematic: true, trigger: true);
+        // a football knocked off the world comes back to its spot
+        football.Add(new Spawner { startPosition = football.Transform.Position, underY = football.Transform.Position.Y - 15 });
+        var goal = scene.Create("GoalArea", props);
+        goal.Transform.SetPositionAndRotation(Along(0, 0.62f, 0), Mathx.Euler(0, Heading(line[0], line[1]), 0));
+        goal.Add(new items());
+        CourseTriggers.AddBox(goal, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 4));
         var cardBase = Along(1, 0.45f, -2.5f);
         PropBox(scene, props, "Card", "card", cardBase + new Vector3(0, 0.8f, 0), new Vector3(1.4f, 1.6f, 0.1f), new Color(0.9f, 0.15f, 0.2f), round: false, kinematic: true, trigger: true);
         for (int i = 0; i < 4; i++)
@@ -165,7 +171,7 @@ public static class CareerCourseBuilder
         PropBox(scene, props, "Vlc", "vlc", Along(3, 0.75f, 1.5f) + new Vector3(0, 0.9f, 0), new Vector3(1.6f, 1.8f, 0.3f), new Color(1f, 0.55f, 0.1f), round: false, kinematic: false, trigger: false);
     }
 
-    static void PropBox(Scene scene, SceneObject parent, string name, string tag, Vector3 at, Vector3 size, Color color, bool round, bool kinematic, bool trigger)
+    static SceneObject PropBox(Scene scene, SceneObject parent, string name, string tag, Vector3 at, Vector3 size, Color color, bool round, bool kinematic, bool trigger)
     {
         var o = scene.Create(name, parent);
         o.Tag = tag;
@@ -175,5 +181,6 @@ public static class CareerCourseBuilder
         o.Add(new MeshFilter { sharedMesh = mesh });
         o.Add(new MeshRenderer { material = PropMaterial });
         CourseTriggers.AddProp(o, size, kinematic, trigger);
+        return o;
     }
 }

@@ -12,22 +12,6 @@ public sealed record CourseLayout(int Level, Vector2 Spawn, Vector2[] CheckPoint
         foreach (var c in CheckPoints) yield return c;
         yield return Finish;
     }
-
-    /// <summary>Metres from the spawn through every checkpoint to the finish.</summary>
-    public float Length
-    {
-        get
-        {
-            float d = 0;
-            Vector2? last = null;
-            foreach (var p in Line())
-            {
-                if (last is { } l) d += Vector2.Distance(l, p);
-                last = p;
-            }
-            return d;
-        }
-    }
 }
 
 /// <summary>What a course carries besides its gates.</summary>
@@ -45,15 +29,15 @@ public static class CareerCourses
     public static readonly CourseLayout[] Levels =
     {
         new(1, P(0, -40), new[] { P(0, 40), P(50, 100), P(20, 170) }, P(-30, 200), 60),
-        new(2, P(60, -20), new[] { P(120, 30), P(170, 90), P(130, 160) }, P(60, 190), 55, CourseExtras.Balls),
-        new(3, P(-40, -90), new[] { P(30, -60), P(80, -10), P(60, 60), P(0, 110) }, P(-70, 80), 50, CourseExtras.Balloons),
-        new(4, P(-200, -60), new[] { P(-150, 0), P(-170, 70), P(-100, 90), P(-40, 40) }, P(10, -10), 45, CourseExtras.Props),
-        new(5, P(200, 60), new[] { P(210, -20), P(205, -80), P(150, -210), P(80, -180) }, P(20, -130), 42, CourseExtras.Balls),
-        new(6, P(-60, -25), new[] { P(-110, 40), P(-150, 100), P(-200, 60), P(-190, -30), P(-130, -80) }, P(-70, -100), 38, CourseExtras.Props),
-        new(7, P(120, 170), new[] { P(60, 210), P(-10, 200), P(-60, 220), P(-120, 210), P(-180, 190) }, P(-220, 170), 35, CourseExtras.Balloons),
-        new(8, P(210, 150), new[] { P(150, 110), P(90, 140), P(40, 80), P(60, 0), P(110, -40) }, P(170, -50), 32, CourseExtras.Balls),
-        new(9, P(40, -220), new[] { P(60, -150), P(30, -80), P(-30, -30), P(-90, -40), P(-150, -60), P(-210, -20) }, P(-215, 50), 30, CourseExtras.Props),
-        new(10, P(215, -190), new[] { P(215, -100), P(205, 15), P(160, 40), P(100, 100), P(20, 140), P(-50, 120) }, P(-100, 110), 28),
+        new(2, P(60, -20), new[] { P(120, 30), P(170, 90), P(130, 160) }, P(60, 190), 50, CourseExtras.Balls),
+        new(3, P(-40, -90), new[] { P(30, -60), P(80, -10), P(60, 60), P(0, 110) }, P(-70, 80), 42, CourseExtras.Balloons),
+        new(4, P(-200, -60), new[] { P(-150, 0), P(-170, 70), P(-100, 90), P(-40, 40) }, P(10, -10), 36, CourseExtras.Props),
+        new(5, P(200, 60), new[] { P(210, -20), P(215, -100), P(200, -200), P(110, -205) }, P(40, -160), 32, CourseExtras.Balls),
+        new(6, P(-60, -25), new[] { P(-110, 40), P(-150, 100), P(-200, 60), P(-190, -30), P(-130, -80) }, P(-70, -100), 28, CourseExtras.Props),
+        new(7, P(120, 170), new[] { P(60, 210), P(-10, 200), P(-60, 220), P(-120, 210), P(-180, 190) }, P(-220, 170), 26, CourseExtras.Balloons),
+        new(8, P(210, 150), new[] { P(150, 110), P(90, 140), P(40, 80), P(60, 0), P(110, -40) }, P(170, -50), 24, CourseExtras.Balls),
+        new(9, P(40, -220), new[] { P(60, -150), P(30, -80), P(-30, -30), P(-90, -40), P(-150, -60), P(-210, -20) }, P(-215, 50), 22, CourseExtras.Props),
+        new(10, P(215, -190), new[] { P(215, -100), P(205, 15), P(160, 40), P(100, 100), P(20, 140), P(-50, 120) }, P(-100, 110), 20),
     };
 
     /// <summary>The lake: deep water is a crash zone.</summary>

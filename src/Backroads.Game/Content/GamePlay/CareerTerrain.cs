@@ -100,7 +100,7 @@ public sealed class CareerTerrain
         h -= 12f * (1f - SmoothStep(4f, CareerCourses.RavineHalfWidth, ravine));
 
         float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 232f;
-        if (edge > 0) h += MathF.Pow(edge, 1.35f) * 0.9f;
+        if (edge > 0) h += edge * 0.45f;
         return h;
     }
 
@@ -152,7 +152,9 @@ public sealed class CareerTerrain
         var c = Mix(Grass, GrassDry, SmoothStep(0.35f, 0.85f, patch) * 0.8f + SmoothStep(8f, 14f, h) * 0.4f);
         c = Mix(c, Dirt, SmoothStep(0.05f, 0.14f, slope));
         c = Mix(c, Rock, SmoothStep(0.2f, 0.34f, slope) + SmoothStep(18f, 26f, h));
-        c = Mix(c, Sand, 1f - SmoothStep(WaterLevel + 0.6f, WaterLevel + 2.5f, h));
+        // sand only on the lake's shore
+        float shore = Vector2.Distance(new Vector2(x, z), CareerCourses.LakeCentre);
+        c = Mix(c, Sand, (1f - SmoothStep(CareerCourses.LakeRadius - 4, CareerCourses.LakeRadius + 10, shore)) * (1f - SmoothStep(WaterLevel + 1f, WaterLevel + 4f, h)));
         c = Mix(c, Track, wear * 0.85f);
         float grain = 0.93f + 0.07f * MathF.Sin(x * 1.7f + z * 0.3f) * MathF.Sin(z * 1.9f - x * 0.2f);
         return new Color(c.R * grain, c.G * grain, c.B * grain);

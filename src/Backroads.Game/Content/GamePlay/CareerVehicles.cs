@@ -4,26 +4,29 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Vehicles;
+using Backroads.Game.Platform.Vehicles;
 
 namespace Backroads.Game.Content.GamePlay;
 
 /// <summary>
-/// The six garage vehicles of the gameplay scene, hidden until chosen: each with its finish effect (child 0),
-/// its speed effect (child 1) and the course scripts.
+/// The six garage vehicles of the gameplay scene in garage order, hidden until chosen: the package's vehicles
+/// (body, wheels, car controller, dents; child 0 the finish effect, child 1 the speed effect) with the course
+/// scripts, their sounds and hit effects, driven by the HUD's input.
 /// </summary>
 public static class CareerVehicles
 {
-    static readonly Color Spark = new(1f, 0.85f, 0.3f), Dust = new(0.66f, 0.57f, 0.44f);
-
     public static SceneObject[] Build(Scene scene, CareerHudParts hud, SceneObject hitTemplate)
     {
         var parent = scene.Create("Cars");
         var cars = new SceneObject[6];
         for (int i = 0; i < cars.Length; i++)
         {
-            var car = MakeBody(scene, parent, i);
+            var car = VehicleBuilder.Build(scene, i, parent);
             car.SetShown(false);
-            AddEffects(scene, car);
+            var controller = car.GetComponent<CarController>()!;
+            controller.input = hud.Input;
+            car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
             var checkpoint = chime.Add(new AudioSource { clip = GameSounds.CheckpointChime });
@@ -35,38 +38,22 @@ public static class CareerVehicles
         return cars;
     }
 
-    static SceneObject MakeBody(Scene scene, SceneObject parent, int index)
-    {
-        var car = scene.Create($"Vehicle{index + 1}", parent);
-        var b = new MeshBatch().Box(new Vector3(0, 0.7f, 0), new Vector3(1.8f, 0.8f, 4f), Quaternion.Identity, new Color(0.8f, 0.2f, 0.15f));
-        car.Add(new MeshFilter { sharedMesh = b.ToMesh("Body") });
-        car.Add(new MeshRenderer { material = new Material("Paint", Color.White) { Gloss = 0.5f } });
-        return car;
-    }
+    static readonly Material DustMaterial = new("Dust", new Color(0.8f, 0.72f, 0.6f, 0.55f)) { Unlit = true };
+    static readonly Lazy<Mesh> PuffMesh = new(() => new MeshBatch().Rock(Vector3.Zero, new Vector3(1f, 0.8f, 1f), 3, Color.White).ToMesh("Puff", smooth: true));
 
-    /// <summary>Child 0: fireworks over the frozen vehicle at the finish; child 1: dust and streaks above 60 km/h.</summary>
-    static void AddEffects(Scene scene, SceneObject car)
+    static SceneObject[] DustPuffs(Scene scene, int vehicle)
     {
-        var finish = scene.Create("FinishEffect", car);
-        var f = new MeshBatch();
-        var rnd = new Random(5);
-        for (int k = 0; k < 24; k++)
+        var holder = scene.Create($"Dust{vehicle + 1}");
+        var puffs = new SceneObject[20];
+        for (int k = 0; k < puffs.Length; k++)
         {
-            var dir = Vector3.Normalize(new Vector3((float)rnd.NextDouble() - 0.5f, 0.6f + (float)rnd.NextDouble(), (float)rnd.NextDouble() - 0.5f));
-            f.Box(new Vector3(0, 3.5f, 0) + dir * (1.5f + (float)rnd.NextDouble() * 2.5f), new Vector3(0.25f), Quaternion.Identity, k % 3 == 0 ? Spark : new Color(0.4f, 0.8f, 1f));
+            var p = scene.Create("Puff", holder);
+            p.Add(new MeshFilter { sharedMesh = PuffMesh.Value });
+            p.Add(new MeshRenderer { material = DustMaterial });
+            p.SetShown(false);
+            puffs[k] = p;
         }
-        finish.Add(new MeshFilter { sharedMesh = f.ToMesh("FinishSparks") });
-        finish.Add(new MeshRenderer { material = new Material("Sparks", Color.White) { Unlit = true } });
-        finish.SetShown(false);
-
-        var fast = scene.Create("SpeedEffect", car);
-        var d = new MeshBatch();
-        foreach (float side in new[] { -0.9f, 0.9f })
-            for (int k = 0; k < 4; k++)
-                d.Rock(new Vector3(side * (1 + k * 0.25f), 0.35f + k * 0.15f, -2.4f - k * 0.9f), new Vector3(0.7f + k * 0.35f), k, Dust);
-        fast.Add(new MeshFilter { sharedMesh = d.ToMesh("SpeedDust", smooth: true) });
-        fast.Add(new MeshRenderer { material = new Material("Dust", new Color(1, 1, 1, 0.7f)) });
-        fast.SetShown(false);
+        return puffs;
     }
 
     static SceneObject[] HitEffects(Scene scene, SceneObject car)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Content.Terrain;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -22,6 +23,14 @@ public static class CareerWorld
     static readonly Color Bush = new(0.3f, 0.42f, 0.18f), Stone = new(0.55f, 0.53f, 0.5f), Wood = new(0.5f, 0.37f, 0.24f);
     static readonly Color Water = new(0.16f, 0.36f, 0.5f), Asphalt = new(0.23f, 0.23f, 0.24f), Paint = new(0.9f, 0.88f, 0.75f);
 
+    /// <summary>How far the chase camera sees (the fog has closed in by then), and how far the scenery is drawn.</summary>
+    public const float ViewDistance = 480f, SceneryDistance = 210f;
+    /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
+    public const int SceneryLayer = 8;
+
+    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
+    public const int PhysicsStride = 2;
+
     /// <summary>Adds the world to the scene; returns its root.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -30,7 +39,7 @@ public static class CareerWorld
         render.skyHorizon = new Color(0.78f, 0.83f, 0.88f);
         render.fog = true;
         render.fogColor = render.skyHorizon;
-        render.fogDensity = 0.0045f;
+        render.fogDensity = 0.0065f;
         render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
 
         var root = scene.Create("World");
@@ -44,10 +53,14 @@ public static class CareerWorld
         };
         var ground = scene.Create("Ground", root);
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
+        var groundCollider = scene.Create("GroundCollider", root);
+        // the ground dents nothing that drives on it
+        groundCollider.Tag = TerrainBuilder.GroundTag;
+        CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var scenery = scene.Create("Scenery", root);
-        foreach (var mesh in sceneryMeshes.Value) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial);
+        foreach (var mesh in sceneryMeshes.Value) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
 
         var water = new MeshBatch();
         float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
@@ -59,16 +72,19 @@ public static class CareerWorld
 
     static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
-    static void AddStatic(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
+    static SceneObject AddStatic(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
     {
         var o = scene.Create(name, parent);
         o.Add(new MeshFilter { sharedMesh = mesh });
         o.Add(new MeshRenderer { material = material, isStatic = true });
+        return o;
     }
 
     /// <summary>True where scenery may stand: off the tracks, the road, the water, the ravine and the free-drive area.</summary>
     public static bool IsClear(Vector2 p, float margin)
     {
+        // the rim's slopes stay bare: props up there would float in the fog like specks in the sky
+        if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 250) return false;
         if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + margin + 2) return false;
         if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius + margin) return false;
         if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + margin) return false;
@@ -112,7 +128,7 @@ public static class CareerWorld
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
                     else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
                 }
-                Road(batch, t, x0, x0 + chunkSize);
+                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
                 if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
             }
         return meshes.ToArray();

@@ -6,7 +6,7 @@ namespace Backroads.Game.Content.GamePlay;
 
 /// <summary>
 /// Gathers many small vertex-coloured shapes into one mesh, so a chunk of scenery is drawn in one call.
-/// Shapes are built in place (box, cylinder, cone, lumpy rock) or copied from a piece with a transform.
+/// Shapes are built in place: quads, boxes, cylinders and cones, lumpy rocks.
 /// </summary>
 public sealed class MeshBatch
 {
@@ -16,21 +16,6 @@ public sealed class MeshBatch
     readonly List<int> indices = new();
 
     public int VertexCount => vertices.Count;
-
-    /// <summary>Appends a piece (its own normals and colours kept, colours multiplied by the tint) moved by a transform.</summary>
-    public MeshBatch Add(Mesh piece, Matrix4x4 transform, Color tint)
-    {
-        int start = vertices.Count;
-        for (int i = 0; i < piece.Vertices.Length; i++)
-        {
-            vertices.Add(Vector3.Transform(piece.Vertices[i], transform));
-            normals.Add(Mathx.Normalized(Vector3.TransformNormal(piece.Normals[i], transform)));
-            var c = piece.Colors.Length > i ? piece.Colors[i] : Color.White;
-            colors.Add(new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A));
-        }
-        foreach (var index in piece.Indices) indices.Add(start + index);
-        return this;
-    }
 
     /// <summary>A flat-shaded quad a-b-c-d, counter-clockwise seen from its front.</summary>
     public MeshBatch Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)

@@ -4,13 +4,15 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
+using Backroads.Game.Content.Terrain;
+using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 
 namespace Backroads.Game.Content.Showcase;
 
 /// <summary>
-/// The render showcase: hills with a dirt ring track, ten vehicles, two hundred trees and rocks, sun, fog
-/// and a HUD; the camera orbits the lead vehicle and follows drags; next / previous swap the marker shown.
+/// The render showcase: the off-road terrain with its tracks and lake, ten of the garage's vehicles, two hundred
+/// trees and rocks, sun, fog and a HUD; the camera orbits the lead vehicle and follows drags; next / previous swap the marker shown.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -18,12 +20,6 @@ public static class ShowcaseScene
     public const int Vehicles = 10;
     public const int Props = 200;
     public const int PropLayer = 8;
-
-    static readonly Color[] paints =
-    {
-        new(0.80f, 0.12f, 0.10f), new(0.10f, 0.35f, 0.75f), new(0.95f, 0.75f, 0.10f), new(0.15f, 0.55f, 0.25f), new(0.92f, 0.92f, 0.90f),
-        new(0.20f, 0.20f, 0.22f), new(0.95f, 0.45f, 0.10f), new(0.45f, 0.15f, 0.55f), new(0.10f, 0.65f, 0.70f), new(0.60f, 0.60f, 0.62f),
-    };
 
     public static void Build(Scene scene)
     {
@@ -41,65 +37,64 @@ public static class ShowcaseScene
         sun.Transform.Rotation = Mathx.Euler(40, 150, 0);
         sun.Add(new Light { intensity = 1.05f, color = new Color(1f, 0.95f, 0.86f) });
 
-        var ground = scene.Create("Terrain");
-        ground.Add(new MeshFilter { sharedMesh = ShowcaseTerrain.Build() });
-        ground.Add(new MeshRenderer
-        {
-            material = new Material("ground", Color.White) { Texture = ProceduralTextures.Noise("ground detail", 256, new Color(0.74f, 0.74f, 0.74f), Color.White, seed: 11, cells: 16, speckle: 0.35f) },
-        });
+        var (ground, data) = TerrainBuilder.Create(scene);
+        var detail = ProceduralTextures.Noise("ground detail", 256, new Color(0.74f, 0.74f, 0.74f), Color.White, seed: 11, cells: 16, speckle: 0.35f);
+        foreach (var r in ground.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
+            if (r.material is { Name: "terrain" } m)
+            {
+                m.Texture = detail;
+                m.WorldUvScale = 1 / 6f;
+            }
 
-        var lead = AddVehicles(scene);
-        AddProps(scene);
-        var markers = AddMarkers(scene, lead);
+        var lead = AddVehicles(scene, data);
+        AddProps(scene, data);
+        var markers = AddMarkers(scene, lead, data);
         AddCamera(scene, lead);
-        AddHud(scene, markers);
+        var sounds = scene.Create("Sounds").Add(new ShowcaseSounds());
+        sounds.clicks = sounds.Owner.Add(new Engine.Audio.AudioSource());
+        sounds.engine = lead.Add(new Engine.Audio.AudioSource { clip = Audio.GameSounds.EngineLoop, loop = true, playOnAwake = true, volume = 0.35f });
+        AddHud(scene, markers, sounds);
     }
 
-    /// <summary>A vehicle-sized mesh: body, cabin, bumpers, lamps and four wheels, about 4.2 m long.</summary>
-    public static Mesh VehicleMesh(Color paint)
+    /// <summary>A flat quad lying on the ground, facing up, one metre square.</summary>
+    static Mesh GroundQuad() => new("ground quad")
     {
-        var b = new MeshBuilder();
-        var dark = new Color(0.08f, 0.08f, 0.09f);
-        var glass = new Color(0.16f, 0.22f, 0.28f);
-        b.Box(new Vector3(0, 0.78f, 0), new Vector3(1.9f, 0.62f, 4.2f), paint);
-        b.Box(new Vector3(0, 1.36f, -0.35f), new Vector3(1.62f, 0.56f, 2.1f), paint);
-        b.Box(new Vector3(0, 1.36f, 0.72f), new Vector3(1.5f, 0.46f, 0.06f), glass, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f));
-        b.Box(new Vector3(0, 1.38f, -1.41f), new Vector3(1.5f, 0.44f, 0.05f), glass);
-        b.Box(new Vector3(0, 0.55f, 2.15f), new Vector3(1.95f, 0.26f, 0.16f), dark);
-        b.Box(new Vector3(0, 0.55f, -2.15f), new Vector3(1.95f, 0.26f, 0.16f), dark);
-        b.Box(new Vector3(-0.7f, 0.86f, 2.11f), new Vector3(0.34f, 0.14f, 0.04f), new Color(1f, 0.95f, 0.7f));
-        b.Box(new Vector3(0.7f, 0.86f, 2.11f), new Vector3(0.34f, 0.14f, 0.04f), new Color(1f, 0.95f, 0.7f));
-        b.Box(new Vector3(-0.72f, 0.86f, -2.11f), new Vector3(0.3f, 0.14f, 0.04f), new Color(0.8f, 0.05f, 0.05f));
-        b.Box(new Vector3(0.72f, 0.86f, -2.11f), new Vector3(0.3f, 0.14f, 0.04f), new Color(0.8f, 0.05f, 0.05f));
-        var tyre = new Color(0.06f, 0.06f, 0.06f);
-        var hub = new Color(0.6f, 0.6f, 0.62f);
-        foreach (var x in new[] { -0.86f, 0.86f })
-            foreach (var z in new[] { -1.35f, 1.35f })
-                b.Wheel(new Vector3(x, 0.42f, z), 0.42f, 0.34f, tyre, hub);
-        return b.Build("vehicle");
-    }
+        Vertices = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) },
+        Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+        Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+        Indices = new[] { 0, 1, 2, 0, 2, 3 },
+    };
 
-    static SceneObject AddVehicles(Scene scene)
+    static SceneObject AddVehicles(Scene scene, TerrainData data)
     {
         SceneObject? lead = null;
+        var shadowMesh = GroundQuad();
+        var shadow = new Material("shadow", new Color(1, 1, 1, 0.99f)) { Unlit = true, Texture = ProceduralTextures.SoftSpot("blob shadow", 64, 0.8f) };
+        var track = data.Tracks.Count > 0 ? data.Tracks[0] : Circle(60, 64);
         for (int i = 0; i < Vehicles; i++)
         {
-            // spread along the ring track, facing along it
-            float angle = -0.35f + i * 0.16f + (i >= 5 ? 1.9f : 0);
-            float r = ShowcaseTerrain.TrackRadius + (i % 2 == 0 ? -1.5f : 1.5f);
-            float x = MathF.Cos(angle) * r, z = MathF.Sin(angle) * r;
-            var o = scene.Create(i == 0 ? "LeadVehicle" : $"Vehicle{i}");
-            o.Transform.Position = new Vector3(x, ShowcaseTerrain.Height(x, z), z);
-            float heading = -angle * Mathx.Rad2Deg;
-            o.Transform.Rotation = Mathx.Euler(0, heading, 0);
-            o.Add(new MeshFilter { sharedMesh = VehicleMesh(paints[i % paints.Length]) });
-            o.Add(new MeshRenderer { material = new Material("paint", Color.White) });
+            // the first five in a queue along the track, the others further round it
+            int at = (i < 5 ? i * 3 : track.Length / 2 + i * 4) % track.Length;
+            var p = track[at];
+            var next = track[(at + 1) % track.Length];
+            int garage = i % VehicleCatalogue.Count;
+            var o = VehicleBuilder.BuildDisplay(scene, garage);
+            o.Name = i == 0 ? "LeadVehicle" : $"Vehicle{i}";
+            o.Transform.Position = data.Ground(p.X, p.Y, VehicleBuilder.GroundOffset(garage));
+            o.Transform.Rotation = Mathx.Euler(0, MathF.Atan2(next.X - p.X, next.Y - p.Y) * Mathx.Rad2Deg, 0);
+            var blob = o.AddChild("Shadow", new Vector3(0, 0.06f - VehicleBuilder.GroundOffset(garage), 0));
+            blob.Transform.LocalScale = new Vector3(2.8f, 1, 5.2f);
+            blob.Add(new MeshFilter { sharedMesh = shadowMesh });
+            blob.Add(new MeshRenderer { material = shadow });
             lead ??= o;
         }
         return lead!;
     }
 
-    static void AddProps(Scene scene)
+    static Vector2[] Circle(float radius, int points) =>
+        Enumerable.Range(0, points).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / points), MathF.Sin(i * MathF.Tau / points)) * radius).ToArray();
+
+    static void AddProps(Scene scene, TerrainData data)
     {
         var rnd = new Random(5);
         var tree = new MeshBuilder()
@@ -118,15 +113,15 @@ public static class ShowcaseScene
             float x, z, r;
             do
             {
-                x = (float)(rnd.NextDouble() * 2 - 1) * 230f;
-                z = (float)(rnd.NextDouble() * 2 - 1) * 230f;
+                x = (float)(rnd.NextDouble() * 2 - 1) * 300f;
+                z = (float)(rnd.NextDouble() * 2 - 1) * 300f;
                 r = MathF.Sqrt(x * x + z * z);
             }
-            while (MathF.Abs(r - ShowcaseTerrain.TrackRadius) < 9f || r < 20f);
+            while (r < 30f || NearTrack(data, x, z) || Vector2.Distance(new Vector2(x, z), data.LakeCentre) < data.LakeRadius * 1.4f);
             bool isTree = i % 4 != 0;
             var o = scene.Create(isTree ? $"Tree{i}" : $"Rock{i}", props);
             o.Layer = PropLayer;
-            o.Transform.Position = new Vector3(x, ShowcaseTerrain.Height(x, z) - (isTree ? 0.1f : 0.3f), z);
+            o.Transform.Position = data.Ground(x, z, isTree ? -0.1f : -0.3f);
             o.Transform.Rotation = Mathx.Euler(0, (float)rnd.NextDouble() * 360f, 0);
             float s = 0.75f + (float)rnd.NextDouble() * 0.6f;
             o.Transform.LocalScale = new Vector3(s);
@@ -135,10 +130,19 @@ public static class ShowcaseScene
         }
     }
 
-    static DemoController AddMarkers(Scene scene, SceneObject lead)
+    static bool NearTrack(TerrainData data, float x, float z)
     {
-        var spot = lead.Transform.Position + Vector3.Transform(new Vector3(-3.5f, 0, 4f), lead.Transform.Rotation);
-        spot.Y = ShowcaseTerrain.Height(spot.X, spot.Z);
+        var p = new Vector2(x, z);
+        foreach (var track in data.Tracks)
+            foreach (var q in track)
+                if (Vector2.DistanceSquared(p, q) < 12f * 12f) return true;
+        return false;
+    }
+
+    static DemoController AddMarkers(Scene scene, SceneObject lead, TerrainData data)
+    {
+        var spot = lead.Transform.Position + Vector3.Transform(new Vector3(-4.5f, 0, 4f), lead.Transform.Rotation);
+        spot.Y = data.HeightAt(spot.X, spot.Z);
         SceneObject Marker(string name, Color color)
         {
             var t = new SceneObject(name);
@@ -167,15 +171,15 @@ public static class ShowcaseScene
         var cam = scene.Create("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.3f, farClipPlane = 800 });
-        var orbit = new MouseOrbitScript { target = lead, distance = 10f, yMinLimit = 4f, yMaxLimit = 60f };
-        var rotation = Mathx.Euler(13, 205, 0);
+        var orbit = new MouseOrbitScript { target = lead, distance = 8.5f, yMinLimit = 4f, yMaxLimit = 60f };
+        var rotation = Mathx.Euler(12, 235, 0);
         cam.Transform.Rotation = rotation;
         cam.Transform.Position = lead.Transform.Position + Vector3.Transform(new Vector3(0, 0, -orbit.distance), rotation) + new Vector3(0, 0.6f, 0);
         cam.Add(orbit);
         cam.Add(new DistanceCameraCulling { layers = new[] { new DistanceCullLayerData { layerIndex = PropLayer, distance = 260 } } });
     }
 
-    static void AddHud(Scene scene, DemoController markers)
+    static void AddHud(Scene scene, DemoController markers, ShowcaseSounds sounds)
     {
         var canvas = UiBuilder.AddCanvas(scene, "HUD");
         // the drag surface lies under everything else: a drag anywhere turns the camera
@@ -205,9 +209,9 @@ public static class ShowcaseScene
 
         var previous = UiBuilder.AddButton(canvas, "PreviousButton", "< Previous", new Vector2(0, 0), new Vector2(150, 48));
         previous.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(95, 45);
-        previous.Bind(markers, nameof(DemoController.ChangeParticle), 1);
+        previous.Bind(markers, nameof(DemoController.ChangeParticle), 1).Bind(sounds, nameof(ShowcaseSounds.Click));
         var next = UiBuilder.AddButton(canvas, "NextButton", "Next >", new Vector2(0, 0), new Vector2(150, 48));
         next.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(255, 45);
-        next.Bind(markers, nameof(DemoController.ChangeParticle), 0);
+        next.Bind(markers, nameof(DemoController.ChangeParticle), 0).Bind(sounds, nameof(ShowcaseSounds.Click));
     }
 }

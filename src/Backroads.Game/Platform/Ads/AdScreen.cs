@@ -38,11 +38,11 @@ public sealed class AdScreen
     readonly Queue<Showing> waiting = new();
     Showing? current;
     SceneObject? root;
-    UiText network = null!, countdown = null!, title = null!, line = null!, status = null!;
+    UiText network = null!, countdown = null!, title = null!, line = null!, status = null!, logoLetter = null!, ctaText = null!, skipText = null!;
     UiImage card = null!, progress = null!;
     SceneObject progressBar = null!, closeButton = null!, skipButton = null!;
     UiButton? pressed;
-    bool wasDown;
+    bool wasDown, audioWasPaused;
 
     sealed class Showing
     {
@@ -51,6 +51,8 @@ public sealed class AdScreen
         public required double Seconds;
         public required Action<AdEnding> Ended;
         public double Elapsed;
+        /// <summary>The whole seconds the countdown shows; -1 before the first refresh.</summary>
+        public int Shown = -1;
     }
 
     internal AdScreen(App app)
@@ -88,14 +90,21 @@ public sealed class AdScreen
         title.text = creative.Title;
         line.text = creative.Line;
         card.color = creative.Color;
+        logoLetter.text = creative.Title[..1];
+        logoLetter.color = creative.Color;
+        ctaText.color = creative.Color;
         status.text = s.Format == AdFormat.RewardedVideo ? "Watch to the end to earn your reward" : "";
         progressBar.SetShown(s.Format != AdFormat.Interstitial);
+        skipText.text = s.Format == AdFormat.RewardedVideo ? "Skip, no reward" : "Skip";
         closeButton.SetShown(false);
         skipButton.SetShown(false);
         Refresh();
         root!.SetShown(true);
         wasDown = app.Input.PointerDown;
         pressed = null;
+        // the game goes to the background as under a phone's advert: its sound pauses too
+        if (!app.Suspended) audioWasPaused = app.Audio.Paused;
+        app.Audio.Paused = true;
         app.Suspended = true;
     }
 
@@ -115,21 +124,15 @@ public sealed class AdScreen
         double left = Math.Max(0, s.Seconds - s.Elapsed);
         bool done = left <= 0;
         int whole = (int)Math.Ceiling(left - 1e-9);
-        switch (s.Format)
+        if (whole != s.Shown)
         {
-            case AdFormat.Interstitial:
-                countdown.text = done ? "" : $"Close in {whole}";
-                break;
-            case AdFormat.Video:
-                countdown.text = done ? "" : $"Video ends in {whole}";
-                skipButton.SetShown(!done && s.Elapsed >= VideoSkipAfterSeconds);
-                break;
-            case AdFormat.RewardedVideo:
-                countdown.text = done ? "" : $"Reward in {whole}";
-                skipButton.SetShown(!done);
-                if (done) status.text = "Reward earned!";
-                break;
+            s.Shown = whole;
+            string prefix = s.Format switch { AdFormat.Interstitial => "Close in ", AdFormat.Video => "Video ends in ", _ => "Reward in " };
+            countdown.text = done ? "" : prefix + whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (done && s.Format == AdFormat.RewardedVideo) status.text = "Reward earned!";
         }
+        if (s.Format == AdFormat.Video) skipButton.SetShown(!done && s.Elapsed >= VideoSkipAfterSeconds);
+        else if (s.Format == AdFormat.RewardedVideo) skipButton.SetShown(!done);
         progress.fillAmount = s.Seconds <= 0 ? 1f : (float)Math.Clamp(s.Elapsed / s.Seconds, 0, 1);
         closeButton.SetShown(done);
     }
@@ -174,7 +177,11 @@ public sealed class AdScreen
         current = null;
         root!.SetShown(false);
         if (waiting.Count > 0) Begin(waiting.Dequeue());
-        else app.Suspended = false;
+        else
+        {
+            app.Suspended = false;
+            app.Audio.Paused = audioWasPaused;
+        }
         ended(ending);
     }
 
@@ -188,7 +195,7 @@ public sealed class AdScreen
 
         var backdrop = root.AddChild("AdBackdrop");
         backdrop.Add(new UiRect().Stretch());
-        backdrop.Add(new UiImage { color = new Color(0.05f, 0.05f, 0.07f, 0.96f) });
+        backdrop.Add(new UiImage { color = new Color(0.03f, 0.03f, 0.05f, 0.88f) });
 
         var header = root.AddChild("AdHeader");
         header.Add(new UiRect { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), sizeDelta = new Vector2(0, 44) });
@@ -201,10 +208,20 @@ public sealed class AdScreen
         var cardObject = root.AddChild("AdCard");
         cardObject.Add(new UiRect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(560, 300)));
         card = cardObject.Add(new UiImage { color = Color.White, cornerRadius = 18, raycastTarget = false });
-        title = Label(cardObject, "AdTitle", "", new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(520, 70), 44, TextAnchor.MiddleCenter);
+        var logo = cardObject.AddChild("AdLogo");
+        logo.Add(new UiRect().Place(new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(64, 64)));
+        logo.Add(new UiImage { color = new Color(1, 1, 1, 0.92f), cornerRadius = 32, raycastTarget = false });
+        logoLetter = Label(logo, "AdLogoLetter", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), 36, TextAnchor.MiddleCenter);
+        logoLetter.bold = true;
+        title = Label(cardObject, "AdTitle", "", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(520, 70), 44, TextAnchor.MiddleCenter);
         title.bold = true;
-        line = Label(cardObject, "AdLine", "", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(520, 40), 22, TextAnchor.MiddleCenter);
-        status = Label(cardObject, "AdStatus", "", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(520, 36), 20, TextAnchor.MiddleCenter);
+        line = Label(cardObject, "AdLine", "", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(520, 40), 22, TextAnchor.MiddleCenter);
+        var cta = cardObject.AddChild("AdCallToAction");
+        cta.Add(new UiRect().Place(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(180, 40)));
+        cta.Add(new UiImage { color = new Color(1, 1, 1, 0.95f), cornerRadius = 20, raycastTarget = false });
+        ctaText = Label(cta, "AdCallToActionText", "Learn more", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 40), 20, TextAnchor.MiddleCenter);
+        ctaText.bold = true;
+        status = Label(cardObject, "AdStatus", "", new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(520, 30), 18, TextAnchor.MiddleCenter);
         status.color = new Color(1f, 0.92f, 0.55f);
 
         progressBar = root.AddChild("AdProgressBar");
@@ -215,7 +232,8 @@ public sealed class AdScreen
         progress = fill.Add(new UiImage { color = new Color(0.98f, 0.75f, 0.2f), raycastTarget = false, cornerRadius = 4 });
 
         closeButton = Button("AdCloseButton", "Close  X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(120, 40), new Color(0.85f, 0.2f, 0.2f), Close);
-        skipButton = Button("AdSkipButton", "Skip", new Vector2(1, 0), new Vector2(-90, 80), new Vector2(150, 40), new Color(0.3f, 0.3f, 0.35f), Skip);
+        skipButton = Button("AdSkipButton", "Skip", new Vector2(1, 0), new Vector2(-100, 80), new Vector2(170, 40), new Color(0.3f, 0.3f, 0.35f), Skip);
+        skipText = skipButton.GetChild(0).GetComponent<UiText>()!;
         root.SetShown(false);
     }
 
@@ -251,15 +269,25 @@ public sealed class AdScreen
         var rect = strip.Add(new UiRect { sizeDelta = size });
         strip.Add(new UiImage { color = new Color(0.96f, 0.96f, 0.94f), cornerRadius = 4 });
         var creative = Creatives[app.Random.Next(Creatives.Length)];
+        float h = size.Y;
         var mark = strip.AddChild("AdBannerMark");
-        mark.Add(new UiRect { anchorMin = new Vector2(0, 0), anchorMax = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), sizeDelta = new Vector2(size.Y, 0) });
-        mark.Add(new UiImage { color = creative.Color, raycastTarget = false, cornerRadius = 4 });
-        var text = strip.AddChild("AdBannerText");
-        text.Add(new UiRect { anchorMin = Vector2.Zero, anchorMax = Vector2.One, anchoredPosition = new Vector2(size.Y / 2, 0), sizeDelta = new Vector2(-size.Y - 8, 0) });
-        text.Add(new UiText { text = $"{creative.Title}: {creative.Line}", fontSize = Math.Clamp(size.Y * 0.34f, 12, 22), color = new Color(0.12f, 0.12f, 0.14f) });
+        mark.Add(new UiRect { anchorMin = new Vector2(0, 0.5f), anchorMax = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), anchoredPosition = new Vector2(h * 0.12f, 0), sizeDelta = new Vector2(h * 0.76f, h * 0.76f) });
+        mark.Add(new UiImage { color = creative.Color, raycastTarget = false, cornerRadius = h * 0.18f });
+        var initial = mark.AddChild("AdBannerInitial");
+        initial.Add(new UiRect().Stretch());
+        initial.Add(new UiText { text = creative.Title[..1], fontSize = h * 0.5f, bold = true });
+        Line(strip, "AdBannerTitle", creative.Title, 0.68f, h * 0.34f, true, new Color(0.1f, 0.1f, 0.12f));
+        Line(strip, "AdBannerText", creative.Line, 0.3f, h * 0.24f, false, new Color(0.3f, 0.3f, 0.34f));
         var tag = strip.AddChild("AdBannerNetwork");
-        tag.Add(new UiRect { anchorMin = new Vector2(1, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(1, 1), sizeDelta = new Vector2(110, 14) });
-        tag.Add(new UiText { text = "Ad · " + networkName, fontSize = 10, alignment = TextAnchor.UpperRight, color = new Color(0.4f, 0.4f, 0.45f) });
+        tag.Add(new UiRect { anchorMin = new Vector2(1, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(1, 1), anchoredPosition = new Vector2(-4, -2), sizeDelta = new Vector2(110, 12) });
+        tag.Add(new UiText { text = "Ad · " + networkName, fontSize = 9, alignment = TextAnchor.UpperRight, color = new Color(0.45f, 0.45f, 0.5f) });
+
+        void Line(SceneObject parent, string name, string text, float y, float fontSize, bool bold, Color color)
+        {
+            var o = parent.AddChild(name);
+            o.Add(new UiRect { anchorMin = new Vector2(0, y), anchorMax = new Vector2(1, y), pivot = new Vector2(0, 0.5f), anchoredPosition = new Vector2(h, 0), sizeDelta = new Vector2(-h - 6, fontSize * 1.3f) });
+            o.Add(new UiText { text = text, fontSize = fontSize, bold = bold, color = color, alignment = TextAnchor.MiddleLeft });
+        }
         canvas.SetShown(false);
         return new BannerStrip(app, canvas, rect, fullWidth);
     }

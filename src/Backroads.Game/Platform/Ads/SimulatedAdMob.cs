@@ -31,6 +31,7 @@ public sealed class SimulatedAdMob : IAdMobSdk
     {
         var i = new Interstitial(this, adUnitId);
         Interstitials.Add(i);
+        if (Interstitials.Count > RecordLimit) Interstitials.RemoveAt(0);
         return i;
     }
 
@@ -46,9 +47,13 @@ public sealed class SimulatedAdMob : IAdMobSdk
         _ => new Vector2(0.5f, 0.5f),
     };
 
+    /// <summary>How many requests and interstitials the record keeps; the oldest go first.</summary>
+    public const int RecordLimit = 1000;
+
     void Load(string unitId, AdRequest request, Func<bool> alive, Action loaded, Action<AdFailedToLoadEventArgs> failed)
     {
         Requests.Add((unitId, request));
+        if (Requests.Count > RecordLimit) Requests.RemoveAt(0);
         if (string.IsNullOrWhiteSpace(unitId))
         {
             network.After(0, () => { if (alive()) failed(new AdFailedToLoadEventArgs("Invalid request: no ad unit id", LoadOutcome.InvalidRequest)); });

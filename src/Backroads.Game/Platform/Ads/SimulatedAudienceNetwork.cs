@@ -12,16 +12,20 @@ public sealed class SimulatedAudienceNetwork : IAudienceNetworkSdk
 
     public SimulatedNetwork Network => network;
 
-    /// <summary>Every advert object created, oldest first.</summary>
+    /// <summary>The advert objects created, oldest first (the last <see cref="RecordLimit"/>).</summary>
     public List<Advert> Created { get; } = new();
 
     public IAudienceAdView CreateAdView(string placementId, AudienceAdSize size) => Add(new AdView(this, placementId, size));
     public IAudienceInterstitialAd CreateInterstitialAd(string placementId) => Add(new Interstitial(this, placementId));
     public IAudienceRewardedVideoAd CreateRewardedVideoAd(string placementId) => Add(new RewardedVideo(this, placementId));
 
+    /// <summary>How many advert objects the record keeps; the oldest go first.</summary>
+    public const int RecordLimit = 1000;
+
     T Add<T>(T advert) where T : Advert
     {
         Created.Add(advert);
+        if (Created.Count > RecordLimit) Created.RemoveAt(0);
         return advert;
     }
 

@@ -56,7 +56,9 @@ public sealed class AdDispatcher
 {
     readonly GameLog log;
     readonly List<(double Due, long Order, Action Action)> pending = new();
+    readonly List<(double Due, long Order, Action Action)> due = new();
     long order;
+    double nextDue = double.PositiveInfinity;
 
     public AdDispatcher(GameLog log) { this.log = log; }
 
@@ -66,7 +68,12 @@ public sealed class AdDispatcher
     public int PendingCount => pending.Count;
 
     /// <summary>Runs the action on a game frame at least this many real seconds from now, never in the current frame.</summary>
-    public void After(double seconds, Action action) => pending.Add((Now + Math.Max(0, seconds), order++, action));
+    public void After(double seconds, Action action)
+    {
+        double at = Now + Math.Max(0, seconds);
+        pending.Add((at, order++, action));
+        nextDue = Math.Min(nextDue, at);
+    }
 
     public void Advance(double seconds)
     {
@@ -76,12 +83,23 @@ public sealed class AdDispatcher
     /// <summary>Delivers every callback that is due, oldest first; callbacks queued meanwhile wait for a later frame.</summary>
     public void DeliverDue()
     {
-        if (pending.Count == 0) return;
-        var due = pending.FindAll(p => p.Due <= Now + 1e-9);
-        if (due.Count == 0) return;
+        // most frames have nothing due: no work and no allocation
+        if (Now + 1e-9 < nextDue) return;
+        due.Clear();
+        nextDue = double.PositiveInfinity;
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var p = pending[i];
+            if (p.Due <= Now + 1e-9)
+            {
+                due.Add(p);
+                pending.RemoveAt(i);
+            }
+            else nextDue = Math.Min(nextDue, p.Due);
+        }
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        pending.RemoveAll(p => p.Due <= Now + 1e-9);
-        foreach (var p in due)
+        var batch = due.ToArray();
+        foreach (var p in batch)
         {
             try
             {

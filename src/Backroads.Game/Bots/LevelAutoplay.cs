@@ -1,0 +1,56 @@
+using Backroads.Engine.Core;
+using Backroads.Engine.UI;
+using Backroads.Game.Career;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Bots;
+
+/// <summary>
+/// Plays the stored career level with the <see cref="LevelDriver"/> and quits once the results scene has run its
+/// first frame. The first-run information panel is closed with its button, as a player would.
+/// </summary>
+public sealed class LevelAutoplay
+{
+    readonly App app;
+    readonly LevelDriver driver = new();
+    bool infoClosed;
+
+    LevelAutoplay(App app) { this.app = app; }
+
+    /// <summary>True once the run reached the results scene as a completed level.</summary>
+    public bool Completed { get; private set; }
+
+    /// <summary>True once the results scene was reached (whatever the outcome) and the game asked to quit.</summary>
+    public bool Done { get; private set; }
+
+    public static LevelAutoplay Attach(App app)
+    {
+        var run = new LevelAutoplay(app);
+        app.FrameStarting += run.Step;
+        app.Log.Info($"Bot: playing level {app.Prefs.Get(ProfilePrefs.Level)} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
+        return run;
+    }
+
+    void Step()
+    {
+        if (Done || app.CurrentScene is not { } scene) return;
+        if (scene.Name == SceneCatalogue.GameOver)
+        {
+            // this frame starts after the one that activated the results scene and ran its first-frame calls
+            Done = true;
+            var result = RunResult.Read(app.Prefs);
+            Completed = result.GameOver == RunResult.LevelComplete;
+            app.Log.Info($"Bot: level ended \"{result.GameOver}\" with {result.Time} s left; quitting");
+            if (!Completed) app.Log.Error($"Bot: the level was not completed (\"{result.GameOver}\")");
+            app.Quit();
+            return;
+        }
+        if (scene.Name != SceneCatalogue.GamePlay) return;
+        if (!infoClosed && app.Find("InfoButton")?.GetComponent<UiButton>() is { } info && HudCameraScript.instance is not null)
+        {
+            infoClosed = true;
+            info.Click();
+        }
+        driver.Drive(app);
+    }
+}
