@@ -722,6 +722,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         if (disposed) return false;
+        if (!Finite(origin) || !Finite(direction)) return false;
         var dir = Mathematics.Mathx.Normalized(direction);
         if (dir == Vector3.Zero || !(maxDistance > 0)) return false;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
@@ -729,6 +730,8 @@ public sealed class PhysicsWorld : IDisposable
         hit = new RaycastHit(point, normal, dist, col!);
         return true;
     }
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>A ray along a line from one point to another.</summary>
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
