@@ -142,9 +142,7 @@ public sealed class CarController : SceneScript
         if (right.isGrounded) rb.AddForceAtPosition(-up * f, right.Transform.Position);
     }
 
-    protected override void EveryFrame() => PlaceWheelModels();
-
-    /// <summary>Puts each wheel model where its collider says: on the suspension, steered and spinning.</summary>
+    /// <summary>Puts each wheel model where its collider says: on the suspension, steered and spinning (the vehicle's <see cref="WheelModelFollower"/> does it every frame).</summary>
     public void PlaceWheelModels()
     {
         int n = Math.Min(wheels.Length, wheelModels.Length);
