@@ -16,10 +16,10 @@ struct GpuPart
     public Mesh Farther;
 
     /// <summary>Metres from the camera to the part's nearest point beyond which the coarser meshes are drawn.</summary>
-    public const float FarDistance = 70f, FartherDistance = 160f;
+    public float FarAt, FartherAt;
 
     public readonly Mesh For(float distance) =>
-        !HasLod || distance < FarDistance ? Mesh : distance < FartherDistance ? Far : Farther;
+        !HasLod || distance < FarAt ? Mesh : distance < FartherAt ? Far : Farther;
 }
 
 /// <summary>
@@ -34,9 +34,13 @@ sealed class GpuMeshes : IDisposable
     const float ChunkSize = 32f;
     const int ChunkTriangles = 6000;
     const int MaxVertices = 65535;
-    /// <summary>Meshes at least this wide and with this many triangles get far-away copies.</summary>
+    /// <summary>Meshes at least this wide and with this many triangles get far-away copies (ground, scenery).</summary>
     const float LodExtent = 60f;
     const int LodTriangles = 1500;
+    /// <summary>Where ground and scenery switch to their far copies, in metres.</summary>
+    const float GroundFar = 70f, GroundFarther = 160f;
+    /// <summary>Detailed objects (vehicles) switch at these many times their size.</summary>
+    const float ObjectFar = 9f, ObjectFarther = 22f;
 
     sealed class Entry
     {
@@ -146,25 +150,32 @@ sealed class GpuMeshes : IDisposable
         // the mesh's open edge, where a neighbouring mesh may join) stay, so pieces at different detail still meet
         bool lod = !e.Dynamic && triangles >= LodTriangles && (max.X - min.X > LodExtent || max.Z - min.Z > LodExtent);
         bool ground = lod && IsGround(v, idx);
+        // a detailed object (a vehicle body) gets far copies too, merged in cubes scaled to its size
+        float size = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
+        bool detailed = !lod && !e.Dynamic && triangles >= LodTriangles && size > 0.01f;
         var owner = new int[v.Length];
         if (ground) MarkSeams(idx, buckets, owner);
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
-            if (lod && bucket.Count > 0)
+            if ((lod || detailed) && bucket.Count > 0)
             {
                 int before = parts.Count;
                 if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
                 {
                     // ground merges in x and z at twice and four times its spacing; scenery (props merged at
                     // load) merges in all three axes, so far trees and rocks become a few blobs each
-                    var far = UploadCoarse(mesh, bucket, owner, ground ? spacing * 2f : 0.9f, ground);
-                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, ground ? spacing * 4f : 2.2f, ground);
+                    float near = detailed ? size / 24 : ground ? spacing * 2f : 0.9f;
+                    float coarse = detailed ? size / 9 : ground ? spacing * 4f : 2.2f;
+                    var far = UploadCoarse(mesh, bucket, owner, near, ground);
+                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, coarse, ground);
                     if (far is { } f && farther is { } ff)
                     {
                         whole.HasLod = true;
                         whole.Far = f;
                         whole.Farther = ff;
+                        whole.FarAt = detailed ? size * ObjectFar : GroundFar;
+                        whole.FartherAt = detailed ? size * ObjectFarther : GroundFarther;
                     }
                     else if (far is { } lone) Raylib.UnloadMesh(lone);
                     parts.Add(whole);
