@@ -186,8 +186,8 @@ public class DentBenchmarks
             var ground = s.Create("Ground", null, new Vector3(0, -0.5f, 0));
             ground.Add(new BoxCollider { size = new Vector3(100, 1, 100) });
             car = VehicleBuilder.Build(s, 4);
-            var spec = VehicleCatalogue.At(4);
-            var mesh = VehicleMeshes.Body(spec, -0.3f, 4.45f);
+            var model = VehicleCatalogue.At(4);
+            var mesh = VehicleMeshes.Body(model, -0.3f, 4.45f);
             car.GetComponent<Backroads.Engine.Rendering.MeshFilter>()!.sharedMesh = mesh;
             Vertices = mesh.VertexCount;
             car.Transform.Position = new Vector3(0, 1, 0);

@@ -13,7 +13,7 @@ public class VehicleDriveTests(ITestOutputHelper output)
     [MemberData(nameof(Garage))]
     public void Each_vehicle_reaches_top_speed_circles_at_full_lock_climbs_the_slope_and_stops(int index)
     {
-        var spec = VehicleCatalogue.At(index);
+        var model = VehicleCatalogue.At(index);
         var f = new DriveFixture(index);
         f.Run(1.5);
         float lowest = float.MaxValue;
@@ -21,9 +21,9 @@ public class VehicleDriveTests(ITestOutputHelper output)
         // flat ground: from rest to its top speed
         f.Input.Throttle = 1;
         float accelTime = 0;
-        lowest = MathF.Min(lowest, f.Run(40, () => { accelTime += 1f / 60; return f.Controller.SpeedKmh >= spec.Handling.TopSpeedKmh * 0.93f; }));
-        output.WriteLine($"{spec.Name}: {f.Controller.SpeedKmh:F1} km/h after {accelTime:F1} s");
-        Assert.True(f.Controller.SpeedKmh >= spec.Handling.TopSpeedKmh * 0.93f, $"{spec.Name} only reached {f.Controller.SpeedKmh:F1} km/h");
+        lowest = MathF.Min(lowest, f.Run(40, () => { accelTime += 1f / 60; return f.Controller.SpeedKmh >= model.Handling.TopSpeedKmh * 0.93f; }));
+        output.WriteLine($"{model.Name}: {f.Controller.SpeedKmh:F1} km/h after {accelTime:F1} s");
+        Assert.True(f.Controller.SpeedKmh >= model.Handling.TopSpeedKmh * 0.93f, $"{model.Name} only reached {f.Controller.SpeedKmh:F1} km/h");
         Assert.Equal(f.Controller.SpeedKmh, VehiclePhysics.ActivePlayerSpeedKmh, 3);
 
         // full lock at speed (to the left, away from the slope): it circles and stays on its wheels
@@ -31,8 +31,8 @@ public class VehicleDriveTests(ITestOutputHelper output)
         f.Input.Steer = -1;
         float minUp = 1;
         for (int i = 0; i < 8 * 60; i++) { f.Host.Frame(1.0 / 60); minUp = MathF.Min(minUp, f.Car.Transform.Up.Y); }
-        output.WriteLine($"{spec.Name}: circling min up {minUp:F2}, {f.Controller.SpeedKmh:F1} km/h");
-        Assert.True(minUp > 0.6f, $"{spec.Name} rolled: up.y {minUp:F2}");
+        output.WriteLine($"{model.Name}: circling min up {minUp:F2}, {f.Controller.SpeedKmh:F1} km/h");
+        Assert.True(minUp > 0.6f, $"{model.Name} rolled: up.y {minUp:F2}");
         Assert.True(f.Car.Transform.Position.X is < DriveFixture.RampStartX and > -590, $"still on the flat: {f.Car.Transform.Position}");
 
         // off the throttle and steering: the brakes bring it to a stop
@@ -41,8 +41,8 @@ public class VehicleDriveTests(ITestOutputHelper output)
         lowest = MathF.Min(lowest, f.Run(20, () => f.Controller.SpeedKmh < 3f));
         f.Input.Throttle = 0;
         lowest = MathF.Min(lowest, f.Run(4));
-        Assert.True(f.Controller.SpeedKmh < 1f, $"{spec.Name} still at {f.Controller.SpeedKmh:F1} km/h");
-        Assert.True(lowest > 0.2f, $"{spec.Name} sank to {lowest:F2} m");
+        Assert.True(f.Controller.SpeedKmh < 1f, $"{model.Name} still at {f.Controller.SpeedKmh:F1} km/h");
+        Assert.True(lowest > 0.2f, $"{model.Name} sank to {lowest:F2} m");
         f.Host.AssertNoErrors();
     }
 
@@ -50,7 +50,7 @@ public class VehicleDriveTests(ITestOutputHelper output)
     [MemberData(nameof(Garage))]
     public void Each_vehicle_climbs_the_25_degree_slope_rests_on_it_with_the_brake_and_comes_back_down(int index)
     {
-        var spec = VehicleCatalogue.At(index);
+        var model = VehicleCatalogue.At(index);
         var f = new DriveFixture(index, new Vector3(45, 0, 0), headingDegrees: 90);
         float top = DriveFixture.RampStartX + DriveFixture.RampRun;
         float lowest = f.Run(1.5);
@@ -62,30 +62,30 @@ public class VehicleDriveTests(ITestOutputHelper output)
         f.Input.Handbrake = true;
         lowest = MathF.Min(lowest, f.Run(4));
         var held = f.Car.Transform.Position;
-        Assert.True(held.X > DriveFixture.RampStartX + 2 && held.X < top - 2, $"{spec.Name} not on the slope: x {held.X:F1}");
+        Assert.True(held.X > DriveFixture.RampStartX + 2 && held.X < top - 2, $"{model.Name} not on the slope: x {held.X:F1}");
         lowest = MathF.Min(lowest, f.Run(3));
-        output.WriteLine($"{spec.Name}: held on the slope, crept {Vector3.Distance(held, f.Car.Transform.Position):F3} m");
-        Assert.True(Vector3.Distance(held, f.Car.Transform.Position) < 0.15f, $"{spec.Name} crept down the slope");
+        output.WriteLine($"{model.Name}: held on the slope, crept {Vector3.Distance(held, f.Car.Transform.Position):F3} m");
+        Assert.True(Vector3.Distance(held, f.Car.Transform.Position) < 0.15f, $"{model.Name} crept down the slope");
 
         // pulls away uphill onto the plateau
         f.Input.Handbrake = false;
         f.Input.Throttle = 1;
         lowest = MathF.Min(lowest, f.Run(20, () => f.Car.Transform.Position.X > top + 12));
-        Assert.True(f.Car.Transform.Position.X > top + 12, $"{spec.Name} stalled at x {f.Car.Transform.Position.X:F1}");
+        Assert.True(f.Car.Transform.Position.X > top + 12, $"{model.Name} stalled at x {f.Car.Transform.Position.X:F1}");
         Assert.InRange(f.Car.Transform.Position.Y, DriveFixture.RampRise, DriveFixture.RampRise + 2);
 
         // brakes, backs down the slope to the flat, and brakes to a stop there
         f.Input.Throttle = -1;
         lowest = MathF.Min(lowest, f.Run(10, () => f.Controller.ForwardSpeed < 0.3f));
         lowest = MathF.Min(lowest, f.Run(25, () => f.Car.Transform.Position.X < DriveFixture.RampStartX - 10));
-        Assert.True(f.Car.Transform.Position.X < DriveFixture.RampStartX - 10, $"{spec.Name} did not come back down");
+        Assert.True(f.Car.Transform.Position.X < DriveFixture.RampStartX - 10, $"{model.Name} did not come back down");
         f.Input.Throttle = 1;
         lowest = MathF.Min(lowest, f.Run(10, () => f.Controller.ForwardSpeed > -0.3f));
         f.Input.Throttle = 0;
         lowest = MathF.Min(lowest, f.Run(3));
-        Assert.True(f.Controller.SpeedKmh < 1f, $"{spec.Name} still at {f.Controller.SpeedKmh:F1} km/h");
+        Assert.True(f.Controller.SpeedKmh < 1f, $"{model.Name} still at {f.Controller.SpeedKmh:F1} km/h");
         Assert.True(f.Car.Transform.Up.Y > 0.95f);
-        Assert.True(lowest > 0.2f, $"{spec.Name} sank to {lowest:F2} m");
+        Assert.True(lowest > 0.2f, $"{model.Name} sank to {lowest:F2} m");
         f.Host.AssertNoErrors();
     }
 }

@@ -206,8 +206,8 @@ public sealed class DriveRangeController : SceneScript
 
     protected override void OverlayDrawn(Overlay overlay)
     {
-        var spec = VehicleCatalogue.At(current);
-        overlay.Label($"{spec.Name}  {(int)VehiclePhysics.ActivePlayerSpeedKmh} km/h", Color.White);
+        var model = VehicleCatalogue.At(current);
+        overlay.Label($"{model.Name}  {(int)VehiclePhysics.ActivePlayerSpeedKmh} km/h", Color.White);
         overlay.Label("Arrows drive, Space handbrake, 1-6 vehicle, R recover", Color.White);
     }
 }

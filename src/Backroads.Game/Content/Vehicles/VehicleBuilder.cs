@@ -24,16 +24,16 @@ public static class VehicleBuilder
     /// <summary>A drivable vehicle at the parent's origin (or the scene's), its controller enabled.</summary>
     public static SceneObject Build(Scene scene, int garageIndex, SceneObject? parent = null)
     {
-        var spec = VehicleCatalogue.At(garageIndex);
-        var h = spec.Handling;
-        var root = MakeShell(scene, spec, parent, out var wheelModels);
+        var model = VehicleCatalogue.At(garageIndex);
+        var h = model.Handling;
+        var root = MakeShell(scene, model, parent, out var wheelModels);
 
         var rb = root.Add(new Rigidbody { mass = h.Mass, angularDrag = 0.4f, centerOfMass = new Vector3(0, h.CenterOfMassY, 0) });
         root.Add(new MeshCollider());
         var wheels = new WheelCollider[4];
         for (int i = 0; i < 4; i++)
         {
-            var anchor = root.AddChild(WheelNames[i] + "Collider", WheelAnchor(spec, i));
+            var anchor = root.AddChild(WheelNames[i] + "Collider", WheelAnchor(model, i));
             wheels[i] = anchor.Add(new WheelCollider
             {
                 radius = h.WheelRadius,
@@ -59,11 +59,11 @@ public static class VehicleBuilder
     /// <summary>The same vehicle without physics, wheels at their resting places: for the garage's turning display.</summary>
     public static SceneObject BuildDisplay(Scene scene, int garageIndex, SceneObject? parent = null)
     {
-        var spec = VehicleCatalogue.At(garageIndex);
-        var root = MakeShell(scene, spec, parent, out var wheelModels);
+        var model = VehicleCatalogue.At(garageIndex);
+        var root = MakeShell(scene, model, parent, out var wheelModels);
         for (int i = 0; i < 4; i++)
         {
-            var p = WheelAnchor(spec, i) - new Vector3(0, RestDrop(spec), 0);
+            var p = WheelAnchor(model, i) - new Vector3(0, RestDrop(model), 0);
             wheelModels[i]!.Transform.LocalPosition = p;
         }
         return root;
@@ -72,46 +72,46 @@ public static class VehicleBuilder
     /// <summary>How far below the root the ground is when the vehicle rests on its wheels.</summary>
     public static float GroundOffset(int garageIndex)
     {
-        var spec = VehicleCatalogue.At(garageIndex);
-        return RestDrop(spec) + spec.Handling.WheelRadius;
+        var model = VehicleCatalogue.At(garageIndex);
+        return RestDrop(model) + model.Handling.WheelRadius;
     }
 
     /// <summary>Wheel centre below its anchor at rest: full travel less the sag under a quarter of the weight.</summary>
-    static float RestDrop(VehicleSpec spec)
+    static float RestDrop(VehicleSpec model)
     {
-        var h = spec.Handling;
+        var h = model.Handling;
         float sag = h.Mass * 9.81f / 4f / h.Spring;
         return MathF.Max(0.05f, h.SuspensionTravel - sag);
     }
 
-    static Vector3 WheelAnchor(VehicleSpec spec, int i) =>
-        new((i % 2 == 0 ? -1 : 1) * spec.Track / 2, 0, (i < 2 ? 1 : -1) * spec.Wheelbase / 2);
+    static Vector3 WheelAnchor(VehicleSpec model, int i) =>
+        new((i % 2 == 0 ? -1 : 1) * model.Track / 2, 0, (i < 2 ? 1 : -1) * model.Wheelbase / 2);
 
-    static SceneObject MakeShell(Scene scene, VehicleSpec spec, SceneObject? parent, out SceneObject?[] wheelModels)
+    static SceneObject MakeShell(Scene scene, VehicleSpec model, SceneObject? parent, out SceneObject?[] wheelModels)
     {
-        var h = spec.Handling;
-        var root = scene.Create(spec.Name, parent);
-        float bottom = -RestDrop(spec) - 0.02f;
-        var body = VehicleMeshes.Body(spec, bottom, BodyDetail);
+        var h = model.Handling;
+        var root = scene.Create(model.Name, parent);
+        float bottom = -RestDrop(model) - 0.02f;
+        var body = VehicleMeshes.Body(model, bottom, BodyDetail);
         root.Add(new MeshFilter { sharedMesh = body });
-        root.Add(new MeshRenderer { material = new Material(spec.Name + " paint", Color.White) { Gloss = 0.6f } });
+        root.Add(new MeshRenderer { material = new Material(model.Name + " paint", Color.White) { Gloss = 0.6f } });
 
-        var finish = root.AddChild(FinishEffectName, new Vector3(0, bottom + spec.Height + 0.6f, 0));
-        finish.Add(new MeshFilter { sharedMesh = VehicleMeshes.Sparkle(spec.Width * 0.7f, Color.FromHex("#FFD83A"), Color.FromHex("#FFFFFF")) });
+        var finish = root.AddChild(FinishEffectName, new Vector3(0, bottom + model.Height + 0.6f, 0));
+        finish.Add(new MeshFilter { sharedMesh = VehicleMeshes.Sparkle(model.Width * 0.7f, Color.FromHex("#FFD83A"), Color.FromHex("#FFFFFF")) });
         finish.Add(new MeshRenderer { material = new Material("sparkle", Color.White) { Unlit = true } });
         finish.SetShown(false);
 
-        var speed = root.AddChild(SpeedEffectName, new Vector3(0, bottom + 0.25f, -spec.Length / 2));
-        speed.Add(new MeshFilter { sharedMesh = VehicleMeshes.SpeedTrail(spec.Width * 0.9f, Color.FromHex("#FF8A1E")) });
+        var speed = root.AddChild(SpeedEffectName, new Vector3(0, bottom + 0.25f, -model.Length / 2));
+        speed.Add(new MeshFilter { sharedMesh = VehicleMeshes.SpeedTrail(model.Width * 0.9f, Color.FromHex("#FF8A1E")) });
         speed.Add(new MeshRenderer { material = new Material("flame", Color.White) { Unlit = true } });
         speed.SetShown(false);
 
-        var wheelMesh = VehicleMeshes.Wheel(h.WheelRadius, 0.22f + h.WheelRadius * 0.25f, spec.Trim);
+        var wheelMesh = VehicleMeshes.Wheel(h.WheelRadius, 0.22f + h.WheelRadius * 0.25f, model.Trim);
         var tyreMaterial = new Material("tyre", Color.White) { Gloss = 0.1f };
         wheelModels = new SceneObject?[4];
         for (int i = 0; i < 4; i++)
         {
-            var w = root.AddChild(WheelNames[i], WheelAnchor(spec, i) - new Vector3(0, h.SuspensionTravel, 0));
+            var w = root.AddChild(WheelNames[i], WheelAnchor(model, i) - new Vector3(0, h.SuspensionTravel, 0));
             w.Add(new MeshFilter { sharedMesh = wheelMesh });
             w.Add(new MeshRenderer { material = tyreMaterial });
             wheelModels[i] = w;

@@ -36,9 +36,9 @@ public static class VehicleMeshes
     /// The body of a vehicle in its own frame: from <paramref name="bottom"/> up, length along z, width along x.
     /// <paramref name="detail"/> scales the grid: 1 gives about a thousand vertices, 4.5 about twenty thousand.
     /// </summary>
-    public static Mesh Body(VehicleSpec spec, float bottom, float detail = 2f)
+    public static Mesh Body(VehicleSpec model, float bottom, float detail = 2f)
     {
-        var p = ProfileOf(spec.Style);
+        var p = ProfileOf(model.Style);
         int nx = Math.Max(2, (int)MathF.Round(12 * detail));
         int ny = Math.Max(2, (int)MathF.Round(6 * detail));
         int nz = Math.Max(4, (int)MathF.Round(24 * detail));
@@ -77,25 +77,25 @@ public static class VehicleMeshes
             var u = verts[i];
             float zf = u.Z;
             float t = (u.Y + 1) / 2;
-            float top = HeightAt(p, zf) * spec.Height;
+            float top = HeightAt(p, zf) * model.Height;
             bool cabin = zf >= p.CabinFrom && zf <= p.CabinTo;
             // the cabin narrows towards the roof; everything is a little rounded at the top
             float taper = 1 - 0.05f * t - (cabin ? 0.14f * SmoothStep(p.Belt, 1f, t * HeightAt(p, zf)) : 0f);
             float nose = 1 - 0.08f * MathF.Max(0, MathF.Abs(zf) - 0.9f) / 0.1f * t;
-            var pos = new Vector3(u.X * spec.Width / 2 * taper * nose, bottom + t * top, u.Z * spec.Length / 2);
+            var pos = new Vector3(u.X * model.Width / 2 * taper * nose, bottom + t * top, u.Z * model.Length / 2);
             outV[i] = pos;
 
             float hAbs = t * HeightAt(p, zf);
-            Color c = spec.Paint;
+            Color c = model.Paint;
             if (t < 0.12f) c = dark;
             else if (hAbs > p.Belt + 0.04f && ((cabin && t < 0.94f) ||
                      (t > 0.99f && HeightAt(p, zf) < 0.97f && zf > p.CabinFrom - 0.3f && zf < p.CabinTo + 0.3f))) c = glass;   // side windows, screens
             else if (t > 0.2f && t < 0.45f && MathF.Abs(u.Z) > 0.97f && MathF.Abs(u.X) > 0.55f) c = u.Z > 0 ? lamp : tail;
-            else if (t > 0.12f && t < 0.2f) c = spec.Trim;
-            if (spec.Style == BodyStyle.Truck && zf < -0.26f && t > 0.3f) c = spec.Trim;   // the cargo box
+            else if (t > 0.12f && t < 0.2f) c = model.Trim;
+            if (model.Style == BodyStyle.Truck && zf < -0.26f && t > 0.3f) c = model.Trim;   // the cargo box
             colors[i] = c;
         }
-        var mesh = new Mesh(spec.Name + " body") { Vertices = outV, Colors = colors, Indices = idx.ToArray() };
+        var mesh = new Mesh(model.Name + " body") { Vertices = outV, Colors = colors, Indices = idx.ToArray() };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
