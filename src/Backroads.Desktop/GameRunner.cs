@@ -35,7 +35,7 @@ public static class GameRunner
 
         var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app) : null;
         var bot = options.Autoplay && levelRun is null
-            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter }, new LevelDriver().Drive)
+            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, new LevelDriver().Drive)
             : null;
 
         // the bot plays without closing adverts, so its networks stay offline

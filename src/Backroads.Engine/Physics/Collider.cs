@@ -15,8 +15,19 @@ public abstract class Collider : Component
     /// <summary>A trigger volume pushes nothing and reports entries instead.</summary>
     public bool isTrigger;
 
+    bool isEnabled = true;
+
     /// <summary>False takes the collider out of physics while its object stays shown.</summary>
-    public bool enabled = true;
+    public bool enabled
+    {
+        get => isEnabled;
+        set
+        {
+            if (isEnabled == value) return;
+            isEnabled = value;
+            world?.EnabledChanged(this);
+        }
+    }
 
     internal PhysicsWorld? world;
     internal Rigidbody? body;

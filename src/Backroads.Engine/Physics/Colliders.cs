@@ -129,6 +129,14 @@ public sealed class TerrainCollider : Collider
             : h11 + (h01 - h11) * (1 - tx) + (h10 - h11) * (1 - tz);
     }
 
+    /// <summary>The terrain's triangles as Jitter2 shapes, for a world of one's own (tools, measurements).</summary>
+    public List<RigidBodyShape> CreateShapes()
+    {
+        var list = new List<RigidBodyShape>();
+        BuildShapes(list, Vector3.One, false);
+        return list;
+    }
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, bool dynamicBody)
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
@@ -165,7 +173,9 @@ static class Shapes
         var best = new int[dirs.Length];
         var bestDot = new float[dirs.Length];
         Array.Fill(bestDot, float.MinValue);
-        for (int i = 0; i < vertices.Length; i++)
+        // a large mesh is sampled: a few thousand vertices give the same hull to within the mesh's own detail
+        int stride = Math.Max(1, vertices.Length / 3000);
+        for (int i = 0; i < vertices.Length; i += stride)
         {
             var v = vertices[i] * scale;
             for (int d = 0; d < dirs.Length; d++)

@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
+    readonly List<Collider> sceneryColliders = new();
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly LayerAwareFilter narrowFilter;
     int nextOrder;
@@ -43,7 +44,6 @@ public sealed class PhysicsWorld : IDisposable
 
     // collisions: arbiters counted per body pair; the first one of a pair is an entry
     readonly Dictionary<(ulong, ulong), int> touching = new();
-    readonly HashSet<ArbiterKey> seenArbiters = new();
     readonly List<PendingHit> pendingHits = new();
     readonly Dictionary<(ulong, ulong), int> pendingIndex = new();
     // pairs that touched when a body's shapes were rebuilt: their new contacts are no new collision
@@ -104,13 +104,15 @@ public sealed class PhysicsWorld : IDisposable
 
     // -- the step ----------------------------------------------------------------------------------
 
+    /// <summary>Takes one step outside the frame loop (tools, measurements); the app steps the world itself.</summary>
+    public void StepOutsideFrame(float dt) => Step(dt);
+
     internal void Step(float dt)
     {
         if (disposed) return;
         StepSeconds = dt;
         SyncIn(dt);
         RunWheels(dt);
-        seenArbiters.Clear();
         world.Step(dt, MultiThreaded);
         SyncOut();
         DetectTriggers();
@@ -121,10 +123,9 @@ public sealed class PhysicsWorld : IDisposable
 
     void SyncIn(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < sceneryColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.enabled != c.inWorld) { if (c.enabled) Attach(c); else Detach(c); }
+            var c = sceneryColliders[i];
             if (c.staticBody is { } sb && c.inWorld)
             {
                 long stamp = Stamp(c.Transform);
@@ -164,7 +165,7 @@ public sealed class PhysicsWorld : IDisposable
                 jb.AngularVelocity = s < 1e-6f ? JVector.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
                 rb.kinematicTarget = (target, rot);
                 rb.hasKinematicTarget = true;
-                jb.SetActivationState(true);
+                if (!jb.IsActive) jb.SetActivationState(true);
             }
             else if (stamp != rb.poseStamp)
             {
@@ -187,7 +188,7 @@ public sealed class PhysicsWorld : IDisposable
             for (int w = 0; w < rb.wheels.Count; w++) if (rb.wheels[w].isGrounded) grounded++;
             for (int w = 0; w < rb.wheels.Count; w++)
                 if (rb.wheels[w].inWorld) rb.wheels[w].Simulate(this, jb, dt, grounded, rb.mass);
-            jb.SetActivationState(true);
+            if (!jb.IsActive) jb.SetActivationState(true);
         }
     }
 
@@ -201,9 +202,13 @@ public sealed class PhysicsWorld : IDisposable
             {
                 if (rb.hasKinematicTarget)
                 {
-                    jb.Position = rb.kinematicTarget.pos;
-                    jb.Orientation = rb.kinematicTarget.rot;
+                    // the step moved it there; only a drift worth a millimetre is put right (a teleport costs a tree update)
                     rb.hasKinematicTarget = false;
+                    if (Vector3.DistanceSquared(jb.Position, rb.kinematicTarget.pos) > 1e-6f)
+                    {
+                        jb.Position = rb.kinematicTarget.pos;
+                        jb.Orientation = rb.kinematicTarget.rot;
+                    }
                 }
                 continue;
             }
@@ -266,8 +271,9 @@ public sealed class PhysicsWorld : IDisposable
         }
         rb.ClearPending();
         rb.poseStamp = Stamp(rb.Transform);
-        jb.BeginCollide += a => OnBeginCollide(a);
-        jb.EndCollide += a => OnEndCollide(a);
+        // both bodies of a pair hear of each contact; the pair is counted once, by its first body
+        jb.BeginCollide += a => { if (a.Body1 == jb) OnBeginCollide(a); };
+        jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         bodies.Add(rb);
 
         // colliders already shown below it (or beside it on the same object) now belong to it
@@ -342,6 +348,13 @@ public sealed class PhysicsWorld : IDisposable
         if (c.enabled) Attach(c);
     }
 
+    internal void EnabledChanged(Collider c)
+    {
+        if (c.world != this || !colliders.Contains(c)) return;
+        if (c.enabled) Attach(c);
+        else Detach(c);
+    }
+
     internal void RemoveCollider(Collider c)
     {
         if (c.world != this) return;
@@ -403,10 +416,11 @@ public sealed class PhysicsWorld : IDisposable
                 c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
                 sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
                 foreach (var s in c.shapes) byShape[s.ShapeId] = c;
-                sb.BeginCollide += a => OnBeginCollide(a);
-                sb.EndCollide += a => OnEndCollide(a);
+                sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
+                sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };
                 c.staticBody = sb;
                 c.poseStamp = Stamp(c.Transform);
+                sceneryColliders.Add(c);
             }
         }
         if (c.isTrigger && c.HasShapes) triggers.Add(c);
@@ -419,6 +433,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var s in c.shapes) byShape.Remove(s.ShapeId);
         if (c.staticBody is { } sb)
         {
+            sceneryColliders.Remove(c);
             DropPairs(sb);
             if (!disposed) world.Remove(sb);
             c.staticBody = null;
@@ -456,7 +471,6 @@ public sealed class PhysicsWorld : IDisposable
     void OnBeginCollide(Arbiter a)
     {
         ref var data = ref a.Handle.Data;
-        if (!seenArbiters.Add(data.Key)) return;
         var key = PairKey(a.Body1, a.Body2);
         touching.TryGetValue(key, out int n);
         touching[key] = n + 1;
@@ -554,37 +568,57 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (pendingHits.Count > 0)
         {
-            var hits = pendingHits.ToArray();
+            pendingHits.Sort(static (x, y) => OrderOf(x).CompareTo(OrderOf(y)));
+            var app = Scene.App;
+            // scripts may add or remove colliders here, which never touches the list being read
+            for (int k = 0; k < pendingHits.Count; k++)
+            {
+                var h = pendingHits[k];
+                bool one = Listens(h.C1), two = Listens(h.C2);
+                if (!one && !two) continue;   // nobody to tell: build nothing
+                var contacts = h.Contacts();
+                if (one)
+                {
+                    var toOne = new ContactPoint[contacts.Length];
+                    for (int i = 0; i < contacts.Length; i++) toOne[i] = new ContactPoint(contacts[i], -h.Normal);   // from the other body into this one
+                    DeliverCollision(app, h.C1, new Collision(h.C2.Owner, h.C2, toOne, h.RelVel));
+                }
+                if (two)
+                {
+                    var toTwo = new ContactPoint[contacts.Length];
+                    for (int i = 0; i < contacts.Length; i++) toTwo[i] = new ContactPoint(contacts[i], h.Normal);
+                    DeliverCollision(app, h.C2, new Collision(h.C1.Owner, h.C1, toTwo, -h.RelVel));
+                }
+            }
             pendingHits.Clear();
             pendingIndex.Clear();
-            Array.Sort(hits, static (x, y) => OrderOf(x).CompareTo(OrderOf(y)));
-            var app = Scene.App;
-            foreach (var h in hits)
-            {
-                var contacts = h.Contacts();
-                var toOne = new ContactPoint[contacts.Length];
-                var toTwo = new ContactPoint[contacts.Length];
-                for (int i = 0; i < contacts.Length; i++)
-                {
-                    // each side's normal points from the other body into its own
-                    toOne[i] = new ContactPoint(contacts[i], -h.Normal);
-                    toTwo[i] = new ContactPoint(contacts[i], h.Normal);
-                }
-                DeliverCollision(app, h.C1, new Collision(h.C2.Owner, h.C2, toOne, h.RelVel));
-                DeliverCollision(app, h.C2, new Collision(h.C1.Owner, h.C1, toTwo, -h.RelVel));
-            }
         }
         if (triggerEntries.Count > 0)
         {
-            var entries = triggerEntries.ToArray();
-            triggerEntries.Clear();
             var app = Scene.App;
-            foreach (var (t, o) in entries)
+            for (int k = 0; k < triggerEntries.Count; k++)
             {
+                var (t, o) = triggerEntries[k];
                 DeliverTrigger(app, t, o);
                 DeliverTrigger(app, o, t);
             }
+            triggerEntries.Clear();
         }
+    }
+
+    /// <summary>True when an enabled script sits on the collider's object or its body's object.</summary>
+    static bool Listens(Collider c)
+    {
+        if (!c.IsAttached) return false;
+        if (HasScript(c.Owner)) return true;
+        return c.body is { } rb && rb.Owner != c.Owner && HasScript(rb.Owner);
+    }
+
+    static bool HasScript(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is SceneScript { IsEnabled: true }) return true;
+        return false;
     }
 
     static long OrderOf(PendingHit h)
@@ -688,6 +722,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         if (disposed) return false;
+        if (!Finite(origin) || !Finite(direction)) return false;
         var dir = Mathematics.Mathx.Normalized(direction);
         if (dir == Vector3.Zero || !(maxDistance > 0)) return false;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
@@ -695,6 +730,8 @@ public sealed class PhysicsWorld : IDisposable
         hit = new RaycastHit(point, normal, dist, col!);
         return true;
     }
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>A ray along a line from one point to another.</summary>
     public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
@@ -729,8 +766,13 @@ public sealed class PhysicsWorld : IDisposable
     bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not RigidBodyShape s) return false;
-        if (rayIgnore is not null && s.RigidBody == rayIgnore) return false;
-        if (!byShape.TryGetValue(s.ShapeId, out var c)) return false;
+        var owner = s.RigidBody;
+        if (rayIgnore is not null && owner == rayIgnore) return false;
+        // scenery bodies carry their collider; bodies with one collider need no lookup either
+        Collider? c = owner?.Tag as Collider;
+        if (c is null && owner?.Tag is Rigidbody { colliders.Count: 1 } one) c = one.colliders[0];
+        if (c is null && !byShape.TryGetValue(s.ShapeId, out c)) return false;
+        if (c is WheelCollider) return false;
         if (c.isTrigger && !rayHitsTriggers) return false;
         return ((rayMask >> c.Owner.Layer) & 1) != 0;
     }
@@ -746,6 +788,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in colliders) { c.inWorld = false; c.staticBody = null; c.body = null; c.shapes.Clear(); c.world = null; }
         bodies.Clear();
         colliders.Clear();
+        sceneryColliders.Clear();
         triggers.Clear();
         byShape.Clear();
         world.Dispose();

@@ -46,7 +46,7 @@ public sealed class Rigidbody : Component
     public float mass
     {
         get => massKg;
-        set { massKg = MathF.Max(1e-4f, value); world?.RefreshMass(this); }
+        set { massKg = float.IsFinite(value) ? MathF.Max(1e-4f, value) : massKg; world?.RefreshMass(this); }
     }
 
 
@@ -117,6 +117,7 @@ public sealed class Rigidbody : Component
         get => jbody is null ? pendingVelocity : (Vector3)jbody.Velocity;
         set
         {
+            if (!PhysicsWorld.Finite(value)) return;   // a broken value would wreck the whole world
             if (jbody is null) { pendingVelocity = value; return; }
             if (kinematic) return;
             jbody.Velocity = value;
@@ -130,6 +131,7 @@ public sealed class Rigidbody : Component
         get => jbody is null ? pendingAngular : (Vector3)jbody.AngularVelocity;
         set
         {
+            if (!PhysicsWorld.Finite(value)) return;
             if (jbody is null) { pendingAngular = value; return; }
             if (kinematic) return;
             jbody.AngularVelocity = value;
@@ -159,7 +161,7 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes the body through its centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (jbody is null || kinematic) return;
+        if (jbody is null || kinematic || !PhysicsWorld.Finite(force)) return;
         jbody.ApplyImpulse(ToImpulse(force, mode));
         jbody.SetActivationState(true);
     }
@@ -167,7 +169,7 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes the body at a world point: it moves and turns as the push's lever says.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
-        if (jbody is null || kinematic) return;
+        if (jbody is null || kinematic || !PhysicsWorld.Finite(force) || !PhysicsWorld.Finite(worldPoint)) return;
         jbody.ApplyImpulse(ToImpulse(force, mode), worldPoint);
         jbody.SetActivationState(true);
     }

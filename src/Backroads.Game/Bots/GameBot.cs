@@ -20,13 +20,17 @@ public sealed class GameBotOptions
     /// <summary>Game seconds of free driving before the bot skips to the results.</summary>
     public float FreeDriveSeconds { get; init; } = 12f;
 
+    /// <summary>The garage vehicle (1 to 6) to drive, bought when the coins allow; 0 drives the one the garage shows first.</summary>
+    public int Vehicle { get; init; }
+
     /// <summary>Runs that may fail (crash, time up) beyond the completed ones before the bot gives up.</summary>
     public int SpareAttempts { get; init; } = 3;
 }
 
 /// <summary>
-/// Plays the whole game as a new player does, from the splash: main menu, garage, mode panel, the highest
-/// unlocked level (or free drive), the results screen, next level. It presses the buttons a player sees,
+/// Plays the whole game as a new player does, from the splash: main menu, garage (browsing to and buying the
+/// vehicle asked for), mode panel, the highest unlocked level (or free drive round its track), the results
+/// screen, next level. It presses the buttons a player sees,
 /// through the engine's UI, and drives with the same input axes; it never reaches into a script.
 /// </summary>
 public sealed class GameBot
@@ -48,6 +52,7 @@ public sealed class GameBot
     int viewPresses;
     bool skipAsked;
     int waypoint = -1;
+    int garageShown, wantedVehicle;   // 0-based garage indexes: the one shown, the one to drive
 
     /// <summary>Metres from a free-drive waypoint at which the bot aims at the next one.</summary>
     const float WaypointReached = 9f;
@@ -101,6 +106,8 @@ public sealed class GameBot
             skipAsked = false;
             controlsShownAt = double.NaN;
             waypoint = -1;
+            garageShown = 0;
+            wantedVehicle = Math.Clamp(Options.Vehicle, 1, ProfilePrefs.VehicleCount) - 1;
             app.Input.SetAxis("Horizontal", 0);
             app.Input.SetAxis("Vertical", 0);
         }
@@ -118,12 +125,33 @@ public sealed class GameBot
     {
         if (!ReadyToPress()) return;
         if (PressIfShown("MainMenu", "laterDialogButton") || PressIfShown("MainMenu", "ExitDialogNoButton")) return;
-        if (PressIfShown("VehicleSelection", "UnlockNoBtn") || PressIfShown("VehicleSelection", "CashOKBtnFun") ||
-            PressIfShown("VehicleSelection", "rewardBtnFun") || PressIfShown("Levelselection", "OkButtonClick")) return;
+        if (PressIfShown("VehicleSelection", "rewardBtnFun") || PressIfShown("Levelselection", "OkButtonClick")) return;
+        if (PressIfShown("VehicleSelection", "UnlockYesFun"))
+        {
+            app.Log.Info($"Bot: bought vehicle {garageShown + 1}");
+            return;
+        }
+        if (PressIfShown("VehicleSelection", "CashOKBtnFun"))
+        {
+            app.Log.Warning($"Bot: vehicle {garageShown + 1} costs more than the balance; driving vehicle 1");
+            wantedVehicle = 0;
+            return;
+        }
         if (Shown("Levelselection", "LoadLevel") is not null) { PickLevel(); return; }
         if (Options.FreeDrive ? PressIfShown("Levelselection", "freemode", loads: true) : PressIfShown("Levelselection", "levelSelect")) return;
-        if (PressIfShown("VehicleSelection", "NextBtnFun")) return;
+        if (Shown("VehicleSelection", "NextBtnFun") is not null) { Garage(); return; }
         PressIfShown("MainMenu", "Play");
+    }
+
+    /// <summary>
+    /// Browses to the wanted vehicle (the garage shows vehicle 1 when the scene loads) and goes on with it:
+    /// the next button buys a locked one through its dialog, or says the coins are short.
+    /// </summary>
+    void Garage()
+    {
+        if (garageShown < wantedVehicle) { if (PressIfShown("VehicleSelection", "RightFun")) garageShown++; return; }
+        if (garageShown > wantedVehicle) { if (PressIfShown("VehicleSelection", "LeftFun")) garageShown--; return; }
+        PressIfShown("VehicleSelection", "NextBtnFun");
     }
 
     /// <summary>The highest unlocked level, turning to the second page when its button is there.</summary>

@@ -15,6 +15,12 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>The speed at which the dashboard's bar is full, in km/h.</summary>
     public const float BarFullSpeed = 160f;
 
+    /// <summary>
+    /// The gauges sit low on the dashboard when the screen is wide enough for them between the on-screen
+    /// pedals and steering buttons (canvas units), and above them on narrower screens.
+    /// </summary>
+    public const float GaugesLowFromWidth = 810, GaugesLow = 56, GaugesHigh = 172;
+
     /// <summary>How far the driver looks down from the vehicle's forward axis, so the road shows over the dashboard.</summary>
     public const float LookDownDegrees = 7f;
 
@@ -25,6 +31,7 @@ public sealed class FreeDriveHud : SceneScript
     public UiText dashGear = null!;
     public UiText compass = null!;
     public UiRect speedBar = null!;
+    public UiRect gauges = null!;
     public float speedBarWidth = 200;
     public SceneObject helpPanel = null!;
     public UiText toggleLabel = null!;
@@ -38,6 +45,7 @@ public sealed class FreeDriveHud : SceneScript
     SceneObject? measured;
     Vector3 lastPosition;
     Vector3 seat;
+    int shownKmh = -1, shownHeading = -1;
 
     protected override void Created()
     {
@@ -54,6 +62,7 @@ public sealed class FreeDriveHud : SceneScript
 
     void ReadKeys()
     {
+        if (manager.Loading.ActiveSelf) return;   // a restart is on its way: a pause now would hold it up
         if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
         if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
         if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
@@ -91,20 +100,30 @@ public sealed class FreeDriveHud : SceneScript
             dashCamera.Transform.SetPositionAndRotation(t.TransformPoint(seat), t.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, LookDownDegrees * MathF.PI / 180f));
     }
 
+    /// <summary>Writes the readouts, making new texts only when a shown number changes.</summary>
     void ShowSpeed()
     {
         int shown = (int)MathF.Abs(SpeedKmh);
-        speedReadout.text = $"{shown} km/h";
-        dashSpeed.text = shown.ToString();
+        if (shown != shownKmh)
+        {
+            shownKmh = shown;
+            speedReadout.text = $"{shown} km/h";
+            dashSpeed.text = shown.ToString();
+        }
         dashGear.text = SpeedKmh < -1f ? "R" : shown < 1 ? "N" : "D";
         speedBar.sizeDelta = new Vector2(speedBarWidth * Math.Clamp(MathF.Abs(SpeedKmh) / BarFullSpeed, 0f, 1f), speedBar.sizeDelta.Y);
-        float heading = manager.target!.Transform.EulerAngles.Y;
-        compass.text = $"{Compass(heading)} {(int)heading}°";
+        int heading = (int)manager.target!.Transform.EulerAngles.Y;
+        if (heading != shownHeading)
+        {
+            shownHeading = heading;
+            compass.text = $"{CompassPoints[(int)MathF.Round(heading / 45f) & 7]} {heading}°";
+        }
         speedReadout.Owner.SetShown(!manager.greencam.ActiveSelf);
+        float width = gauges.Owner.GetComponentInParent<Canvas>()?.Width ?? Canvas.ReferenceWidth;
+        gauges.anchoredPosition = new Vector2(0, width >= GaugesLowFromWidth ? GaugesLow : GaugesHigh);
     }
 
-    static string Compass(float heading) =>
-        new[] { "N", "NE", "E", "SE", "S", "SW", "W", "NW" }[(int)MathF.Round(heading / 45f) & 7];
+    static readonly string[] CompassPoints = { "N", "NE", "E", "SE", "S", "SW", "W", "NW" };
 
     /// <summary>The driver's eye in the vehicle's own frame: left of centre, high in its body, a little forward.</summary>
     static Vector3 SeatOf(SceneObject vehicle)

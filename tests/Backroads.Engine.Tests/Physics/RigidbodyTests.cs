@@ -34,6 +34,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Resting_contact_is_one_collision_and_each_new_landing_another()
+    {
+        Recorder rec = null!;
+        var host = Run(s =>
+        {
+            Ground(s);
+            rec = Box(s, "Crate", new Vector3(0, 2, 0)).Add(new Recorder());
+        });
+        host.Seconds(3);
+        Assert.Single(rec.Hits);
+        var rb = host.Get("Crate").GetComponent<Rigidbody>()!;
+        for (int hop = 2; hop <= 3; hop++)
+        {
+            rb.velocity = new Vector3(0, 5, 0);
+            host.Seconds(3);
+            Assert.Equal(hop, rec.Hits.Count);
+        }
+    }
+
+    [Fact]
     public void A_kinematic_body_is_frozen_in_place_and_falls_again_when_released()
     {
         var host = Run(s => Box(s, "Crate", new Vector3(0, 10, 0)));

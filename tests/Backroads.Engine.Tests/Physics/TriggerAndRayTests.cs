@@ -99,6 +99,8 @@ public class TriggerAndRayTests
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 20, hitTriggers: true));
         Assert.Equal("Zone", hit.sceneObject.Name);
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 3));
+        Assert.False(world.Raycast(Vector3.Zero, new Vector3(float.NaN, 0, 1), out _, 20));
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.Zero, out _, 20));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ using Backroads.Game.Tests.Support;
 namespace Backroads.Game.Tests.Vehicles;
 
 /// <summary>
-/// A proving ground: 1.4 km of flat ground along +z, with a 25° ramp up to a plateau to the +x side.
+/// A proving ground: 1.4 km of flat ground along +z and 600 m to the -x side, with a 25° ramp up to a plateau to the +x side.
 /// One vehicle stands at the origin, driven by a scripted input.
 /// </summary>
 sealed class DriveFixture
@@ -30,13 +30,13 @@ sealed class DriveFixture
         Host = TestHost.Start();
         Host.App.Scenes.Register("ProvingGround", s =>
         {
-            var g = s.Create("Ground", null, new Vector3(-200, 0, -200));
+            var g = s.Create("Ground", null, new Vector3(-600, 0, -200));
             g.Tag = "Concrete";
-            int nx = (int)(400 / Cell) + 1, nz = (int)(1600 / Cell) + 1;
+            int nx = (int)(800 / Cell) + 1, nz = (int)(1600 / Cell) + 1;
             var h = new float[nx, nz];
             for (int x = 0; x < nx; x++)
                 for (int z = 0; z < nz; z++)
-                    h[x, z] = Height(x * Cell - 200);
+                    h[x, z] = Height(x * Cell - 600);
             Ground = g.Add(new TerrainCollider { heights = h, cellSize = Cell });
             Car = VehicleBuilder.Build(s, garageIndex);
             var p = start ?? Vector3.Zero;

@@ -26,18 +26,19 @@ public class VehicleDriveTests(ITestOutputHelper output)
         Assert.True(f.Controller.SpeedKmh >= spec.Handling.TopSpeedKmh * 0.93f, $"{spec.Name} only reached {f.Controller.SpeedKmh:F1} km/h");
         Assert.Equal(f.Controller.SpeedKmh, VehiclePhysics.ActivePlayerSpeedKmh, 3);
 
-        // full lock at speed: it circles and stays on its wheels
+        // full lock at speed (to the left, away from the slope): it circles and stays on its wheels
         f.Input.Throttle = 0.6f;
-        f.Input.Steer = 1;
+        f.Input.Steer = -1;
         float minUp = 1;
         for (int i = 0; i < 8 * 60; i++) { f.Host.Frame(1.0 / 60); minUp = MathF.Min(minUp, f.Car.Transform.Up.Y); }
         output.WriteLine($"{spec.Name}: circling min up {minUp:F2}, {f.Controller.SpeedKmh:F1} km/h");
         Assert.True(minUp > 0.6f, $"{spec.Name} rolled: up.y {minUp:F2}");
+        Assert.True(f.Car.Transform.Position.X is < DriveFixture.RampStartX and > -590, $"still on the flat: {f.Car.Transform.Position}");
 
         // off the throttle and steering: the brakes bring it to a stop
         f.Input.Throttle = 0; f.Input.Steer = 0;
         f.Input.Throttle = -1;
-        lowest = MathF.Min(lowest, f.Run(20, () => f.Controller.ForwardSpeed < 0.5f));
+        lowest = MathF.Min(lowest, f.Run(20, () => f.Controller.SpeedKmh < 3f));
         f.Input.Throttle = 0;
         lowest = MathF.Min(lowest, f.Run(4));
         Assert.True(f.Controller.SpeedKmh < 1f, $"{spec.Name} still at {f.Controller.SpeedKmh:F1} km/h");

@@ -84,7 +84,8 @@ public static class FreeModeTemplate
         var gauges = UiBuilder.AddPanel(canvas, "DashboardGauges", new Vector2(0.5f, 0), new Vector2(290, 104), new Color(0.02f, 0.07f, 0.04f));
         var gaugeRect = gauges.GetComponent<UiRect>()!;
         gaugeRect.pivot = new Vector2(0.5f, 0);
-        gaugeRect.anchoredPosition = new Vector2(0, 56);   // clear of a banner along the bottom edge
+        gaugeRect.anchoredPosition = new Vector2(0, FreeDriveHud.GaugesLow);   // clear of a banner along the bottom edge
+        hud.gauges = gaugeRect;
         gauges.GetComponent<UiImage>()!.cornerRadius = 14;
         gauges.GetComponent<UiImage>()!.raycastTarget = false;
         hud.dashSpeed = Label(gauges, "DashSpeed", "0", new Vector2(0.3f, 0.62f), new Vector2(130, 56), 50, DashGreen);

@@ -46,6 +46,7 @@ public static class VehicleBuilder
             });
         }
         root.Add(new CarController { wheels = wheels, wheelModels = wheelModels, handling = h });
+        root.Add(new WheelModelFollower { wheels = wheels, models = wheelModels });
         root.Add(new MeshDamage
         {
             maxMoveDelta = 0.25f, demolutionRange = 0.6f, maxCollisionStrength = 25f, YforceDamp = 0.1f,

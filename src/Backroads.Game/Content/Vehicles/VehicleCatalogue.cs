@@ -29,7 +29,7 @@ public static class VehicleCatalogue
             3.4f, 1.8f, 1.25f, 2.3f, 1.6f,
             new VehicleHandling
             {
-                Mass = 850, EngineTorque = 360, TopSpeedKmh = 105, MaxSteer = 36, SteerAtTopSpeed = 10, SteerSpeed = 160,
+                Mass = 850, EngineTorque = 470, TopSpeedKmh = 105, MaxSteer = 36, SteerAtTopSpeed = 10, SteerSpeed = 160,
                 WheelRadius = 0.36f, Spring = 16000, Damper = 1600, Grip = 1.05f, SideGrip = 0.85f, AntiRoll = 9000,
                 CenterOfMassY = -0.3f, BrakeTorque = 1900, HandbrakeTorque = 3000, Drag = 0.45f, Downforce = 1.0f,
             }),
@@ -37,7 +37,7 @@ public static class VehicleCatalogue
             3.9f, 1.8f, 1.5f, 2.5f, 1.56f,
             new VehicleHandling
             {
-                Mass = 1050, EngineTorque = 400, TopSpeedKmh = 115, MaxSteer = 34, SteerAtTopSpeed = 9, SteerSpeed = 140,
+                Mass = 1050, EngineTorque = 520, TopSpeedKmh = 115, MaxSteer = 34, SteerAtTopSpeed = 9, SteerSpeed = 140,
                 WheelRadius = 0.36f, Spring = 19000, Damper = 1900, Grip = 1.0f, SideGrip = 0.8f, AntiRoll = 11000,
                 CenterOfMassY = -0.3f, BrakeTorque = 2200, HandbrakeTorque = 3400, Drag = 0.5f, Downforce = 1.2f,
             }),
@@ -45,7 +45,7 @@ public static class VehicleCatalogue
             4.8f, 2.0f, 1.75f, 3.0f, 1.7f,
             new VehicleHandling
             {
-                Mass = 1500, EngineTorque = 560, TopSpeedKmh = 120, MaxSteer = 32, SteerAtTopSpeed = 8, SteerSpeed = 120,
+                Mass = 1500, EngineTorque = 730, TopSpeedKmh = 120, MaxSteer = 32, SteerAtTopSpeed = 8, SteerSpeed = 120,
                 WheelRadius = 0.42f, SuspensionTravel = 0.5f, Spring = 28000, Damper = 2900, Grip = 1.0f, SideGrip = 0.8f,
                 AntiRoll = 16000, CenterOfMassY = -0.3f, BrakeTorque = 3000, HandbrakeTorque = 4500, Drag = 0.6f, Downforce = 1.5f,
             }),
@@ -53,7 +53,7 @@ public static class VehicleCatalogue
             4.7f, 2.0f, 1.9f, 2.9f, 1.72f,
             new VehicleHandling
             {
-                Mass = 1750, EngineTorque = 620, TopSpeedKmh = 125, MaxSteer = 31, SteerAtTopSpeed = 8, SteerSpeed = 115,
+                Mass = 1750, EngineTorque = 800, TopSpeedKmh = 125, MaxSteer = 31, SteerAtTopSpeed = 8, SteerSpeed = 115,
                 WheelRadius = 0.44f, SuspensionTravel = 0.5f, Spring = 32000, Damper = 3300, Grip = 1.05f, SideGrip = 0.82f,
                 AntiRoll = 20000, CenterOfMassY = -0.35f, BrakeTorque = 3400, HandbrakeTorque = 5000, Drag = 0.65f, Downforce = 1.8f,
             }),
@@ -61,7 +61,7 @@ public static class VehicleCatalogue
             4.3f, 1.9f, 1.45f, 2.6f, 1.66f,
             new VehicleHandling
             {
-                Mass = 1300, EngineTorque = 560, TopSpeedKmh = 140, MaxSteer = 33, SteerAtTopSpeed = 9, SteerSpeed = 150,
+                Mass = 1300, EngineTorque = 730, TopSpeedKmh = 140, MaxSteer = 33, SteerAtTopSpeed = 9, SteerSpeed = 150,
                 WheelRadius = 0.38f, Spring = 26000, Damper = 2600, Grip = 1.1f, SideGrip = 0.85f, AntiRoll = 18000,
                 CenterOfMassY = -0.35f, BrakeTorque = 3000, HandbrakeTorque = 4200, Drag = 0.5f, Downforce = 2.2f,
             }),
@@ -69,7 +69,7 @@ public static class VehicleCatalogue
             5.6f, 2.3f, 2.4f, 3.5f, 1.95f,
             new VehicleHandling
             {
-                Mass = 2800, EngineTorque = 1050, TopSpeedKmh = 110, MaxSteer = 30, SteerAtTopSpeed = 7, SteerSpeed = 95,
+                Mass = 2800, EngineTorque = 1350, TopSpeedKmh = 110, MaxSteer = 30, SteerAtTopSpeed = 7, SteerSpeed = 95,
                 WheelRadius = 0.52f, SuspensionTravel = 0.55f, Spring = 52000, Damper = 5400, Grip = 1.1f, SideGrip = 0.85f,
                 AntiRoll = 36000, CenterOfMassY = -0.4f, BrakeTorque = 5500, HandbrakeTorque = 8000, Drag = 0.9f, Downforce = 2.5f,
             }),

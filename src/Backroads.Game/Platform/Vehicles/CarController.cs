@@ -78,7 +78,8 @@ public sealed class CarController : SceneScript
         }
         else if (throttle < -0.01f)
         {
-            if (v > 0.5f) brake = -throttle * h.BrakeTorque;
+            // the pedal brakes while the vehicle still moves forwards, or slides at speed
+            if (v > 0.5f || (v > -0.5f && rb.velocity.Length() > 2f)) brake = -throttle * h.BrakeTorque;
             else drive = throttle * h.EngineTorque * 0.8f * TorqueCurve(-v / (h.ReverseTopSpeedKmh / 3.6f));
         }
         else
@@ -141,9 +142,7 @@ public sealed class CarController : SceneScript
         if (right.isGrounded) rb.AddForceAtPosition(-up * f, right.Transform.Position);
     }
 
-    protected override void EveryFrame() => PlaceWheelModels();
-
-    /// <summary>Puts each wheel model where its collider says: on the suspension, steered and spinning.</summary>
+    /// <summary>Puts each wheel model where its collider says: on the suspension, steered and spinning (the vehicle's <see cref="WheelModelFollower"/> does it every frame).</summary>
     public void PlaceWheelModels()
     {
         int n = Math.Min(wheels.Length, wheelModels.Length);
