@@ -66,6 +66,7 @@ public static class WindowLoop
             Raylib.BeginDrawing();
             app.Frame(dt);
             audio.Update();
+            settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));

@@ -43,7 +43,9 @@ public sealed class DesktopSettings
         int size = Math.Max(16, height / 36);
         string text = $"{fps} FPS";
         int w = Raylib.MeasureText(text, size);
-        var box = new Rectangle(width - w - size * 1.2f, size * 0.4f, w + size * 0.8f, size * 1.4f);
+        // left of the HUD's corner button (about 110 canvas units of the 480-high canvas)
+        float right = width - 110f * height / 480f;
+        var box = new Rectangle(right - w - size * 0.8f, size * 0.4f, w + size * 0.8f, size * 1.4f);
         Raylib.DrawRectangleRounded(box, 0.3f, 6, new Color(0, 0, 0, 150));
         Raylib.DrawText(text, (int)(box.X + size * 0.4f), (int)(box.Y + size * 0.2f), size, fps >= 55 ? Color.Green : Color.Yellow);
     }

@@ -56,7 +56,8 @@ public sealed class SceneLoader
     {
         if (name is null || !builders.ContainsKey(name))
         {
-            app.Log.Error($"Scene load refused: no scene named \"{name}\" (known: {string.Join(", ", builders.Keys)}); staying in \"{ActiveSceneName}\"");
+            var staying = ActiveSceneName.Length > 0 ? $"staying in \"{ActiveSceneName}\"" : "no scene is running yet";
+            app.Log.Error($"Scene load refused: no scene named \"{name}\" (known: {string.Join(", ", builders.Keys)}); {staying}");
             return null;
         }
         if (pending is not null) pending.Superseded = true;

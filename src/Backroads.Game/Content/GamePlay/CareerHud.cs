@@ -40,8 +40,9 @@ public static class CareerHud
         UiBuilder.AddLabel(coinbg, "ScoreCaption", "SCORE", new Vector2(0.3f, 0.5f), new Vector2(70, 40), 16);
         var score = UiBuilder.AddLabel(coinbg, "Score", "0", new Vector2(0.72f, 0.5f), new Vector2(70, 40), 28, Amber);
 
-        var speed = UiBuilder.AddLabel(canvas, "Speed", "0 km/h", new Vector2(0.5f, 0), new Vector2(200, 44), 28);
-        speed.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, 34);
+        // under the score, clear of the banner at the bottom and of the driving controls
+        var speed = UiBuilder.AddLabel(canvas, "Speed", "0 km/h", new Vector2(0, 1), new Vector2(150, 40), 26);
+        speed.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -86);
         canvas.Add(new SpeedReadout { label = speed.GetComponent<UiText>()! });
 
         var pause = UiBuilder.AddButton(canvas, "PauseButton", "II", new Vector2(1, 1), new Vector2(58, 58), Blue, 26);
@@ -70,7 +71,7 @@ public static class CareerHud
         UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.86f), new Vector2(500, 40), 28, Amber);
         UiBuilder.AddLabel(info, "InfoSteer", "Steer: arrow keys / A D / stick / < > buttons", new Vector2(0.5f, 0.68f), new Vector2(520, 30), 18);
         UiBuilder.AddLabel(info, "InfoPedals", "Gas and brake: up and down / W S / triggers / GAS BRAKE", new Vector2(0.5f, 0.57f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoGates", "Drive through each gate: +30 s and +10 score", new Vector2(0.5f, 0.46f), new Vector2(520, 30), 18);
+        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.46f), new Vector2(520, 30), 18);
         UiBuilder.AddLabel(info, "InfoLift", "Stuck or on the roof? Press LIFT.  Pause: Esc, P or Start", new Vector2(0.5f, 0.35f), new Vector2(520, 30), 18);
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
