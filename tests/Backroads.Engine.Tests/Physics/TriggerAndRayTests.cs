@@ -134,6 +134,25 @@ public class TriggerAndRayTests
     }
 
     [Fact]
+    public void A_static_mesh_facing_up_holds_a_box_dropped_on_it()
+    {
+        SceneObject box = null!;
+        var host = Run(s =>
+        {
+            var o = s.Create("Deck", null, Vector3.Zero);
+            o.Add(new MeshFilter { sharedMesh = new Mesh("quad")
+            {
+                Vertices = [new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)],
+                Indices = [0, 1, 2, 1, 3, 2],   // facing up
+            } });
+            o.Add(new MeshCollider());
+            box = Box(s, "Crate", new Vector3(0.3f, 2, 0.2f));
+        });
+        host.Seconds(3, 0.02);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.6f);
+    }
+
+    [Fact]
     public void A_terrain_holds_a_box_at_its_surface_and_rays_find_its_height()
     {
         TerrainCollider terrain = null!;
