@@ -37,6 +37,8 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> sceneryColliders = new();
+    // kinematic bodies given a target this step, and the awake dynamic bodies whose poses go out
+    readonly List<Rigidbody> kinematicMoved = new(), awake = new();
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly LayerAwareFilter narrowFilter;
     int nextOrder;
@@ -141,13 +143,14 @@ public sealed class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var jb = rb.jbody!;
-            long stamp = Stamp(rb.Transform);
+            var t = rb.Transform;
+            long stamp = Stamp(t);
             if (rb.isKinematic)
             {
                 if (stamp == rb.poseStamp) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; continue; }
                 rb.poseStamp = stamp;
-                var rot = rb.Transform.Rotation;
-                Vector3 target = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+                var rot = t.Rotation;
+                Vector3 target = t.Position + Vector3.Transform(rb.centerOfMass, rot);
                 var delta = target - (Vector3)jb.Position;
                 if (delta.LengthSquared() > 4f)
                 {
@@ -164,7 +167,7 @@ public sealed class PhysicsWorld : IDisposable
                 float angle = 2 * MathF.Acos(Math.Clamp(dq.W, -1, 1));
                 jb.AngularVelocity = s < 1e-6f ? JVector.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
                 rb.kinematicTarget = (target, rot);
-                rb.hasKinematicTarget = true;
+                if (!rb.hasKinematicTarget) { rb.hasKinematicTarget = true; kinematicMoved.Add(rb); }
                 if (!jb.IsActive) jb.SetActivationState(true);
             }
             else if (stamp != rb.poseStamp)
@@ -194,25 +197,36 @@ public sealed class PhysicsWorld : IDisposable
 
     void SyncOut()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < kinematicMoved.Count; i++)
         {
-            var rb = bodies[i];
-            var jb = rb.jbody!;
-            if (rb.isKinematic)
+            var rb = kinematicMoved[i];
+            rb.hasKinematicTarget = false;
+            if (!rb.isKinematic || rb.jbody is not { } jb) continue;
+            // the step moved it there; only a drift worth a millimetre is put right (a teleport costs a tree update)
+            if (Vector3.DistanceSquared(jb.Position, rb.kinematicTarget.pos) > 1e-6f)
             {
-                if (rb.hasKinematicTarget)
-                {
-                    // the step moved it there; only a drift worth a millimetre is put right (a teleport costs a tree update)
-                    rb.hasKinematicTarget = false;
-                    if (Vector3.DistanceSquared(jb.Position, rb.kinematicTarget.pos) > 1e-6f)
-                    {
-                        jb.Position = rb.kinematicTarget.pos;
-                        jb.Orientation = rb.kinematicTarget.rot;
-                    }
-                }
-                continue;
+                jb.Position = rb.kinematicTarget.pos;
+                jb.Orientation = rb.kinematicTarget.rot;
             }
-            if (!jb.IsActive) continue;
+        }
+        kinematicMoved.Clear();
+
+        // only awake bodies moved: walk Jitter2's active set, in the order the bodies were added
+        awake.Clear();
+        bool inOrder = true;
+        int last = int.MinValue;
+        foreach (var ab in world.RigidBodies.Active)
+        {
+            if (ab.Tag is not Rigidbody { isKinematic: false } r || r.jbody != ab || r.world != this) continue;
+            if (r.order < last) inOrder = false;
+            last = r.order;
+            awake.Add(r);
+        }
+        if (!inOrder) awake.Sort(static (x, y) => x.order.CompareTo(y.order));
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var rb = awake[i];
+            var jb = rb.jbody!;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(rb.centerOfMass, rot);
             var t = rb.Transform;
@@ -224,6 +238,7 @@ public sealed class PhysicsWorld : IDisposable
             else t.SetPositionAndRotation(pos, rot);
             rb.poseStamp = Stamp(t);
         }
+        awake.Clear();
     }
 
     internal void TeleportToTransform(Rigidbody rb)
@@ -239,6 +254,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Changes whenever the transform or any parent changes.</summary>
     static long Stamp(Transform t)
     {
+        if (t.Parent is null) return t.Version;
         long s = 0;
         for (var p = t; p is not null; p = p.Parent) s = s * 31 + p.Version;
         return s;
