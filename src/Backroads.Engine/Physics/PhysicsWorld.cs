@@ -39,6 +39,9 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> sceneryColliders = new();
     // kinematic bodies given a target this step, and the awake dynamic bodies whose poses go out
     readonly List<Rigidbody> kinematicMoved = new(), awake = new();
+    // the bodies with wheels, in the order of the bodies; made again when wheels or bodies come or go
+    readonly List<Rigidbody> wheeled = new();
+    bool wheeledDirty;
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly LayerAwareFilter narrowFilter;
     int nextOrder;
@@ -179,9 +182,15 @@ public sealed class PhysicsWorld : IDisposable
 
     void RunWheels(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (wheeledDirty)
         {
-            var rb = bodies[i];
+            wheeled.Clear();
+            foreach (var b in bodies) if (b.wheels.Count > 0) wheeled.Add(b);
+            wheeledDirty = false;
+        }
+        for (int i = 0; i < wheeled.Count; i++)
+        {
+            var rb = wheeled[i];
             if (rb.wheels.Count == 0 || rb.isKinematic) continue;
             var jb = rb.jbody!;
             // gravity goes in before the tyres act, so a braked wheel holds the whole step's pull
@@ -291,6 +300,7 @@ public sealed class PhysicsWorld : IDisposable
         jb.BeginCollide += a => { if (a.Body1 == jb) OnBeginCollide(a); };
         jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         bodies.Add(rb);
+        wheeledDirty = true;
 
         // colliders already shown below it (or beside it on the same object) now belong to it
         foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
@@ -312,6 +322,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!disposed) world.Remove(jb);
         rb.jbody = null;
         bodies.Remove(rb);
+        wheeledDirty = true;
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -395,7 +406,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             c.body = rb;
             rb.colliders.Add(c);
-            if (c is WheelCollider wheel) rb.wheels.Add(wheel);
+            if (c is WheelCollider wheel) { rb.wheels.Add(wheel); wheeledDirty = true; }
             if (c.HasShapes)
             {
                 var scale = c.Transform.LossyScale;
@@ -465,7 +476,11 @@ public sealed class PhysicsWorld : IDisposable
                 RefreshMass(rb);
             }
             rb.colliders.Remove(c);
-            if (c is WheelCollider w && rb.wheels.Remove(w) && rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
+            if (c is WheelCollider w && rb.wheels.Remove(w))
+            {
+                wheeledDirty = true;
+                if (rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
+            }
         }
         c.shapes.Clear();
         c.body = null;
@@ -803,6 +818,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var rb in bodies) rb.jbody = null;
         foreach (var c in colliders) { c.inWorld = false; c.staticBody = null; c.body = null; c.shapes.Clear(); c.world = null; }
         bodies.Clear();
+        wheeled.Clear();
         colliders.Clear();
         sceneryColliders.Clear();
         triggers.Clear();
