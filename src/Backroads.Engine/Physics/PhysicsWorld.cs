@@ -146,7 +146,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var jb = rb.jbody!;
-            var t = rb.Transform;
+            var t = rb.bodyTransform!;
             long stamp = Stamp(t);
             if (rb.isKinematic)
             {
@@ -238,7 +238,7 @@ public sealed class PhysicsWorld : IDisposable
             var jb = rb.jbody!;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(rb.centerOfMass, rot);
-            var t = rb.Transform;
+            var t = rb.bodyTransform!;
             if (t.Parent is null)
             {
                 t.LocalPosition = pos;
@@ -275,6 +275,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || rb.jbody is not null) return;
         rb.world = this;
+        rb.bodyTransform = rb.Transform;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
         jb.Friction = 0.5f;
