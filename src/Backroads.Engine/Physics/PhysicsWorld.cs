@@ -608,17 +608,16 @@ public sealed class PhysicsWorld : IDisposable
                 var h = pendingHits[k];
                 bool one = Listens(h.C1), two = Listens(h.C2);
                 if (!one && !two) continue;   // nobody to tell: build nothing
-                var contacts = h.Contacts();
                 if (one)
                 {
-                    var toOne = new ContactPoint[contacts.Length];
-                    for (int i = 0; i < contacts.Length; i++) toOne[i] = new ContactPoint(contacts[i], -h.Normal);   // from the other body into this one
+                    var toOne = new ContactPoint[h.Count];
+                    for (int i = 0; i < h.Count; i++) toOne[i] = new ContactPoint(h.Point(i), -h.Normal);   // from the other body into this one
                     DeliverCollision(app, h.C1, new Collision(h.C2.Owner, h.C2, toOne, h.RelVel));
                 }
                 if (two)
                 {
-                    var toTwo = new ContactPoint[contacts.Length];
-                    for (int i = 0; i < contacts.Length; i++) toTwo[i] = new ContactPoint(contacts[i], h.Normal);
+                    var toTwo = new ContactPoint[h.Count];
+                    for (int i = 0; i < h.Count; i++) toTwo[i] = new ContactPoint(h.Point(i), h.Normal);
                     DeliverCollision(app, h.C2, new Collision(h.C1.Owner, h.C1, toTwo, -h.RelVel));
                 }
             }
@@ -683,15 +682,8 @@ public sealed class PhysicsWorld : IDisposable
         public Vector3 P0, P1, P2, P3, Normal, RelVel;
         public int Count;
 
-        public readonly Vector3[] Contacts()
-        {
-            var list = new Vector3[Count];
-            if (Count > 0) list[0] = P0;
-            if (Count > 1) list[1] = P1;
-            if (Count > 2) list[2] = P2;
-            if (Count > 3) list[3] = P3;
-            return list;
-        }
+        /// <summary>The i-th contact point (below <see cref="Count"/>), read in place: no array per hit.</summary>
+        public readonly Vector3 Point(int i) => i switch { 0 => P0, 1 => P1, 2 => P2, _ => P3 };
     }
 
     // -- triggers ----------------------------------------------------------------------------------
