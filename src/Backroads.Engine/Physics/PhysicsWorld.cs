@@ -37,6 +37,11 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> colliders = new();
     readonly List<Collider> triggers = new();
     readonly List<Collider> sceneryColliders = new();
+    // kinematic bodies given a target this step, and the awake dynamic bodies whose poses go out
+    readonly List<Rigidbody> kinematicMoved = new(), awake = new();
+    // the bodies with wheels, in the order of the bodies; made again when wheels or bodies come or go
+    readonly List<Rigidbody> wheeled = new();
+    bool wheeledDirty;
     readonly Dictionary<ulong, Collider> byShape = new();
     readonly LayerAwareFilter narrowFilter;
     int nextOrder;
@@ -141,13 +146,14 @@ public sealed class PhysicsWorld : IDisposable
         {
             var rb = bodies[i];
             var jb = rb.jbody!;
-            long stamp = Stamp(rb.Transform);
+            var t = rb.bodyTransform!;
+            long stamp = Stamp(t);
             if (rb.isKinematic)
             {
                 if (stamp == rb.poseStamp) { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; continue; }
                 rb.poseStamp = stamp;
-                var rot = rb.Transform.Rotation;
-                Vector3 target = rb.Transform.Position + Vector3.Transform(rb.centerOfMass, rot);
+                var rot = t.Rotation;
+                Vector3 target = t.Position + Vector3.Transform(rb.centerOfMass, rot);
                 var delta = target - (Vector3)jb.Position;
                 if (delta.LengthSquared() > 4f)
                 {
@@ -164,7 +170,7 @@ public sealed class PhysicsWorld : IDisposable
                 float angle = 2 * MathF.Acos(Math.Clamp(dq.W, -1, 1));
                 jb.AngularVelocity = s < 1e-6f ? JVector.Zero : new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
                 rb.kinematicTarget = (target, rot);
-                rb.hasKinematicTarget = true;
+                if (!rb.hasKinematicTarget) { rb.hasKinematicTarget = true; kinematicMoved.Add(rb); }
                 if (!jb.IsActive) jb.SetActivationState(true);
             }
             else if (stamp != rb.poseStamp)
@@ -176,9 +182,15 @@ public sealed class PhysicsWorld : IDisposable
 
     void RunWheels(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (wheeledDirty)
         {
-            var rb = bodies[i];
+            wheeled.Clear();
+            foreach (var b in bodies) if (b.wheels.Count > 0) wheeled.Add(b);
+            wheeledDirty = false;
+        }
+        for (int i = 0; i < wheeled.Count; i++)
+        {
+            var rb = wheeled[i];
             if (rb.wheels.Count == 0 || rb.isKinematic) continue;
             var jb = rb.jbody!;
             // gravity goes in before the tyres act, so a braked wheel holds the whole step's pull
@@ -194,28 +206,39 @@ public sealed class PhysicsWorld : IDisposable
 
     void SyncOut()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < kinematicMoved.Count; i++)
         {
-            var rb = bodies[i];
-            var jb = rb.jbody!;
-            if (rb.isKinematic)
+            var rb = kinematicMoved[i];
+            rb.hasKinematicTarget = false;
+            if (!rb.isKinematic || rb.jbody is not { } jb) continue;
+            // the step moved it there; only a drift worth a millimetre is put right (a teleport costs a tree update)
+            if (Vector3.DistanceSquared(jb.Position, rb.kinematicTarget.pos) > 1e-6f)
             {
-                if (rb.hasKinematicTarget)
-                {
-                    // the step moved it there; only a drift worth a millimetre is put right (a teleport costs a tree update)
-                    rb.hasKinematicTarget = false;
-                    if (Vector3.DistanceSquared(jb.Position, rb.kinematicTarget.pos) > 1e-6f)
-                    {
-                        jb.Position = rb.kinematicTarget.pos;
-                        jb.Orientation = rb.kinematicTarget.rot;
-                    }
-                }
-                continue;
+                jb.Position = rb.kinematicTarget.pos;
+                jb.Orientation = rb.kinematicTarget.rot;
             }
-            if (!jb.IsActive) continue;
+        }
+        kinematicMoved.Clear();
+
+        // only awake bodies moved: walk Jitter2's active set, in the order the bodies were added
+        awake.Clear();
+        bool inOrder = true;
+        int last = int.MinValue;
+        foreach (var ab in world.RigidBodies.Active)
+        {
+            if (ab.Tag is not Rigidbody { isKinematic: false } r || r.jbody != ab || r.world != this) continue;
+            if (r.order < last) inOrder = false;
+            last = r.order;
+            awake.Add(r);
+        }
+        if (!inOrder) awake.Sort(static (x, y) => x.order.CompareTo(y.order));
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var rb = awake[i];
+            var jb = rb.jbody!;
             Quaternion rot = jb.Orientation;
             var pos = (Vector3)jb.Position - Vector3.Transform(rb.centerOfMass, rot);
-            var t = rb.Transform;
+            var t = rb.bodyTransform!;
             if (t.Parent is null)
             {
                 t.LocalPosition = pos;
@@ -224,6 +247,7 @@ public sealed class PhysicsWorld : IDisposable
             else t.SetPositionAndRotation(pos, rot);
             rb.poseStamp = Stamp(t);
         }
+        awake.Clear();
     }
 
     internal void TeleportToTransform(Rigidbody rb)
@@ -239,6 +263,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Changes whenever the transform or any parent changes.</summary>
     static long Stamp(Transform t)
     {
+        if (t.Parent is null) return t.Version;
         long s = 0;
         for (var p = t; p is not null; p = p.Parent) s = s * 31 + p.Version;
         return s;
@@ -250,6 +275,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || rb.jbody is not null) return;
         rb.world = this;
+        rb.bodyTransform = rb.Transform;
         var jb = world.CreateRigidBody();
         jb.Tag = rb;
         jb.Friction = 0.5f;
@@ -275,6 +301,7 @@ public sealed class PhysicsWorld : IDisposable
         jb.BeginCollide += a => { if (a.Body1 == jb) OnBeginCollide(a); };
         jb.EndCollide += a => { if (a.Body1 == jb) OnEndCollide(a); };
         bodies.Add(rb);
+        wheeledDirty = true;
 
         // colliders already shown below it (or beside it on the same object) now belong to it
         foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
@@ -296,6 +323,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!disposed) world.Remove(jb);
         rb.jbody = null;
         bodies.Remove(rb);
+        wheeledDirty = true;
     }
 
     internal void RefreshMass(Rigidbody rb)
@@ -379,7 +407,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             c.body = rb;
             rb.colliders.Add(c);
-            if (c is WheelCollider wheel) rb.wheels.Add(wheel);
+            if (c is WheelCollider wheel) { rb.wheels.Add(wheel); wheeledDirty = true; }
             if (c.HasShapes)
             {
                 var scale = c.Transform.LossyScale;
@@ -449,7 +477,11 @@ public sealed class PhysicsWorld : IDisposable
                 RefreshMass(rb);
             }
             rb.colliders.Remove(c);
-            if (c is WheelCollider w && rb.wheels.Remove(w) && rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
+            if (c is WheelCollider w && rb.wheels.Remove(w))
+            {
+                wheeledDirty = true;
+                if (rb.wheels.Count == 0) jb.AffectedByGravity = rb.useGravity;
+            }
         }
         c.shapes.Clear();
         c.body = null;
@@ -576,17 +608,16 @@ public sealed class PhysicsWorld : IDisposable
                 var h = pendingHits[k];
                 bool one = Listens(h.C1), two = Listens(h.C2);
                 if (!one && !two) continue;   // nobody to tell: build nothing
-                var contacts = h.Contacts();
                 if (one)
                 {
-                    var toOne = new ContactPoint[contacts.Length];
-                    for (int i = 0; i < contacts.Length; i++) toOne[i] = new ContactPoint(contacts[i], -h.Normal);   // from the other body into this one
+                    var toOne = new ContactPoint[h.Count];
+                    for (int i = 0; i < h.Count; i++) toOne[i] = new ContactPoint(h.Point(i), -h.Normal);   // from the other body into this one
                     DeliverCollision(app, h.C1, new Collision(h.C2.Owner, h.C2, toOne, h.RelVel));
                 }
                 if (two)
                 {
-                    var toTwo = new ContactPoint[contacts.Length];
-                    for (int i = 0; i < contacts.Length; i++) toTwo[i] = new ContactPoint(contacts[i], h.Normal);
+                    var toTwo = new ContactPoint[h.Count];
+                    for (int i = 0; i < h.Count; i++) toTwo[i] = new ContactPoint(h.Point(i), h.Normal);
                     DeliverCollision(app, h.C2, new Collision(h.C1.Owner, h.C1, toTwo, -h.RelVel));
                 }
             }
@@ -651,15 +682,8 @@ public sealed class PhysicsWorld : IDisposable
         public Vector3 P0, P1, P2, P3, Normal, RelVel;
         public int Count;
 
-        public readonly Vector3[] Contacts()
-        {
-            var list = new Vector3[Count];
-            if (Count > 0) list[0] = P0;
-            if (Count > 1) list[1] = P1;
-            if (Count > 2) list[2] = P2;
-            if (Count > 3) list[3] = P3;
-            return list;
-        }
+        /// <summary>The i-th contact point (below <see cref="Count"/>), read in place: no array per hit.</summary>
+        public readonly Vector3 Point(int i) => i switch { 0 => P0, 1 => P1, 2 => P2, _ => P3 };
     }
 
     // -- triggers ----------------------------------------------------------------------------------
@@ -787,6 +811,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var rb in bodies) rb.jbody = null;
         foreach (var c in colliders) { c.inWorld = false; c.staticBody = null; c.body = null; c.shapes.Clear(); c.world = null; }
         bodies.Clear();
+        wheeled.Clear();
         colliders.Clear();
         sceneryColliders.Clear();
         triggers.Clear();

@@ -35,6 +35,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? world;
     internal RigidBody? jbody;
+    /// <summary>The owner's transform, kept while in a world (the step reads it for every body).</summary>
+    internal Transform? bodyTransform;
     internal List<Collider> colliders = new();
     internal List<WheelCollider> wheels = new();
     internal long poseStamp;
@@ -220,6 +222,7 @@ public sealed class Rigidbody : Component
         var c = (Rigidbody)base.CloneForCopy();
         c.world = null;
         c.jbody = null;
+        c.bodyTransform = null;
         c.poseStamp = 0;
         c.colliders = new List<Collider>();
         c.wheels = new List<WheelCollider>();
