@@ -490,7 +490,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             // a lit strip along the bottom edge: the toggle's own label stays readable over it
             float inset = Math.Min(px.Width, px.Height) * 0.18f, strip = Math.Max(3, px.Height * 0.12f);
-            Raylib.DrawRectangleRounded(new Rectangle(px.X + inset, px.Y + px.Height - strip - inset * 0.5f, px.Width - 2 * inset, strip), 0.5f, 6, new Color(120, 220, 120, 235));
+            Raylib.DrawRectangleRounded(new Rectangle(px.X + inset, px.Y + px.Height - strip - inset * 0.5f, px.Width - 2 * inset, strip), 0.5f, 6, new Color(250, 190, 60, 235));
         }
     }
 
