@@ -19,7 +19,7 @@ public static class GameOverScene
     public static void Build(Scene scene)
     {
         var links = GameConfig.For(scene.App);
-        PlaceholderScenes.AddAdManager(scene);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         scene.Render.skyTop = Color.FromHex("#141E2E");
         scene.Render.skyHorizon = Color.FromHex("#2C3F57");
 

@@ -19,7 +19,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
-        PlaceholderScenes.AddAdManager(scene);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         var terrain = CareerWorld.Terrain;
         CareerWorld.Build(scene);
         CareerHazards.Build(scene, terrain);

@@ -23,7 +23,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var links = GameConfig.For(scene.App);
-        PlaceholderScenes.AddAdManager(scene);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         scene.Render.skyTop = Color.FromHex("#1B2A40");
         scene.Render.skyHorizon = Color.FromHex("#3E5770");
         scene.Render.fog = false;

@@ -10,7 +10,7 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        PlaceholderScenes.AddAdManager(scene);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         scene.Render.skyTop = Color.FromHex("#101826");
         scene.Render.skyHorizon = Color.FromHex("#22344A");
         var canvas = UiBuilder.AddCanvas(scene, "SplashCanvas");

@@ -24,7 +24,7 @@ public static class DriveRangeScene
 
     public static void Build(Scene s)
     {
-        PlaceholderScenes.AddAdManager(s);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(s);
         DevSceneKit.Sun(s);
         var (_, terrain) = TerrainBuilder.Create(s, seed: 11, flatRadius: 95f);
         float g = terrain.HeightAt(0, 0);

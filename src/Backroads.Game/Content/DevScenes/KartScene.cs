@@ -15,7 +15,7 @@ public static class KartScene
 
     public static void Build(Scene s)
     {
-        PlaceholderScenes.AddAdManager(s);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(s);
         DevSceneKit.Sun(s);
         DevSceneKit.Block(s, "Yard", new Vector3(0, -0.5f, 0), new Vector3(160, 1, 160), Color.FromHex("#6F8F4A"), default, "Concrete");
         for (int i = 0; i < 12; i++)

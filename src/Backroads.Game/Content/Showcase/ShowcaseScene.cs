@@ -23,7 +23,7 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        PlaceholderScenes.AddAdManager(scene);
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         var render = scene.Render;
         render.fog = true;
         render.fogDensity = 0.0065f;
