@@ -102,7 +102,7 @@ public static class VehicleBuilder
         finish.SetShown(false);
 
         var speed = root.AddChild(SpeedEffectName, new Vector3(0, bottom + 0.25f, -model.Length / 2));
-        speed.Add(new MeshFilter { sharedMesh = VehicleMeshes.SpeedTrail(model.Width * 0.9f, Color.FromHex("#FF8A1E")) });
+        speed.Add(new MeshFilter { sharedMesh = VehicleMeshes.SpeedTrail(Color.FromHex("#FF8A1E")) });
         speed.Add(new MeshRenderer { material = new Material("flame", Color.White) { Unlit = true } });
         speed.SetShown(false);
 

@@ -194,15 +194,14 @@ public static class VehicleMeshes
         return Combine("sparkle", parts);
     }
 
-    /// <summary>Two exhaust flames and a pair of streaks behind the vehicle (the high-speed effect).</summary>
-    public static Mesh SpeedTrail(float width, Color flame)
+    /// <summary>Two exhaust flames behind the vehicle (the high-speed effect).</summary>
+    public static Mesh SpeedTrail(Color flame)
     {
+        // long streaks read as loose poles swinging behind the car, so the flames stand alone
         var parts = new List<Mesh>
         {
             Box(new Vector3(0.16f, 0.16f, 0.7f), flame, new Vector3(-0.35f, 0, -0.35f)),
             Box(new Vector3(0.16f, 0.16f, 0.7f), flame, new Vector3(0.35f, 0, -0.35f)),
-            Box(new Vector3(0.05f, 0.05f, 2.2f), flame.WithAlpha(0.6f), new Vector3(-width / 2, 0.5f, -1.2f)),
-            Box(new Vector3(0.05f, 0.05f, 2.2f), flame.WithAlpha(0.6f), new Vector3(width / 2, 0.5f, -1.2f)),
         };
         return Combine("speed trail", parts);
     }
