@@ -72,22 +72,17 @@ public sealed class AdManager : SceneScript
     {
         get
         {
-            if (!IsLive(_instance))
-            {
-                _instance = App.Current?.FindScript<AdManager>();
-                if (_instance is not null) _instance.KeepAcrossLoads(_instance.Owner);
-            }
-            _instance?.initialize();
-            return _instance;
+            var live = KeptInstance.FindOrKeep(instanceSlot);
+            live?.initialize();
+            return live;
         }
     }
 
-    static bool IsLive(AdManager? m) => m is not null && !m.Owner.IsDestroyed && !m.Owner.PendingDestroy;
 
     protected override void Created()
     {
         Connect();
-        if (!IsLive(_instance))
+        if (!KeptInstance.IsLive(_instance))
         {
             _instance = this;
             initialize();

@@ -40,23 +40,18 @@ public sealed class FBManager : SceneScript
     {
         get
         {
-            if (!IsLive(_instance))
-            {
-                _instance = App.Current?.FindScript<FBManager>();
-                if (_instance is not null) _instance.KeepAcrossLoads(_instance.Owner);
-            }
-            return _instance;
+            var live = KeptInstance.FindOrKeep(instanceSlot);
+            return live;
         }
     }
 
-    static bool IsLive(FBManager? m) => m is not null && !m.Owner.IsDestroyed && !m.Owner.PendingDestroy;
 
     IAudienceNetworkSdk Sdk => AdServices.For(App).AudienceNetwork;
 
     protected override void Created()
     {
         totalTime = 1f;
-        if (!IsLive(_instance))
+        if (!KeptInstance.IsLive(_instance))
         {
             _instance = this;
             KeepAcrossLoads(Owner);

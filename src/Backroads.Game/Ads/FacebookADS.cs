@@ -41,23 +41,18 @@ public sealed class FacebookADS : SceneScript
     {
         get
         {
-            if (!IsLive(_instance))
-            {
-                _instance = App.Current?.FindScript<FacebookADS>();
-                if (_instance is not null) _instance.KeepAcrossLoads(_instance.Owner);
-            }
-            _instance?.initialize();
-            return _instance;
+            var live = KeptInstance.FindOrKeep(instanceSlot);
+            live?.initialize();
+            return live;
         }
     }
 
-    static bool IsLive(FacebookADS? m) => m is not null && !m.Owner.IsDestroyed && !m.Owner.PendingDestroy;
 
     IAudienceNetworkSdk Sdk => AdServices.For(App).AudienceNetwork;
 
     protected override void Created()
     {
-        if (!IsLive(_instance))
+        if (!KeptInstance.IsLive(_instance))
         {
             _instance = this;
             initialize();
