@@ -91,7 +91,7 @@ public static class FreeDriveArea
             for (int k = 0; k < across.Length; k++)
                 rows[i][k] = onGround(centre + side * across[k], k is 0 or 6 ? SurfaceLift + 0.05f : SurfaceLift);
         }
-        var kit = new MeshKit();
+        var kit = new MeshBatch();
         for (int i = 0; i < TrackSegments; i++)
         {
             var r0 = rows[i];
@@ -158,7 +158,7 @@ public static class FreeDriveArea
     {
         var dark = new Color(0.08f, 0.08f, 0.09f);
         var glass = new Color(0.25f, 0.35f, 0.45f);
-        var kit = new MeshKit()
+        var kit = new MeshBatch()
             .Box(new Vector3(0, 0.75f, 0), new Vector3(2.2f, 0.4f, 6f), dark)                  // chassis
             .Box(new Vector3(0, 1.6f, 1.95f), new Vector3(2.2f, 1.5f, 1.9f), paint)            // cab
             .Box(new Vector3(0, 1.95f, 2.95f), new Vector3(2.0f, 0.6f, 0.05f), glass)          // windscreen
@@ -178,7 +178,7 @@ public static class FreeDriveArea
         {
             var (w, l, h) = ramps[i];
             var at = onGround(world(StartBesideTrack + 16, -40 + i * 28), -0.05f);
-            var mesh = new MeshKit().Wedge(w, l, h, RampTop, RampSide).ToMesh($"ramp {i + 1}");
+            var mesh = new MeshBatch().Wedge(w, l, h, RampTop, RampSide).ToMesh($"ramp {i + 1}");
             var ramp = AddMesh(root, $"FreeDriveRamp{i + 1}", mesh, at, heading);
             ramp.Add(new MeshCollider());
             ramp.Add(new Rigidbody { isKinematic = true });   // a fixed body: its collider is the wedge's exact hull
@@ -188,7 +188,7 @@ public static class FreeDriveArea
     /// <summary>A slalom of cones on the first bend.</summary>
     static void BuildCones(SceneObject root, List<Vector3> line, Func<Vector3, float, Vector3> onGround)
     {
-        var cone = new MeshKit()
+        var cone = new MeshBatch()
             .Box(new Vector3(0, 0.04f, 0), new Vector3(0.6f, 0.08f, 0.6f), ConeOrange)
             .Box(new Vector3(0, 0.32f, 0), new Vector3(0.36f, 0.5f, 0.36f), ConeOrange)
             .Box(new Vector3(0, 0.62f, 0), new Vector3(0.22f, 0.14f, 0.22f), KerbWhite)

@@ -2,11 +2,11 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 
-namespace Backroads.Game.Content.GamePlay;
+namespace Backroads.Game.Content;
 
 /// <summary>
 /// Gathers many small vertex-coloured shapes into one mesh, so a chunk of scenery is drawn in one call.
-/// Shapes are built in place: quads, boxes, cylinders and cones, lumpy rocks.
+/// Shapes are built in place: quads, triangles, boxes, ramps, cylinders and cones, lumpy rocks.
 /// </summary>
 public sealed class MeshBatch
 {
@@ -24,6 +24,33 @@ public sealed class MeshBatch
         int i = vertices.Count;
         foreach (var p in new[] { a, b, c, d }) { vertices.Add(p); normals.Add(n); colors.Add(color); }
         indices.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+        return this;
+    }
+
+    /// <summary>A flat-shaded triangle a-b-c, counter-clockwise seen from its front.</summary>
+    public MeshBatch Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Mathx.Normalized(Vector3.Cross(b - a, c - a));
+        int i = vertices.Count;
+        foreach (var p in new[] { a, b, c }) { vertices.Add(p); normals.Add(n); colors.Add(color); }
+        indices.AddRange(new[] { i, i + 2, i + 1 });
+        return this;
+    }
+
+    /// <summary>An axis-aligned box about a centre.</summary>
+    public MeshBatch Box(Vector3 center, Vector3 size, Color color) => Box(center, size, Quaternion.Identity, color);
+
+    /// <summary>A ramp rising along +z from height 0 at z = 0 to <paramref name="height"/> at z = length.</summary>
+    public MeshBatch Wedge(float width, float length, float height, Color top, Color sides)
+    {
+        float w = width / 2;
+        Vector3 a = new(-w, 0, 0), b = new(w, 0, 0), c = new(w, height, length), d = new(-w, height, length);
+        Vector3 e = new(-w, 0, length), f = new(w, 0, length);
+        Quad(a, d, c, b, top);
+        Quad(e, f, c, d, sides);     // back wall
+        Triangle(b, c, f, sides);    // right
+        Triangle(a, e, d, sides);    // left
+        Quad(a, b, f, e, sides);     // underside
         return this;
     }
 
