@@ -1,3 +1,4 @@
+using Backroads.Desktop.Tests.Support;
 using System.Diagnostics;
 using Backroads.Desktop.Rendering;
 using Raylib_cs;

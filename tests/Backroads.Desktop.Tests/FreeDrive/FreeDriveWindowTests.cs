@@ -1,3 +1,4 @@
+using Backroads.Desktop.Tests.Support;
 using Backroads.Desktop.Tests.Frontend;
 using Backroads.Desktop.Tests.Headless;
 using Raylib_cs;

@@ -1,17 +1,8 @@
+using Backroads.Desktop.Tests.Support;
 using Backroads.Desktop.Tests.Headless;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Tests.Frontend;
-
-/// <summary>A theory that needs a display for its window; skipped, saying why, without one.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no display: DISPLAY is not set (run under xvfb-run to take the menu screenshots)";
-    }
-}
 
 /// <summary>Window runs that load the machine: kept apart from the other tests so no timed picture is starved.</summary>
 [CollectionDefinition(nameof(MenuWindows), DisableParallelization = true)]

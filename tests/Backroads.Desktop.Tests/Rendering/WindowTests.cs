@@ -1,3 +1,4 @@
+using Backroads.Desktop.Tests.Support;
 using System.Diagnostics;
 using Backroads.Desktop.Rendering;
 using Raylib_cs;
@@ -7,15 +8,6 @@ using Raylib_cs;
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Backroads.Desktop.Tests.Rendering;
-
-/// <summary>A test that needs a display (xvfb-run in CI); skipped with the reason elsewhere.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowLoop.CanOpenWindow(out var why)) Skip = $"needs a display for the Raylib window ({why}); run under xvfb-run";
-    }
-}
 
 public class WindowTests
 {
@@ -113,11 +105,10 @@ public class WindowTests
         Assert.True(pic.Count(740, 650, 900, 770, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed figures at the bottom right");
     }
 
-    [WindowFact]
+    [PointerFact]
     public void The_pointer_maps_onto_the_scaled_UI_at_another_window_size()
     {
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        if (xdotool is null) return;   // real pointer events need xdotool (Debian package "xdotool")
+        var xdotool = WindowSkip.Xdotool()!;
         var dir = Directory.CreateTempSubdirectory("backroads-window-").FullName;
         var shot = Path.Combine(dir, "hover.png");
         var game = StartGame(dir, "--scene", "Showcase", "--size", "1000x800", "--screenshot", shot, "--seconds", "5");
