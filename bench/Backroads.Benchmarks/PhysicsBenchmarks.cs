@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Backroads.Engine.Core;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Content.Terrain;
+using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
 using Jitter2;
 using Jitter2.Collision;
@@ -68,7 +68,7 @@ public class PhysicsStepBenchmarks
         });
         app.Scenes.LoadNow("Bench");
         app.Frame(0);
-        var controller = app.CurrentScene!.Roots.Select(r => r.GetComponent<Backroads.Game.Platform.Vehicles.CarController>()).First(c => c is not null)!;
+        var controller = app.CurrentScene!.Roots.Select(r => r.GetComponent<Backroads.Game.Vehicles.CarController>()).First(c => c is not null)!;
         // the step alone: no driver, and no dents (a dent is measured on its own below)
         controller.IsEnabled = false;
         if (controller.Owner.GetComponent<Backroads.Game.Behaviours.MeshDamage>() is { } damage) damage.IsEnabled = false;
@@ -83,13 +83,13 @@ public class PhysicsStepBenchmarks
         var data = TerrainBuilder.Generate(seed: 11, flatRadius: 95f);
         ours = BuildApp(data, out traffic);
         physics = ours.CurrentScene!.Physics;
-        var ourController = ours.CurrentScene!.Roots.Select(r => r.GetComponent<Backroads.Game.Platform.Vehicles.CarController>()).First(c => c is not null)!;
+        var ourController = ours.CurrentScene!.Roots.Select(r => r.GetComponent<Backroads.Game.Vehicles.CarController>()).First(c => c is not null)!;
         ourWheels = ourController.wheels;
         ourCar = ourController.Body!;
 
         bareApp = BuildApp(data, out var bareTrucks);
         bare = bareApp.CurrentScene!.Physics.Native;
-        bareCar = bare.RigidBodies.First(b => b.Tag is Rigidbody rb && rb.Owner.GetComponent<Backroads.Game.Platform.Vehicles.CarController>() is not null);
+        bareCar = bare.RigidBodies.First(b => b.Tag is Rigidbody rb && rb.Owner.GetComponent<Backroads.Game.Vehicles.CarController>() is not null);
         bareTraffic = bareTrucks.Select(t => bare.RigidBodies.First(b => ReferenceEquals(b.Tag, t.GetComponent<Rigidbody>()))).ToArray();
         var carObj = ((Rigidbody)bareCar.Tag!).Owner;
         var wheels = carObj.GetComponentsInChildren<WheelCollider>();

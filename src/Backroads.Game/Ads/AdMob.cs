@@ -1,6 +1,6 @@
 using Backroads.Engine.Diagnostics;
 using Backroads.Engine.Prefs;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Ads;
 

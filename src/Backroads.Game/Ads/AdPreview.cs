@@ -1,5 +1,5 @@
 using Backroads.Engine.Core;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Ads;
 

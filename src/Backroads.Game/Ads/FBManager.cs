@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Ads;
 

@@ -12,6 +12,9 @@ namespace Backroads.Game.Behaviours;
 /// </summary>
 public sealed class MeshDamage : SceneScript
 {
+    /// <summary>The tag of surfaces that dent nothing that touches them (roads, the ground).</summary>
+    public const string NoDentTag = "Concrete";
+
     public float maxMoveDelta = 1.0f;
     public float maxCollisionStrength = 50.0f;
     public float YforceDamp = 0.1f;
@@ -32,7 +35,7 @@ public sealed class MeshDamage : SceneScript
 
     protected override void Collided(Collision collision)
     {
-        if (collision.Other.Tag == "Concrete") return;
+        if (collision.Other.Tag == NoDentTag) return;
         if (Owner.GetComponent<MeshCollider>() is { } old) Owner.RemoveComponent(old);
         Log.Info("Collision Entered");
         var v = collision.RelativeVelocity;

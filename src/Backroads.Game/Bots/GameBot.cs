@@ -3,7 +3,7 @@ using Backroads.Engine.Core;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Bots;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Career;
 

@@ -1,6 +1,6 @@
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Career;
 

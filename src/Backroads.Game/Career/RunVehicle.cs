@@ -1,6 +1,6 @@
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Career;
 

@@ -1,4 +1,11 @@
 using Backroads.Engine.Core;
+using Backroads.Game.Content.Ads;
+using Backroads.Game.Content.DevScenes;
+using Backroads.Game.Content.DevScenes.Showcase;
+using Backroads.Game.Content.FreeDrive;
+using Backroads.Game.Content.GameOver;
+using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Content.Splash;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Content;
@@ -13,9 +20,9 @@ public static class GameScenes
         app.Scenes.Register(SceneCatalogue.GamePlay, GamePlayScene.Build);
         app.Scenes.Register(SceneCatalogue.GameOver, GameOverScene.Build);
         app.Scenes.Register(SceneCatalogue.FreeMode, FreeModeScene.Build);
-        app.Scenes.Register(DevScenes.DriveRangeScene.Name, DevScenes.DriveRangeScene.Build);
-        app.Scenes.Register(DevScenes.KartScene.Name, DevScenes.KartScene.Build);
-        app.Scenes.Register(Ads.AdTestScene.Name, Ads.AdTestScene.Build);
-        app.Scenes.Register(Showcase.ShowcaseScene.Name, Showcase.ShowcaseScene.Build);
+        app.Scenes.Register(DriveRangeScene.Name, DriveRangeScene.Build);
+        app.Scenes.Register(KartScene.Name, KartScene.Build);
+        app.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
+        app.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 }

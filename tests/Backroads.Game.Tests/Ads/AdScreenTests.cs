@@ -5,7 +5,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Ads;
 using Backroads.Game.Content.Ads;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;

@@ -3,7 +3,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Game.Bots;
 using Backroads.Game.Career;
 using Backroads.Game.Content.GamePlay;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.Career;

@@ -1,7 +1,7 @@
 using Backroads.Engine.Physics;
 using Backroads.Game.Bots;
 using Backroads.Game.Career;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Career;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Prefs;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.EndToEnd;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Game.Behaviours;
-using Backroads.Game.Content.Terrain;
+using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Behaviours;
 
 namespace Backroads.Game.Tests.Vehicles;

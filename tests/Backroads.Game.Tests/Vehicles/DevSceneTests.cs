@@ -1,6 +1,6 @@
 using Backroads.Engine.Input;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Vehicles;

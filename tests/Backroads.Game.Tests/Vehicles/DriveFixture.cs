@@ -3,7 +3,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Vehicles;

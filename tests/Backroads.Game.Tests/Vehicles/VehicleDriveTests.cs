@@ -1,6 +1,6 @@
 using System.Numerics;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Backroads.Game.Tests.Vehicles;

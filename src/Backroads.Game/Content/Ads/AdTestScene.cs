@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Content.Ads;
 

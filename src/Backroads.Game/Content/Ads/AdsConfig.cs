@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Backroads.Engine.Diagnostics;
 using Backroads.Game.Ads;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Content.Ads;
 

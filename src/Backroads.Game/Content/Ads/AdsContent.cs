@@ -1,7 +1,7 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads;
-using Backroads.Game.Platform.Ads;
+using Backroads.Game.Ads.Networks;
 
 namespace Backroads.Game.Content.Ads;
 

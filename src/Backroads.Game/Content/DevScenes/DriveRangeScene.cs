@@ -7,9 +7,9 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
 using Backroads.Game.Content;
-using Backroads.Game.Content.Terrain;
+using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Content.DevScenes;

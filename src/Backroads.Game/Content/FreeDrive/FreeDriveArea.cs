@@ -4,6 +4,7 @@ using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Behaviours;
+using Backroads.Game.Content.Meshes;
 using Backroads.Game.FreeDrive;
 
 namespace Backroads.Game.Content.FreeDrive;

@@ -3,6 +3,7 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
+using Backroads.Game.Content.Meshes;
 
 namespace Backroads.Game.Content.GamePlay;
 

@@ -4,8 +4,9 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Content.GamePlay;
 

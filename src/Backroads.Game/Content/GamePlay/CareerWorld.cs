@@ -2,7 +2,8 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Content.Terrain;
+using Backroads.Game.Behaviours;
+using Backroads.Game.Content.Meshes;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -55,7 +56,7 @@ public static class CareerWorld
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
         var groundCollider = scene.Create("GroundCollider", root);
         // the ground dents nothing that drives on it
-        groundCollider.Tag = TerrainBuilder.GroundTag;
+        groundCollider.Tag = MeshDamage.NoDentTag;
         CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Content.Showcase;
+using Backroads.Game.Content.Meshes;
+using Backroads.Game.Content.DevScenes.Showcase;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 
@@ -42,7 +43,7 @@ public static class GarageDisplay
         return cars;
     }
 
-    static readonly Mesh PlatformMesh = new MeshBuilder()
+    static readonly Mesh PlatformMesh = new MeshBatch()
         .Wheel(Vector3.Zero, 3.8f, 0.24f, Color.FromHex("#2B3440"), Color.FromHex("#3A4656"), sides: 48)
-        .Build("platform");
+        .ToMesh("platform");
 }

@@ -1,5 +1,5 @@
 using Backroads.Engine.Rendering;
-using Backroads.Game.Platform.Vehicles;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Content.Vehicles;
 

@@ -1,6 +1,6 @@
 using Backroads.Engine.Core;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>
 /// The advert networks of one running app: the four simulated SDKs, the dispatcher that delivers their

@@ -2,7 +2,7 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.Audio;
 
-namespace Backroads.Game.Content.Showcase;
+namespace Backroads.Game.Content.DevScenes.Showcase;
 
 /// <summary>The showcase's sounds: a click for its buttons, and the lead vehicle's engine revving gently.</summary>
 public sealed class ShowcaseSounds : SceneScript

@@ -2,27 +2,37 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 
-namespace Backroads.Game.Content;
+namespace Backroads.Game.Content.Meshes;
 
 /// <summary>
-/// Gathers many small vertex-coloured shapes into one mesh, so a chunk of scenery is drawn in one call.
-/// Shapes are built in place: quads, triangles, boxes, ramps, cylinders and cones, lumpy rocks.
+/// Builds procedural vertex-coloured meshes, gathering many small shapes into one mesh so a chunk of scenery is
+/// drawn in one call: quads, triangles, boxes, ramps, cylinders and cones, wheels, lumpy rocks. Every vertex gets
+/// a planar texture coordinate from its position, so detail textures tile at world scale.
 /// </summary>
 public sealed class MeshBatch
 {
     readonly List<Vector3> vertices = new();
     readonly List<Vector3> normals = new();
     readonly List<Color> colors = new();
+    readonly List<Vector2> uvs = new();
     readonly List<int> indices = new();
 
     public int VertexCount => vertices.Count;
+
+    void Vertex(Vector3 p, Vector3 normal, Color color)
+    {
+        vertices.Add(p);
+        normals.Add(normal);
+        colors.Add(color);
+        uvs.Add(new Vector2(p.X + p.Z, p.Y) * 0.5f);
+    }
 
     /// <summary>A flat-shaded quad a-b-c-d, counter-clockwise seen from its front.</summary>
     public MeshBatch Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         var n = Mathx.Normalized(Vector3.Cross(b - a, c - a));
         int i = vertices.Count;
-        foreach (var p in new[] { a, b, c, d }) { vertices.Add(p); normals.Add(n); colors.Add(color); }
+        Vertex(a, n, color); Vertex(b, n, color); Vertex(c, n, color); Vertex(d, n, color);
         indices.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
         return this;
     }
@@ -32,7 +42,7 @@ public sealed class MeshBatch
     {
         var n = Mathx.Normalized(Vector3.Cross(b - a, c - a));
         int i = vertices.Count;
-        foreach (var p in new[] { a, b, c }) { vertices.Add(p); normals.Add(n); colors.Add(color); }
+        Vertex(a, n, color); Vertex(b, n, color); Vertex(c, n, color);
         indices.AddRange(new[] { i, i + 2, i + 1 });
         return this;
     }
@@ -78,8 +88,8 @@ public sealed class MeshBatch
             float a = s * MathF.Tau / sides;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
-            vertices.Add(baseCenter + dir * bottomRadius); normals.Add(n); colors.Add(bottom);
-            vertices.Add(baseCenter + dir * topRadius + new Vector3(0, height, 0)); normals.Add(n); colors.Add(top);
+            Vertex(baseCenter + dir * bottomRadius, n, bottom);
+            Vertex(baseCenter + dir * topRadius + new Vector3(0, height, 0), n, top);
         }
         for (int s = 0; s < sides; s++)
         {
@@ -106,9 +116,8 @@ public sealed class MeshBatch
                 var unit = new Vector3(MathF.Sin(phi) * MathF.Cos(a), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(a));
                 float bump = r == 0 || r == rings ? 0.9f : bumps[r * segments + s];
                 var p = center + unit * bump * size / 2;
-                vertices.Add(p); normals.Add(unit);
                 float shade = 0.8f + 0.25f * unit.Y;
-                colors.Add(new Color(color.R * shade, color.G * shade, color.B * shade));
+                Vertex(p, unit, new Color(color.R * shade, color.G * shade, color.B * shade));
             }
         }
         for (int r = 0; r < rings; r++)
@@ -121,9 +130,65 @@ public sealed class MeshBatch
         return this;
     }
 
+    /// <summary>A triangle facing <paramref name="normal"/>, whatever order its corners come in.</summary>
+    public MeshBatch Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color)
+    {
+        // front faces: Cross(c − a, b − a) points out (the engine's winding)
+        if (Vector3.Dot(Vector3.Cross(c - a, b - a), normal) < 0) (b, c) = (c, b);
+        int i = vertices.Count;
+        Vertex(a, normal, color); Vertex(b, normal, color); Vertex(c, normal, color);
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        return this;
+    }
+
+    /// <summary>A quad a-b-c-d facing <paramref name="normal"/>.</summary>
+    public MeshBatch Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color color)
+    {
+        Triangle(a, b, c, normal, color);
+        return Triangle(a, c, d, normal, color);
+    }
+
+    /// <summary>A closed cylinder along the x axis (a wheel) of a radius and width, its hub in its own colour.</summary>
+    public MeshBatch Wheel(Vector3 centre, float radius, float width, Color tyre, Color hub, int sides = 12)
+    {
+        var half = new Vector3(width / 2, 0, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = new Vector3(0, MathF.Sin(a0) * radius, MathF.Cos(a0) * radius);
+            var p1 = new Vector3(0, MathF.Sin(a1) * radius, MathF.Cos(a1) * radius);
+            var n = Vector3.Normalize(new Vector3(0, MathF.Sin((a0 + a1) / 2), MathF.Cos((a0 + a1) / 2)));
+            Quad(centre + p0 - half, centre + p1 - half, centre + p1 + half, centre + p0 + half, n, tyre);
+            foreach (var side in new[] { half, -half })
+            {
+                var facing = Vector3.Normalize(side);
+                Triangle(centre + side, centre + p0 * 0.6f + side, centre + p1 * 0.6f + side, facing, hub);
+                Quad(centre + p0 * 0.6f + side, centre + p0 + side, centre + p1 + side, centre + p1 * 0.6f + side, facing, tyre);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>An upright cone (a tree crown, a marker) with a closed base at <paramref name="baseCentre"/>.</summary>
+    public MeshBatch Cone(Vector3 baseCentre, float radius, float height, Color color, int sides = 8)
+    {
+        var tip = baseCentre + new Vector3(0, height, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            var p0 = baseCentre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = baseCentre + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            float mid = (a0 + a1) / 2;
+            var n = Vector3.Normalize(new Vector3(MathF.Cos(mid) * height, radius, MathF.Sin(mid) * height));
+            Triangle(p0, p1, tip, n, Color.Lerp(color, Color.Black, 0.08f * (i % 2)));
+            Triangle(p0, p1, baseCentre, -Vector3.UnitY, color);
+        }
+        return this;
+    }
+
     public Mesh ToMesh(string name, bool smooth = false)
     {
-        var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Indices = indices.ToArray() };
+        var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Uv = uvs.ToArray(), Indices = indices.ToArray() };
         if (smooth) mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

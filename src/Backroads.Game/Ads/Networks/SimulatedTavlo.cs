@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>
 /// The video-ad network stood in for by a simulated network: once initialised its placements load by

@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>The interstitial and rewarded-video network stood in for by a simulated network; it caches one of each kind.</summary>
 public sealed class SimulatedChartboost : IChartboostSdk

@@ -5,7 +5,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>What kind of full-window advert is shown.</summary>
 public enum AdFormat { Interstitial, Video, RewardedVideo }

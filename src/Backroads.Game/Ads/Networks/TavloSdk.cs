@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>How a video advert of the video network ended.</summary>
 public enum ShowResult { Failed, Skipped, Finished }

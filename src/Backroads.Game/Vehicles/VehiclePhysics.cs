@@ -2,7 +2,7 @@ using Backroads.Engine.Core;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Platform.Vehicles;
+namespace Backroads.Game.Vehicles;
 
 /// <summary>The vehicle-physics package's entry points: the active player vehicle and its speed.</summary>
 public static class VehiclePhysics

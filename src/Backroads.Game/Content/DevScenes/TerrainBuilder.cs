@@ -2,8 +2,9 @@ using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
 
-namespace Backroads.Game.Content.Terrain;
+namespace Backroads.Game.Content.DevScenes;
 
 /// <summary>A generated height field: hills, valleys, dirt tracks and a lake, centred on the world origin.</summary>
 public sealed class TerrainData
@@ -69,7 +70,7 @@ public sealed class TerrainData
 public static class TerrainBuilder
 {
     public const string RootName = "Terrain";
-    public const string GroundTag = "Concrete";
+    public const string GroundTag = MeshDamage.NoDentTag;
 
     public static TerrainData Generate(int seed = 7, int cells = 256, float cellSize = 4f, float flatRadius = 25f)
     {

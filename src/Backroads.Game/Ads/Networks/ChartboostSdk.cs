@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>The locations of the interstitial/rewarded network; the game uses its default one.</summary>
 public static class CBLocation

@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Vehicles;
+namespace Backroads.Game.Vehicles;
 
 /// <summary>How one vehicle drives: mass, engine, brakes, steering, suspension and tyres.</summary>
 public sealed record VehicleHandling

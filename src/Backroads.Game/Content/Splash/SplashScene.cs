@@ -3,7 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Frontend;
 
-namespace Backroads.Game.Content;
+namespace Backroads.Game.Content.Splash;
 
 /// <summary>Builds the splash: the game's title and a bar that fills over the wait before the main menu.</summary>
 public static class SplashScene

@@ -1,6 +1,6 @@
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>Where the audience network shows a banner.</summary>
 public enum AudienceAdPosition { TOP, BOTTOM }

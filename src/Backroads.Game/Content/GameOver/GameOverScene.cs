@@ -6,7 +6,7 @@ using Backroads.Game.Content.Audio;
 using Backroads.Game.Frontend;
 using Backroads.Game.Results;
 
-namespace Backroads.Game.Content;
+namespace Backroads.Game.Content.GameOver;
 
 /// <summary>
 /// Builds the "Game Over" scene: the results card with one outcome banner (crash, time up, level complete),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>The audience network stood in for by a simulated network.</summary>
 public sealed class SimulatedAudienceNetwork : IAudienceNetworkSdk

@@ -1,4 +1,4 @@
-namespace Backroads.Game.Platform.Vehicles;
+namespace Backroads.Game.Vehicles;
 
 /// <summary>Where a car controller takes its driving input from (a player's keys, a bot, a test).</summary>
 public interface IDriveInput

@@ -1,7 +1,7 @@
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Platform.Vehicles;
+namespace Backroads.Game.Vehicles;
 
 /// <summary>Puts each wheel model where its wheel collider says, every frame, whether or not anyone drives.</summary>
 public sealed class WheelModelFollower : SceneScript

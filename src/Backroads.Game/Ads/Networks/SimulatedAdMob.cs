@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>The banner/interstitial network stood in for by a simulated network.</summary>
 public sealed class SimulatedAdMob : IAdMobSdk

@@ -1,7 +1,7 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
 
-namespace Backroads.Game.Platform.Ads;
+namespace Backroads.Game.Ads.Networks;
 
 /// <summary>How a simulated network behaves: how long a load takes, how often it fills or fails, how long its adverts run.</summary>
 public sealed class NetworkSettings

@@ -9,7 +9,7 @@ using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
 
-namespace Backroads.Game.Content;
+namespace Backroads.Game.Content.GamePlay;
 
 /// <summary>
 /// Builds the "GamePlay" scene: the off-road world, the ten career courses with their spawn points, the six

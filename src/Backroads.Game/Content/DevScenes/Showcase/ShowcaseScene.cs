@@ -4,11 +4,12 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
-using Backroads.Game.Content.Terrain;
+using Backroads.Game.Content.Meshes;
+using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 
-namespace Backroads.Game.Content.Showcase;
+namespace Backroads.Game.Content.DevScenes.Showcase;
 
 /// <summary>
 /// The render showcase: the off-road terrain with its tracks and lake, ten of the garage's vehicles, two hundred
@@ -97,15 +98,15 @@ public static class ShowcaseScene
     static void AddProps(Scene scene, TerrainData data)
     {
         var rnd = new Random(5);
-        var tree = new MeshBuilder()
+        var tree = new MeshBatch()
             .Box(new Vector3(0, 1.0f, 0), new Vector3(0.35f, 2.0f, 0.35f), new Color(0.36f, 0.25f, 0.15f))
             .Cone(new Vector3(0, 1.4f, 0), 1.9f, 3.2f, new Color(0.16f, 0.36f, 0.14f))
             .Cone(new Vector3(0, 3.0f, 0), 1.4f, 2.6f, new Color(0.20f, 0.42f, 0.17f))
-            .Build("tree");
-        var rock = new MeshBuilder()
-            .Box(Vector3.Zero, new Vector3(1.6f, 1.1f, 1.3f), new Color(0.52f, 0.50f, 0.47f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f))
-            .Box(new Vector3(0.5f, 0.3f, 0.2f), new Vector3(0.9f, 0.8f, 0.9f), new Color(0.46f, 0.44f, 0.42f), Quaternion.CreateFromYawPitchRoll(1.1f, -0.2f, 0.5f))
-            .Build("rock");
+            .ToMesh("tree");
+        var rock = new MeshBatch()
+            .Box(Vector3.Zero, new Vector3(1.6f, 1.1f, 1.3f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f), new Color(0.52f, 0.50f, 0.47f))
+            .Box(new Vector3(0.5f, 0.3f, 0.2f), new Vector3(0.9f, 0.8f, 0.9f), Quaternion.CreateFromYawPitchRoll(1.1f, -0.2f, 0.5f), new Color(0.46f, 0.44f, 0.42f))
+            .ToMesh("rock");
         var treeMaterial = new Material("foliage", Color.White);
         var props = scene.Create("Props");
         for (int i = 0; i < Props; i++)
@@ -149,11 +150,11 @@ public static class ShowcaseScene
             t.Transform.Position = spot;
             t.Add(new MeshFilter
             {
-                sharedMesh = new MeshBuilder()
+                sharedMesh = new MeshBatch()
                     .Box(new Vector3(0, 1.2f, 0), new Vector3(0.12f, 2.4f, 0.12f), new Color(0.9f, 0.9f, 0.9f))
                     .Box(new Vector3(0, 2.1f, 0.45f), new Vector3(0.05f, 0.55f, 0.8f), color)
                     .Cone(Vector3.Zero, 0.45f, 0.3f, color)
-                    .Build(name),
+                    .ToMesh(name),
             });
             t.Add(new MeshRenderer { material = new Material(name, Color.White) });
             t.Add(new Rotator { curve = AnimationCurve.Constant(0, 1, 1), speed = 1.5f });

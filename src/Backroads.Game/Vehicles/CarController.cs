@@ -4,7 +4,7 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Platform.Vehicles;
+namespace Backroads.Game.Vehicles;
 
 /// <summary>
 /// Drives a vehicle's four wheel colliders from the "Horizontal" and "Vertical" axes and Space (handbrake),
