@@ -39,7 +39,7 @@ public static class GameRunner
             : null;
 
         // the bot plays without closing adverts, so its networks stay offline
-        Backroads.Game.Platform.Ads.AdServices.For(app).Online = !options.Autoplay;
+        Backroads.Game.Ads.Networks.AdServices.For(app).Online = !options.Autoplay;
         if (options.ShowAd is { } ad) Backroads.Game.Ads.AdPreview.Attach(app, ad);
 
         var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);

@@ -3,10 +3,11 @@ using Backroads.Desktop.Audio;
 using Backroads.Desktop.Cli;
 using Backroads.Desktop.Input;
 using Backroads.Desktop.Platform;
+using Backroads.Desktop.Rendering;
 using Backroads.Engine.Core;
 using Raylib_cs;
 
-namespace Backroads.Desktop.Rendering;
+namespace Backroads.Desktop;
 
 /// <summary>The window: init, a loop of read input, run a frame, draw; then close.</summary>
 public static class WindowLoop

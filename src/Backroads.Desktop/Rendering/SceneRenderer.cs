@@ -460,12 +460,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var c = image.color;
         var button = o.GetComponent<UiButton>();
-        if (button is not null)
-        {
-            if (!button.interactable) c = c with { A = c.A * 0.5f };
-            else if (button.IsHeld) c = Mul(c, button.pressedColor);
-            else if (button.IsHovered) c = new EColor(Math.Min(1, c.R * 1.15f + 0.05f), Math.Min(1, c.G * 1.15f + 0.05f), Math.Min(1, c.B * 1.15f + 0.05f), c.A);
-        }
+        if (button is not null) c = UiTheme.ButtonFill(c, button);
         if (c.A <= 0.003f && !(button?.IsHovered ?? false)) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var draw = px with { Width = px.Width * fill };
@@ -484,14 +479,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (roundness > 0) Raylib.DrawRectangleRounded(draw, roundness, 8, GpuMeshes.Convert(c));
             else Raylib.DrawRectangleRec(draw, GpuMeshes.Convert(c));
             if (button is { IsHovered: true, interactable: true })
-                Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, Math.Max(1.5f, 2 * scale), new Color(255, 255, 255, 200));
+                Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, UiTheme.HoverOutlineWidth(scale), UiTheme.HoverOutline);
         }
         if (o.GetComponent<UiToggle>() is { IsOn: true })
-        {
             // a lit strip along the bottom edge: the toggle's own label stays readable over it
-            float inset = Math.Min(px.Width, px.Height) * 0.18f, strip = Math.Max(3, px.Height * 0.12f);
-            Raylib.DrawRectangleRounded(new Rectangle(px.X + inset, px.Y + px.Height - strip - inset * 0.5f, px.Width - 2 * inset, strip), 0.5f, 6, new Color(250, 190, 60, 235));
-        }
+            Raylib.DrawRectangleRounded(UiTheme.ToggleStrip(px), 0.5f, 6, UiTheme.ToggleOnStrip);
     }
 
     void DrawText(UiText text, Rectangle px, float scale)
@@ -539,7 +531,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (sbyte*)utf8;
     }
 
-    static EColor Mul(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public void Dispose()
     {
