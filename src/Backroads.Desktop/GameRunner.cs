@@ -21,6 +21,7 @@ public static class GameRunner
         var prefs = FilePreferenceStore.Open(options.PrefsPath ?? FilePreferenceStore.DefaultPath(), log);
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
 
         if (options.Level is { } chosenLevel)
@@ -56,6 +57,7 @@ public static class GameRunner
             code = 1;
         }
         else code = WindowLoop.Run(app, options);
+        app.FrameReport.EndVisit();
         if (bot?.Failure is not null) code = 1;
         if (levelRun is { Done: true, Completed: false }) code = 1;
 
