@@ -173,10 +173,16 @@ public static class CareerWorld
         solids.Add(ColliderPart.Cone(at + new Vector3(0, 3.6f * s, 0), 1.3f * s, 3.2f * s));
     }
 
+    /// <summary>Stones that rise less than this above the ground are bumps a wheel rides over, this high, not walls.</summary>
+    const float SmallStoneHeight = 0.8f, StoneBumpHeight = 0.3f;
+
     static void Boulder(MeshBatch b, List<ColliderPart> solids, Vector3 at, Vector3 size, int seed)
     {
         b.Rock(at, size, seed, Stone);
-        solids.Add(ColliderPart.Ellipsoid(at, size * 0.95f));
+        // half of each rock is under the ground; a small stone's solid is a low hump under the body's floor
+        var solid = size * 0.95f;
+        if (solid.Y / 2 < SmallStoneHeight) solid.Y = 2 * StoneBumpHeight;
+        solids.Add(ColliderPart.Ellipsoid(at, solid));
     }
 
     /// <summary>The road's piece over one chunk's width: a strip laid on the ground with a centre line and fences at both sides.</summary>
