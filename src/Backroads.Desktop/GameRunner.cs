@@ -21,6 +21,7 @@ public static class GameRunner
         var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
@@ -57,6 +58,7 @@ public static class GameRunner
             code = 1;
         }
         else code = WindowLoop.Run(app, options);
+        app.FrameReport.EndVisit();
         if (bot?.Failure is not null) code = 1;
         if (levelRun is { Done: true, Completed: false }) code = 1;
 
