@@ -6,6 +6,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Game.Content.GamePlay;
 using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Engine.Input;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
@@ -84,7 +85,7 @@ static class Player
 
     public static void Drive(this HeadlessHost game, float throttle, float steer = 0)
     {
-        game.Input.SetAxis("Vertical", throttle);
-        game.Input.SetAxis("Horizontal", steer);
+        game.Input.SetAxis(InputAxes.Vertical, throttle);
+        game.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 }
