@@ -44,4 +44,23 @@ public class CompoundColliderTests
         host.Seconds(3, 0.02);
         Assert.Equal(1.5f, host.Get("Crate").Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void A_pass_through_collider_lets_bodies_and_wheel_rays_through_but_stops_other_rays()
+    {
+        var host = PhysicsFixture.Run(s =>
+        {
+            PhysicsFixture.Ground(s);
+            s.Create("Crown").Add(new CompoundCollider { parts = [ColliderPart.Ellipsoid(new Vector3(0, 3, 0), new Vector3(4, 2, 4))], passThrough = true });
+            WheelColliderTests.Car(s).body.Transform.Position = new Vector3(0, 5.2f, 0);
+            PhysicsFixture.Box(s, "Crate", new Vector3(-1, 6, 0)).Add(new Recorder());
+        });
+        host.Seconds(3, 0.02);
+
+        Assert.Equal(0.5f, host.Get("Crate").Transform.Position.Y, 1);
+        Assert.DoesNotContain(host.Get("Crate").GetComponent<Recorder>()!.Hits, h => h.Other.Name == "Crown");
+        Assert.True(host.Get("Car").Transform.Position.Y < 1.5f, $"the car's wheels stood on the crown: it is at {host.Get("Car").Transform.Position}");
+        Assert.True(host.Scene!.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Crown", hit.sceneObject.Name);
+    }
 }

@@ -66,10 +66,8 @@ public static class CareerWorld
         foreach (var chunk in scenery.Value)
         {
             AddStatic(scene, drawn, chunk.Mesh.Name, chunk.Mesh, sceneryMaterial).Layer = SceneryLayer;
-            if (chunk.Solids.Length == 0) continue;
-            var colliders = scene.Create(chunk.Mesh.Name + "Solids", solid);
-            colliders.Layer = SceneryLayer;
-            colliders.Add(new CompoundCollider { parts = chunk.Solids });
+            AddColliders(scene, solid, chunk.Mesh.Name + "Solids", chunk.Solids, passThrough: false);
+            AddColliders(scene, solid, chunk.Mesh.Name + "Foliage", chunk.Foliage, passThrough: true);
         }
 
         var water = new MeshBatch();
@@ -78,6 +76,14 @@ public static class CareerWorld
         water.Quad(new(c.X - r, y, c.Y - r), new(c.X - r, y, c.Y + r), new(c.X + r, y, c.Y + r), new(c.X + r, y, c.Y - r), Water);
         AddStatic(scene, root, "Lake", water.ToMesh("Lake"), new Material("Water", Color.White) { Gloss = 0.8f });
         return root;
+    }
+
+    static void AddColliders(Scene scene, SceneObject parent, string name, ColliderPart[] parts, bool passThrough)
+    {
+        if (parts.Length == 0) return;
+        var o = scene.Create(name, parent);
+        o.Layer = SceneryLayer;
+        o.Add(new CompoundCollider { parts = parts, passThrough = passThrough });
     }
 
     static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
@@ -114,8 +120,11 @@ public static class CareerWorld
     /// <summary>The object holding the scenery's solid colliders, one child per chunk.</summary>
     public const string SceneryCollidersName = "SceneryColliders";
 
-    /// <summary>One ground chunk's scenery: the merged mesh, and the simple solids of its trunks, crowns, rocks and fences.</summary>
-    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids);
+    /// <summary>
+    /// One ground chunk's scenery: the merged mesh, the simple solids of its trunks, rocks and fences, and the tree
+    /// crowns, which vehicles pass through but rays (a camera's) still meet.
+    /// </summary>
+    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids, ColliderPart[] Foliage);
 
     /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
     static SceneryChunk[] BuildScenery()
@@ -125,11 +134,13 @@ public static class CareerWorld
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
         var result = new List<SceneryChunk>();
         var solids = new List<ColliderPart>();
+        var foliage = new List<ColliderPart>();
         for (int cz = 0; cz < chunks; cz++)
             for (int cx = 0; cx < chunks; cx++)
             {
                 var batch = new MeshBatch();
                 solids.Clear();
+                foliage.Clear();
                 var rnd = new Random(1000 + cz * chunks + cx);
                 float x0 = -CareerTerrain.Size / 2 + cx * chunkSize, z0 = -CareerTerrain.Size / 2 + cz * chunkSize;
                 for (int k = 0; k < 60; k++)
@@ -140,36 +151,36 @@ public static class CareerWorld
                     var ground = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
                     float up = t.NormalAt(p.X, p.Y).Y;
                     float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
-                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, solids, ground, s);
-                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, solids, ground, s);
+                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, solids, foliage, ground, s);
+                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, solids, foliage, ground, s);
                     // bushes give way: a vehicle drives through them
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
                     else Boulder(batch, solids, ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next());
                 }
                 if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, solids, t, x0, x0 + chunkSize);
-                if (batch.VertexCount > 0) result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray()));
+                if (batch.VertexCount > 0) result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray(), foliage.ToArray()));
             }
         return result.ToArray();
     }
 
     // the solids follow the drawn shapes: a trunk a little thinner than its bark, a crown or rock a little inside its lumps
 
-    static void Broadleaf(MeshBatch b, List<ColliderPart> solids, Vector3 at, float s)
+    static void Broadleaf(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.25f * s, 0.18f * s, 3.2f * s, 6, Bark, Bark);
         b.Rock(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * s, (int)(at.X * 13 + at.Z), Leaves);
         solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.21f * s, 3.2f * s));
-        solids.Add(ColliderPart.Ellipsoid(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * (0.9f * s)));
+        foliage.Add(ColliderPart.Ellipsoid(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * (0.9f * s)));
     }
 
-    static void Conifer(MeshBatch b, List<ColliderPart> solids, Vector3 at, float s)
+    static void Conifer(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.22f * s, 0.15f * s, 2f * s, 6, Bark, Bark);
         b.Cylinder(at + new Vector3(0, 1.5f * s, 0), 1.9f * s, 0f, 3.8f * s, 8, Shade(Pine, 0.8f), Pine);
         b.Cylinder(at + new Vector3(0, 3.6f * s, 0), 1.4f * s, 0f, 3.2f * s, 8, Shade(Pine, 0.9f), Shade(Pine, 1.1f));
         solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.18f * s, 2f * s));
-        solids.Add(ColliderPart.Cone(at + new Vector3(0, 1.5f * s, 0), 1.8f * s, 3.8f * s));
-        solids.Add(ColliderPart.Cone(at + new Vector3(0, 3.6f * s, 0), 1.3f * s, 3.2f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 1.5f * s, 0), 1.8f * s, 3.8f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 3.6f * s, 0), 1.3f * s, 3.2f * s));
     }
 
     /// <summary>Stones that rise less than this above the ground are bumps a wheel rides over, this high, not walls.</summary>
