@@ -48,6 +48,7 @@ public sealed partial class App
         Seed = options.Seed;
         Random = new Random(Seed);
         Scenes = new SceneLoader(this);
+        FrameReport = new FrameReport(Log);
         PersistentScene = new Scene("KeptAcrossLoads", this) { IsRunning = true };
         MakeCurrent();
     }
@@ -64,6 +65,9 @@ public sealed partial class App
     public AudioSystem Audio { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Frame times, triangles and draw calls of each scene visit, written to the log.</summary>
+    public FrameReport FrameReport { get; }
 
     /// <summary>The immediate-mode overlay built this frame.</summary>
     public Overlay Overlay { get; } = new();
@@ -101,6 +105,8 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        // the time since the last frame is the last frame's time: it counts for the scene that drew it
+        FrameReport.Frame(realSeconds);
         if (Suspended)
         {
             SuspendedFrame?.Invoke((float)Math.Min(realSeconds, GameClock.MaxFrameSeconds));
@@ -578,6 +584,7 @@ public sealed partial class App
         }
         destroyQueue.RemoveAll(o => o.Scene == old);
         physicsAccumulator = 0;
+        FrameReport.SceneChanged(next.Name);
         CurrentScene = next;
         next.IsRunning = true;
         Log.Info($"Scene \"{next.Name}\" started");
