@@ -36,6 +36,8 @@ public sealed partial class App
     readonly List<DelayedCall> delayed = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly HashSet<(SceneScript, string, string)> reportedFailures = new();
+    // the app's values of the AppStatic slots
+    readonly Dictionary<object, object?> statics = new(ReferenceEqualityComparer.Instance);
     double physicsAccumulator;
 
     public App(AppOptions? options = null)
@@ -305,6 +307,9 @@ public sealed partial class App
     }
 
     /// <summary>Logs a script's failure once (per script, moment and message) and lets the frame go on.</summary>
+    internal object? GetStatic(object slot) => statics.TryGetValue(slot, out var v) ? v : null;
+    internal void SetStatic(object slot, object? value) => statics[slot] = value;
+
     internal void ReportFailure(SceneScript s, string moment, Exception e)
     {
         var key = (s, moment, e.GetType().Name + e.Message);
