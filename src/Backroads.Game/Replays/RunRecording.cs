@@ -64,16 +64,15 @@ public sealed class RunRecording
     /// <summary>The recorded seconds of the run (its physics steps).</summary>
     public float Seconds => Steps.Count * Engine.Core.GameClock.PhysicsStepSeconds;
 
-    /// <summary>The pose at a step, between the two track samples around it; false without a track there.</summary>
+    /// <summary>The pose at a step, between the two track samples around it (the last one past the end); false without a track.</summary>
     public bool TryPoseAt(double step, out PoseSample pose)
     {
         pose = default;
-        if (Track.Count == 0 || step < 0) return false;
+        if (Track.Count == 0 || !(step >= 0)) return false;
         double at = step / TrackEvery;
         int i = (int)at;
         if (i >= Track.Count - 1)
         {
-            if (i > Track.Count - 1 + 1) return false;
             pose = Track[^1];
             return true;
         }

@@ -14,12 +14,28 @@ public static class RecordedRuns
     {
         var game = CareerRun.Start(level, vehicle);
         var driver = new LevelDriver();
-        game.App.FrameStarting += () => driver.Drive(game.App);
-        Assert.True(game.RunUntil(() => game.SceneName != "GamePlay", 300, 0.02), $"level {level} did not end");
+        game.App.FrameStarting += () =>
+        {
+            if (game.SceneName == "GamePlay") driver.Drive(game.App);
+        };
+        return (game, Drive(game, loaded: true).Run);
+    }
+
+    /// <summary>Runs the stored level again to its results (the bot drives it); the run and the gate splits the HUD showed.</summary>
+    public static (RunRecording Run, List<string> SplitsShown) Drive(HeadlessHost game, bool loaded = false)
+    {
+        if (!loaded) game.Load("GamePlay");
+        var shown = new List<string>();
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.Find("GateSplit")?.GetComponent<Engine.UI.UiText>() is { } split && (shown.Count == 0 || shown[^1] != split.text)) shown.Add(split.text);
+            return game.SceneName != "GamePlay";
+        }, 300, 0.02), "the level did not end");
+        game.Frame();
         Assert.Empty(game.Log.Exceptions);
         var run = RunArchive.For(game.App).LastRun;
         Assert.NotNull(run);
-        return (game, run);
+        return (run, shown);
     }
 
     /// <summary>Plays the recording on a new game at frames of <paramref name="frameSeconds"/>; its report.</summary>
