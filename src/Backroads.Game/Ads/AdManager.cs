@@ -1,3 +1,4 @@
+using Backroads.Engine.Mathematics;
 using System.ComponentModel;
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
@@ -298,7 +299,7 @@ public sealed class AdManager : SceneScript
 
     void didCompleteRewardedVideo(string location, int reward) => Reward();
 
-    void Reward() => Prefs.SetInt("TotalEarning", Prefs.GetInt("TotalEarning", 0) + RewardCoins);
+    void Reward() => Prefs.SetInt("TotalEarning", Mathx.SaturatingAdd(Prefs.GetInt("TotalEarning", 0), RewardCoins));
 
     /// <summary>Shows the banner, requesting it first if it never was; nothing when no banner is configured.</summary>
     public void ShowBanner()
