@@ -30,9 +30,6 @@ public static class CareerWorld
     /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
     public const int SceneryLayer = 8;
 
-    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
-    public const int PhysicsStride = 2;
-
     /// <summary>Adds the world to the scene; returns its root.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -58,7 +55,7 @@ public static class CareerWorld
         var groundCollider = scene.Create("GroundCollider", root);
         // the ground dents nothing that drives on it
         groundCollider.Tag = MeshDamage.NoDentTag;
-        CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
+        CourseTriggers.AddGround(groundCollider, terrain.Value);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var drawn = scene.Create("Scenery", root);
