@@ -161,6 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
         DrawOverlay();
+        app.FrameReport.Drawn(Triangles, DrawCalls);
         if (started != 0)
             app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads, {DrawCalls} draw calls, {Triangles} triangles, {Culled} parts culled)");
     }

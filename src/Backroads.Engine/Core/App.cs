@@ -53,6 +53,7 @@ public sealed partial class App
         Seed = options.Seed;
         Random = new Random(Seed);
         Scenes = new SceneLoader(this);
+        FrameReport = new FrameReport(Log);
         PersistentScene = new Scene("KeptAcrossLoads", this) { IsRunning = true };
         MakeCurrent();
     }
@@ -71,6 +72,9 @@ public sealed partial class App
     public AudioSystem Audio { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Frame times, triangles and draw calls of each scene visit, written to the log.</summary>
+    public FrameReport FrameReport { get; }
 
     /// <summary>The immediate-mode overlay built this frame.</summary>
     public Overlay Overlay { get; } = new();
@@ -105,6 +109,8 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        // the time since the last frame is the last frame's time: it counts for the scene that drew it
+        FrameReport.Frame(realSeconds);
         if (Suspended)
         {
             Ui.ProcessFocus(this, pointerRouted: false);
@@ -579,6 +585,7 @@ public sealed partial class App
         }
         destroyQueue.RemoveAll(o => o.Scene == old);
         physicsAccumulator = 0;
+        FrameReport.SceneChanged(next.Name);
         CurrentScene = next;
         next.IsRunning = true;
         Log.Info($"Scene \"{next.Name}\" started");
