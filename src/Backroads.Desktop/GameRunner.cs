@@ -19,10 +19,16 @@ public static class GameRunner
         var log = new GameLog();
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
         var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
+        var settingsPath = options.SettingsPath ?? Path.Combine(UserFolders.ConfigDir(), "settings.json");
+        bool settingsAreNew = !File.Exists(settingsPath);
+        var settings = FilePreferenceStore.Open(settingsPath, log, "Settings");
         var platform = new DesktopPlatform(log);
-        var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        var app = BackroadsGame.Create(prefs, log, platform, options.Seed, settings, settingsAreNew);
+        // the command line wins over the stored setting for this run only: the screen changes, the file does not
+        if (options.Fullscreen) app.Screen.FullScreen = true;
+        if (options.Windowed) app.Screen.FullScreen = false;
         if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
-        log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
+        log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
         if (options.Level is { } chosenLevel)
@@ -63,6 +69,7 @@ public static class GameRunner
         if (levelRun is { Done: true, Completed: false }) code = 1;
 
         prefs.Flush();
+        settings.Flush();
         log.Info("Backroads stopped");
         return code;
     }

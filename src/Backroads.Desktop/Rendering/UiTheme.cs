@@ -16,15 +16,30 @@ public static class UiTheme
     /// <summary>The outline drawn round a hovered, usable button.</summary>
     public static readonly Color HoverOutline = new(255, 255, 255, 200);
 
+    /// <summary>The ring round the element with the keyboard and pad focus: a bright band over a dark edge, so it reads on any fill.</summary>
+    public static readonly Color FocusRing = new(255, 214, 64, 255);
+    public static readonly Color FocusRingEdge = new(10, 14, 20, 200);
+
+    /// <summary>The focus ring's band width and its gap outside the element, in pixels at a UI scale.</summary>
+    public static float FocusRingWidth(float scale) => Math.Max(2.5f, 3.5f * scale);
+    public static float FocusRingGap(float scale) => Math.Max(2f, 3f * scale);
+
+    /// <summary>The rectangle the focus ring runs along: the element's, grown by the gap.</summary>
+    public static Rectangle FocusRingRect(Rectangle px, float scale)
+    {
+        float g = FocusRingGap(scale);
+        return new Rectangle(px.X - g, px.Y - g, px.Width + 2 * g, px.Height + 2 * g);
+    }
+
     /// <summary>The lit strip along the bottom of a toggle that is on; amber, a colour the gauges do not use.</summary>
     public static readonly Color ToggleOnStrip = new(250, 190, 60, 235);
 
-    /// <summary>The fill of a button's image for its state: dimmed when disabled, its pressed colour while held, brighter when hovered.</summary>
-    public static EColor ButtonFill(EColor fill, UiButton button)
+    /// <summary>The fill of a button's image for its state: dimmed when disabled, its pressed colour while held, brighter when hovered or focused.</summary>
+    public static EColor ButtonFill(EColor fill, UiButton button, bool focused = false)
     {
         if (!button.interactable) return fill with { A = fill.A * DisabledAlpha };
         if (button.IsHeld) return new EColor(fill.R * button.pressedColor.R, fill.G * button.pressedColor.G, fill.B * button.pressedColor.B, fill.A * button.pressedColor.A);
-        if (button.IsHovered) return new EColor(Brighten(fill.R), Brighten(fill.G), Brighten(fill.B), fill.A);
+        if (button.IsHovered || focused) return new EColor(Brighten(fill.R), Brighten(fill.G), Brighten(fill.B), fill.A);
         return fill;
     }
 

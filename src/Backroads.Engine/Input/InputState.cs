@@ -181,8 +181,8 @@ public sealed class InputState
     /// <summary>True on any key or pointer press this frame.</summary>
     public bool AnyKeyDown => pressedThisFrame.Count > 0;
 
-    /// <summary>Moves the bound axes on by a frame of real seconds.</summary>
-    internal void BeginFrame(float deltaTime) => Bindings.UpdateAxes(this, deltaTime);
+    /// <summary>Moves the bound axes on by a frame of real seconds (the app calls it at the start of every frame).</summary>
+    public void BeginFrame(float deltaTime) => Bindings.UpdateAxes(this, deltaTime);
 
     /// <summary>Clears what lasts one frame only.</summary>
     internal void EndFrame()

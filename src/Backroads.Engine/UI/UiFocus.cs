@@ -99,7 +99,11 @@ public sealed class UiFocus
     {
         if (widget != Focused) Remember(Focused);
         Focused = widget;
+        chosen = true;
     }
+
+    // false while the focus sits where the focus itself put it, so a likelier button that shows later takes it
+    bool chosen;
 
     internal void Process(App app, UiButton? hovered)
     {
@@ -112,11 +116,14 @@ public sealed class UiFocus
             hasLastCenter = false;
             repeating = null;
             listener = null;
+            // a key still down from the last screen (the throttle into the results) moves nothing here
+            TakeMenuKeys(app.Input);
         }
         Gather(app);
         FollowPointer(app.Input, hovered);
         if (Focused is not null && IndexOf(Focused) < 0) Focused = null;
         if (Focused is null && candidates.Count > 0) Focused = Choose();
+        else if (Focused is not null && !chosen && !IsFirst(Focused) && FirstCandidate() is { } first) Focused = first;
         if (Focused is not null) lastCenter = candidates[IndexOf(Focused)].Rect.CanvasRect.Center;
         hasLastCenter |= Focused is not null;
         var input = app.Input;
@@ -161,6 +168,16 @@ public sealed class UiFocus
         if (now < repeatAt) return;
         repeatAt = now + RepeatInterval;
         Move(repeating);
+    }
+
+    static void TakeMenuKeys(InputState input)
+    {
+        input.ConsumeAction(MenuActions.Up);
+        input.ConsumeAction(MenuActions.Down);
+        input.ConsumeAction(MenuActions.Left);
+        input.ConsumeAction(MenuActions.Right);
+        input.ConsumeAction(MenuActions.Press);
+        input.ConsumeAction(MenuActions.Back);
     }
 
     static Vector2 DirectionOf(string action) => action switch
@@ -220,10 +237,12 @@ public sealed class UiFocus
 
     Component Choose()
     {
+        // back where the player was (a dialog closed), else the likeliest button, else the nearest one
+        chosen = true;
         for (int i = history.Count - 1; i >= 0; i--)
             if (IndexOf(history[i]) >= 0) return history[i];
-        for (int i = candidates.Count - 1; i >= 0; i--)
-            if (candidates[i].Widget is UiButton { focusFirst: true } or UiToggle { focusFirst: true }) return candidates[i].Widget;
+        chosen = false;
+        if (FirstCandidate() is { } first) return first;
         int best = 0;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
@@ -234,6 +253,15 @@ public sealed class UiFocus
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return candidates[best].Widget;
+    }
+
+    static bool IsFirst(Component widget) => widget is UiButton { focusFirst: true } or UiToggle { focusFirst: true };
+
+    Component? FirstCandidate()
+    {
+        for (int i = candidates.Count - 1; i >= 0; i--)
+            if (IsFirst(candidates[i].Widget)) return candidates[i].Widget;
+        return null;
     }
 
     void Remember(Component? widget)

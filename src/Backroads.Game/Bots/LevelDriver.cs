@@ -22,6 +22,9 @@ public sealed class LevelDriver
     /// <summary>Back-outs in a row (without reaching the next gate) before the driver lifts the vehicle.</summary>
     public const int BackOutsBeforeLift = 2;
 
+    /// <summary>How the driver's choices reach the game; by default the axes and the lift button, as the bot plays.</summary>
+    public IDriverHands hands = new AxisHands();
+
     Scene? scene;
     SceneObject? lastTarget;
     float slowFor, reverseFor, tippedFor, reverseSteer;
@@ -42,14 +45,12 @@ public sealed class LevelDriver
             slowFor = reverseFor = tippedFor = 0;
             backOuts = 0;
         }
-        var input = app.Input;
         var car = VehiclePhysics.ActivePlayer;
         var controls = app.Find("Controls");
         var target = app.FindWithTag("CheckPoint") ?? app.FindWithTag("Finish");
         if (car is null || controls is null || target is null)
         {
-            input.SetAxis("Horizontal", 0);
-            input.SetAxis("Vertical", 0);
+            hands.Drive(app, 0, 0);
             return;
         }
         if (target != lastTarget)
@@ -77,8 +78,7 @@ public sealed class LevelDriver
         if (reverseFor > 0)
         {
             reverseFor -= dt;
-            input.SetAxis("Horizontal", reverseSteer);
-            input.SetAxis("Vertical", -1f);
+            hands.Drive(app, reverseSteer, -1f);
             return;
         }
 
@@ -102,16 +102,41 @@ public sealed class LevelDriver
             reverseFor = ReverseSeconds;
             reverseSteer = -MathF.Sign(angle == 0 ? 1 : angle);
         }
-        input.SetAxis("Horizontal", steer);
-        input.SetAxis("Vertical", throttle);
+        hands.Drive(app, steer, throttle);
     }
 
     bool PressLift(App app)
     {
+        if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true }) return false;
+        if (!hands.Lift(app)) return false;
+        Lifts++;
+        return true;
+    }
+}
+
+/// <summary>What a driver does with its choices: steer and throttle −1..1 each frame, and a lift now and then.</summary>
+public interface IDriverHands
+{
+    void Drive(App app, float steer, float throttle);
+
+    /// <summary>Lifts the vehicle; false when that cannot be done now.</summary>
+    bool Lift(App app);
+}
+
+/// <summary>The bot's hands: the driving axes set directly, the lift button clicked.</summary>
+public sealed class AxisHands : IDriverHands
+{
+    public void Drive(App app, float steer, float throttle)
+    {
+        app.Input.SetAxis("Horizontal", steer);
+        app.Input.SetAxis("Vertical", throttle);
+    }
+
+    public bool Lift(App app)
+    {
         if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true } lift) return false;
         app.Log.Info("Bot: pressing 'LiftButton'");
         lift.Click();
-        Lifts++;
         return true;
     }
 }

@@ -7,7 +7,7 @@ namespace Backroads.Game.Tests.Frontend;
 public class SettingsTests
 {
     [Fact]
-    public void Changes_are_applied_at_once_and_kept_under_their_own_keys()
+    public void Changes_are_applied_at_once_and_kept_in_the_settings_store()
     {
         var game = FrontEnd.MainMenu();
         game.Press("SettingsButton").Frame();
@@ -21,8 +21,9 @@ public class SettingsTests
         Assert.True(game.App.Screen.FullScreen);
         Assert.False(game.App.Screen.VSync);
         Assert.True(game.App.Screen.ShowFps);
-        Assert.Equal(0.7f, game.Prefs.GetFloat("settings.volume"), 3);
-        Assert.Equal((1, 0, 1), (game.Int("settings.fullscreen"), game.Int("settings.vsync"), game.Int("settings.showFps")));
+        Assert.Equal(0.7f, game.Settings.GetFloat("volume"), 3);
+        Assert.Equal((1, 0, 1), (game.Settings.GetInt("fullscreen"), game.Settings.GetInt("vsync"), game.Settings.GetInt("showFps")));
+        Assert.False(game.Prefs.HasKey("settings.volume"));
         game.Press("SettingsCloseButton").Frame();
         Assert.False(game.IsShown("SettingsPanel"));
         Assert.True(game.IsShown("PlayButton"));
