@@ -188,13 +188,18 @@ public sealed class UiFocus
         _ => Vector2.UnitX,
     };
 
-    /// <summary>To the nearest element that lies in the direction, weighing sideways distance twice.</summary>
+    /// <summary>
+    /// To the nearest element whose centre lies in the direction. Elements level with the focused one (their
+    /// rectangles overlap sideways) come first; among them, or else among all, the score is the distance along
+    /// the direction plus twice the sideways gap between the rectangles, then the sideways distance of the centres.
+    /// </summary>
     void Move(string action)
     {
         var dir = DirectionOf(action);
         var from = candidates[IndexOf(Focused!)].Rect.CanvasRect;
         Component? best = null;
         float bestScore = float.MaxValue;
+        bool bestLevel = false;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
@@ -204,8 +209,16 @@ public sealed class UiFocus
             float along = Vector2.Dot(d, dir);
             if (along < 1f) continue;
             float side = MathF.Abs(dir.X != 0 ? d.Y : d.X);
-            float score = along + 2 * side;
-            if (score < bestScore) { bestScore = score; best = c.Widget; }
+            float halves = dir.X != 0 ? (from.Height + to.Height) / 2 : (from.Width + to.Width) / 2;
+            bool level = side < halves;
+            if (bestLevel && !level) continue;
+            float score = along + 2 * Math.Max(0, side - halves) + 0.1f * side;
+            if ((level && !bestLevel) || score < bestScore)
+            {
+                bestScore = score;
+                best = c.Widget;
+                bestLevel = level;
+            }
         }
         if (best is not null) Focus(best);
     }

@@ -7,7 +7,8 @@ namespace Backroads.Game.Controls;
 
 /// <summary>
 /// The Controls page of the settings: one row per action with its keyboard and its pad list. Pressing a list
-/// listens for the next key (or pad control), which becomes the action's first binding; Backspace removes the
+/// listens for the next key (or pad control), which takes the place of the action's first binding (one already
+/// in the list moves to the front); Backspace removes the
 /// first binding, Esc or a few seconds without a key cancel. A key another action of the same group also has
 /// is kept, with a warning. "Reset to defaults" puts every action back.
 /// </summary>
@@ -91,7 +92,9 @@ public sealed class ControlsMenu : SceneScript
         else
         {
             var list = ControlBindings.Get(App, action, listeningPad);
-            list.Remove(key);
+            int at = list.IndexOf(key);
+            if (at >= 0) list.RemoveAt(at);
+            else if (list.Count > 0) list.RemoveAt(0);
             list.Insert(0, key);
             ControlBindings.Set(App, action, listeningPad, list);
             warning.text = ControlBindings.ConflictOf(App, action, key) is { } other

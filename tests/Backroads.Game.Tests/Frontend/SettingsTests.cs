@@ -60,3 +60,46 @@ public class SettingsTests
         Assert.Equal(0.5f, game.App.Audio.MasterVolume, 3);
     }
 }
+
+public sealed class SettingsFileTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("backroads-settings-").FullName;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Full_screen_from_f11_is_stored_and_survives_two_main_menu_loads()
+    {
+        var game = FrontEnd.MainMenu();
+        game.PressKey(Engine.Input.Key.F11);
+        Assert.True(game.App.Screen.FullScreen);
+        Assert.Equal(1, game.Settings.GetInt("fullscreen"));
+        game.Load("Main Menu").Frames(3).Load("Main Menu").Frames(3);
+        Assert.True(game.App.Screen.FullScreen);
+        game.Press("SettingsButton").Frame();
+        Assert.Equal("On", game.Text("FullScreenText"));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_kept_aside_with_a_log_line_and_the_defaults_are_used()
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "{ \"ints\": { \"fullscreen\": 1 ");
+        var log = new Engine.Diagnostics.GameLog();
+        var app = BackroadsGame.Create(new MemoryPreferenceStore(), log, null, 1, FilePreferenceStore.Open(path, log, "Settings"), settingsAreNew: false);
+        Assert.Contains(log.Lines, l => l.Text.StartsWith($"Settings file \"{path}\" is damaged", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"));
+        Assert.False(app.Screen.FullScreen);
+        Assert.Equal(new[] { Engine.Input.Key.Up, Engine.Input.Key.W, Engine.Input.Key.GamepadRightTrigger, Engine.Input.Key.GamepadLeftStickUp }, app.Input.Bindings.Of("Throttle"));
+    }
+
+    [Fact]
+    public void The_old_settings_keys_are_read_only_into_a_new_settings_file()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("settings.volume", 0.3f);
+        var kept = new MemoryPreferenceStore();
+        kept.SetFloat("volume", 0.8f);
+        Assert.Equal(0.3f, BackroadsGame.Create(prefs).Audio.MasterVolume, 3);
+        Assert.Equal(0.8f, BackroadsGame.Create(prefs, settings: kept, settingsAreNew: false).Audio.MasterVolume, 3);
+    }
+}
