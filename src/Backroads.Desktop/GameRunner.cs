@@ -25,8 +25,11 @@ public static class GameRunner
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed, settings, settingsAreNew);
         // the command line wins over the stored setting for this run only: the screen changes, the file does not
-        if (options.Fullscreen) app.Screen.FullScreen = true;
-        if (options.Windowed) app.Screen.FullScreen = false;
+        if (options.Fullscreen || options.Windowed)
+        {
+            app.Screen.FullScreen = options.Fullscreen;
+            log.Info($"{(options.Fullscreen ? "Full screen" : "Windowed")} for this run (command line); the stored setting is kept");
+        }
         if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
         log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");

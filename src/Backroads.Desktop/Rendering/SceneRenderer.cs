@@ -463,8 +463,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var button = o.GetComponent<UiButton>();
         var focus = app.Ui.Focus;
         bool focused = focus.RingShown && ReferenceEquals(focus.FocusedObject, o);
-        if (button is not null) c = UiTheme.ButtonFill(c, button, focused);
-        if (c.A <= 0.003f && !(button?.IsHovered ?? false)) return;
+        if (button is not null) c = UiTheme.ButtonFill(c, button);
+        if (c.A <= 0.003f && !(button?.IsHovered ?? false) && !focused) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var draw = px with { Width = px.Width * fill };
         if (image.sprite is { } sprite)

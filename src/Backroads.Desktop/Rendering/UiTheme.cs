@@ -17,7 +17,7 @@ public static class UiTheme
     public static readonly Color HoverOutline = new(255, 255, 255, 200);
 
     /// <summary>The ring round the element with the keyboard and pad focus: a bright band over a dark edge, so it reads on any fill.</summary>
-    public static readonly Color FocusRing = new(255, 214, 64, 255);
+    public static readonly Color FocusRing = new(80, 220, 255, 255);
     public static readonly Color FocusRingEdge = new(10, 14, 20, 200);
 
     /// <summary>The focus ring's band width and its gap outside the element, in pixels at a UI scale.</summary>
@@ -34,12 +34,12 @@ public static class UiTheme
     /// <summary>The lit strip along the bottom of a toggle that is on; amber, a colour the gauges do not use.</summary>
     public static readonly Color ToggleOnStrip = new(250, 190, 60, 235);
 
-    /// <summary>The fill of a button's image for its state: dimmed when disabled, its pressed colour while held, brighter when hovered or focused.</summary>
-    public static EColor ButtonFill(EColor fill, UiButton button, bool focused = false)
+    /// <summary>The fill of a button's image for its state: dimmed when disabled, its pressed colour while held, brighter when hovered.</summary>
+    public static EColor ButtonFill(EColor fill, UiButton button)
     {
         if (!button.interactable) return fill with { A = fill.A * DisabledAlpha };
         if (button.IsHeld) return new EColor(fill.R * button.pressedColor.R, fill.G * button.pressedColor.G, fill.B * button.pressedColor.B, fill.A * button.pressedColor.A);
-        if (button.IsHovered || focused) return new EColor(Brighten(fill.R), Brighten(fill.G), Brighten(fill.B), fill.A);
+        if (button.IsHovered) return new EColor(Brighten(fill.R), Brighten(fill.G), Brighten(fill.B), fill.A);
         return fill;
     }
 

@@ -30,8 +30,6 @@ public sealed class UiFocus
     Scene? scene;
     Vector2 lastCenter;
     bool hasLastCenter;
-    Vector2 lastPointer;
-    bool pointerKnown;
     string? repeating;
     double repeatAt;
 
@@ -236,16 +234,15 @@ public sealed class UiFocus
         return null;
     }
 
+    /// <summary>Mouse movement (the "Mouse X" and "Mouse Y" axes) or a press hides the ring; a hovered button takes the focus.</summary>
     void FollowPointer(InputState input, UiButton? hovered)
     {
         if (!input.PointerPresent) return;
-        var p = input.PointerPosition;
-        bool moved = pointerKnown && Vector2.DistanceSquared(p, lastPointer) > 0.25f;
-        pointerKnown = true;
-        lastPointer = p;
-        if (moved || input.PointerDown) RingShown = false;
+        bool moved = input.GetAxis("Mouse X") != 0 || input.GetAxis("Mouse Y") != 0;
+        if (!moved && !input.PointerDown) return;
+        RingShown = false;
         // the pointer's choice carries over to the keys
-        if ((moved || input.PointerDown) && hovered is not null && hovered != Focused && IndexOf(hovered) >= 0) Focus(hovered);
+        if (hovered is not null && hovered != Focused && IndexOf(hovered) >= 0) Focus(hovered);
     }
 
     Component Choose()
