@@ -89,8 +89,8 @@ public sealed class DesktopInput
         // the first frames report a jump from the window's centre
         if (framesSeen < 2) delta = default;
         framesSeen++;
-        input.SetAxis("Mouse X", delta.X * MouseAxisPerPixel);
-        input.SetAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
+        input.SetAxis(InputAxes.MouseX, delta.X * MouseAxisPerPixel);
+        input.SetAxis(InputAxes.MouseY, -delta.Y * MouseAxisPerPixel);
         input.PointerPosition = Raylib.GetMousePosition();
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerPresent = Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();

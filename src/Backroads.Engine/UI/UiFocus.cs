@@ -238,7 +238,7 @@ public sealed class UiFocus
     void FollowPointer(InputState input, UiButton? hovered)
     {
         if (!input.PointerPresent) return;
-        bool moved = input.GetAxis("Mouse X") != 0 || input.GetAxis("Mouse Y") != 0;
+        bool moved = input.GetAxis(InputAxes.MouseX) != 0 || input.GetAxis(InputAxes.MouseY) != 0;
         if (!moved && !input.PointerDown) return;
         RingShown = false;
         // the pointer's choice carries over to the keys

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
@@ -128,8 +129,8 @@ public sealed class AxisHands : IDriverHands
 {
     public void Drive(App app, float steer, float throttle)
     {
-        app.Input.SetAxis("Horizontal", steer);
-        app.Input.SetAxis("Vertical", throttle);
+        app.Input.SetAxis(InputAxes.Horizontal, steer);
+        app.Input.SetAxis(InputAxes.Vertical, throttle);
     }
 
     public bool Lift(App app)

@@ -43,7 +43,7 @@ public static class GameActions
     /// <summary>Makes the driving axes from the steering and pedal actions.</summary>
     public static void DefineAxes(InputBindings bindings)
     {
-        bindings.DefineAxis("Horizontal", SteerLeft, SteerRight);
-        bindings.DefineAxis("Vertical", Brake, Throttle);
+        bindings.DefineAxis(InputAxes.Horizontal, SteerLeft, SteerRight);
+        bindings.DefineAxis(InputAxes.Vertical, Brake, Throttle);
     }
 }

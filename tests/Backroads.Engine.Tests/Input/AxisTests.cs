@@ -36,19 +36,19 @@ public class AxisTests
         input.Bindings.Bind("Right", new[] { Key.D, Key.GamepadLeftStickRight });
         input.Bindings.Bind("Gas", new[] { Key.W, Key.GamepadRightTrigger });
         input.Bindings.Bind("Brake", new[] { Key.S, Key.GamepadLeftTrigger });
-        input.Bindings.DefineAxis("Horizontal", "Left", "Right");
-        input.Bindings.DefineAxis("Vertical", "Brake", "Gas");
+        input.Bindings.DefineAxis(InputAxes.Horizontal, "Left", "Right");
+        input.Bindings.DefineAxis(InputAxes.Vertical, "Brake", "Gas");
         input.SetAnalog(Key.GamepadRightTrigger, 1);
         input.SetAnalog(Key.GamepadLeftStickLeft, 1);
         input.BeginFrame(1 / 60f);
-        Assert.Equal(1f, input.GetAxis("Vertical"));
-        Assert.Equal(-1f, input.GetAxis("Horizontal"));
+        Assert.Equal(1f, input.GetAxis(InputAxes.Vertical));
+        Assert.Equal(-1f, input.GetAxis(InputAxes.Horizontal));
 
         input.SetAnalog(Key.GamepadRightTrigger, 0);
         input.SetAnalog(Key.GamepadLeftStickLeft, 0);
         input.SetKey(Key.S, true);
         for (int i = 0; i < 10; i++) input.BeginFrame(1 / 60f);
-        Assert.Equal(-0.5f, input.GetAxis("Vertical"), 3);     // a key ramps as the smoother does
-        Assert.Equal(-0.5f, input.GetAxis("Horizontal"), 3);   // a released stick falls back as a key does
+        Assert.Equal(-0.5f, input.GetAxis(InputAxes.Vertical), 3);     // a key ramps as the smoother does
+        Assert.Equal(-0.5f, input.GetAxis(InputAxes.Horizontal), 3);   // a released stick falls back as a key does
     }
 }

@@ -14,8 +14,8 @@ sealed class KeyHands : IDriverHands, ILetGo
     {
         var input = app.Input;
         if (lifting) { input.SetKey(lift, false); lifting = false; }
-        Track(input, "Horizontal", steer, left, right);
-        Track(input, "Vertical", pedal, brake, throttle);
+        Track(input, InputAxes.Horizontal, steer, left, right);
+        Track(input, InputAxes.Vertical, pedal, brake, throttle);
     }
 
     static void Track(InputState input, string axis, float wanted, Key negative, Key positive)

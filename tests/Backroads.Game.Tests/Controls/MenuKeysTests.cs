@@ -54,9 +54,9 @@ public class MenuKeysTests
 
         game.Input.PointerPresent = true;
         game.Input.PointerPosition = new(10, 10);
-        game.Input.SetAxis("Mouse X", 2);
+        game.Input.SetAxis(InputAxes.MouseX, 2);
         game.Frame();
-        game.Input.SetAxis("Mouse X", 0);
+        game.Input.SetAxis(InputAxes.MouseX, 0);
         Assert.False(game.App.Ui.Focus.RingShown);
         game.PressKey(Key.Enter);   // the first key shows the ring again, and presses nothing
         Assert.True(game.App.Ui.Focus.RingShown);
