@@ -1,8 +1,8 @@
 using System.Numerics;
-using Backroads.Game.Controls;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Controls;
 
 namespace Backroads.Game.FreeDrive;
 
