@@ -102,7 +102,15 @@ public sealed class InputState
         return mapped is null ? set : Math.Clamp(set + mapped.Value, -1f, 1f);
     }
 
-    public void SetAxis(string name, float value) => axes[name] = float.IsFinite(value) ? value : 0f;
+    /// <summary>The largest pointer axis value: a jump of ten thousand pixels in one frame.</summary>
+    public const float MaxPointerAxis = 1000f;
+
+    /// <summary>Sets an axis, clamped to its range: ±1 for the driving axes, ±<see cref="MaxPointerAxis"/> for "Mouse X" and "Mouse Y"; a value that is not a number reads 0.</summary>
+    public void SetAxis(string name, float value)
+    {
+        float limit = name is "Mouse X" or "Mouse Y" ? MaxPointerAxis : 1f;
+        axes[name] = float.IsFinite(value) ? Math.Clamp(value, -limit, limit) : 0f;
+    }
 
     /// <summary>True while the key is held (and the menus did not take its press).</summary>
     public bool GetKey(Key key) => held.Contains(key) && !taken.Contains(key);
