@@ -15,7 +15,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
-    static readonly Lazy<Mesh[]> sceneryMeshes = new(BuildScenery);
+    static readonly Lazy<(Mesh[] Scenery, Mesh[] Shadows)> sceneryMeshes = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
     public static CareerTerrain Terrain => terrain.Value;
@@ -28,6 +28,12 @@ public static class CareerWorld
     public const float ViewDistance = 480f, SceneryDistance = 210f;
     /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
     public const int SceneryLayer = 8;
+    /// <summary>The layer of the trees' soft shadows, drawn only near the camera.</summary>
+    public const int ShadowLayer = 9;
+    public const float ShadowDistance = 70f;
+
+    /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>
+    public static readonly Quaternion SunRotation = Mathx.Euler(48, -35, 0);
 
     /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
     public const int PhysicsStride = 2;
@@ -45,7 +51,7 @@ public static class CareerWorld
 
         var root = scene.Create("World");
         var sun = scene.Create("Sun", root);
-        sun.Transform.Rotation = Mathx.Euler(48, -35, 0);
+        sun.Transform.Rotation = SunRotation;
         sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });
 
         var groundMaterial = new Material("Ground", Color.White)
@@ -61,7 +67,9 @@ public static class CareerWorld
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var scenery = scene.Create("Scenery", root);
-        foreach (var mesh in sceneryMeshes.Value) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
+        foreach (var mesh in sceneryMeshes.Value.Scenery) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
+        var shadowMaterial = new Material("TreeShadows", new Color(1, 0, 1, 1f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
+        foreach (var mesh in sceneryMeshes.Value.Shadows) AddStatic(scene, scenery, mesh.Name, mesh, shadowMaterial).Layer = ShadowLayer;
 
         var water = new MeshBatch();
         float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
@@ -103,10 +111,16 @@ public static class CareerWorld
         return true;
     }
 
-    /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
-    static Mesh[] BuildScenery()
+    /// <summary>
+    /// One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it; and
+    /// one of the trees' soft shadows on the ground.
+    /// </summary>
+    static (Mesh[], Mesh[]) BuildScenery()
     {
         var t = terrain.Value;
+        var away = Vector3.Transform(Vector3.UnitZ, SunRotation);
+        var shadowDir = Vector2.Normalize(new Vector2(away.X, away.Z)) * MathF.Sqrt(away.X * away.X + away.Z * away.Z) / -away.Y;
+        var shadowMeshes = new List<Mesh>();
         int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
         var meshes = new List<Mesh>();
@@ -114,6 +128,7 @@ public static class CareerWorld
             for (int cx = 0; cx < chunks; cx++)
             {
                 var batch = new MeshBatch();
+                var shadows = new MeshBatch();
                 var rnd = new Random(1000 + cz * chunks + cx);
                 float x0 = -CareerTerrain.Size / 2 + cx * chunkSize, z0 = -CareerTerrain.Size / 2 + cz * chunkSize;
                 for (int k = 0; k < 60; k++)
@@ -124,16 +139,29 @@ public static class CareerWorld
                     var ground = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
                     float up = t.NormalAt(p.X, p.Y).Y;
                     float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
-                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, ground, s);
-                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, ground, s);
+                    if (kind < 0.18f && up > 0.9f)
+                    {
+                        Broadleaf(batch, ground, s);
+                        TreeShadow(shadows, t, p + shadowDir * 1.6f * s, 2.9f * s);
+                    }
+                    else if (kind < 0.32f && up > 0.88f)
+                    {
+                        Conifer(batch, ground, s);
+                        TreeShadow(shadows, t, p + shadowDir * 1.3f * s, 2.5f * s);
+                    }
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
                     else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
                 }
                 if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
                 if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
+                if (shadows.VertexCount > 0) shadowMeshes.Add(shadows.ToMesh($"TreeShadows{cx}_{cz}"));
             }
-        return meshes.ToArray();
+        return (meshes.ToArray(), shadowMeshes.ToArray());
     }
+
+    /// <summary>A soft dark patch on the ground where a tree's crown shades it (a little off the trunk, away from the sun).</summary>
+    static void TreeShadow(MeshBatch b, CareerTerrain t, Vector2 centre, float radius) =>
+        b.GroundPatch(centre, radius, t.HeightAt, 0.07f, 3, Color.White);
 
     static void Broadleaf(MeshBatch b, Vector3 at, float s)
     {
