@@ -15,7 +15,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
-    static readonly Lazy<(Mesh[] Scenery, Mesh[] Shadows)> sceneryMeshes = new(BuildScenery);
+    static readonly Lazy<(Mesh[] Scenery, (Mesh Mesh, Vector3 At)[] Shadows)> sceneryMeshes = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
     public static CareerTerrain Terrain => terrain.Value;
@@ -69,7 +69,13 @@ public static class CareerWorld
         var scenery = scene.Create("Scenery", root);
         foreach (var mesh in sceneryMeshes.Value.Scenery) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
         var shadowMaterial = new Material("TreeShadows", new Color(1, 0, 1, 1f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
-        foreach (var mesh in sceneryMeshes.Value.Shadows) AddStatic(scene, scenery, mesh.Name, mesh, shadowMaterial).Layer = ShadowLayer;
+        foreach (var (mesh, at) in sceneryMeshes.Value.Shadows)
+        {
+            // placed at its chunk's middle, so the merged shadows stay one small batch per chunk, culled by distance
+            var o = AddStatic(scene, scenery, mesh.Name, mesh, shadowMaterial);
+            o.Layer = ShadowLayer;
+            o.Transform.Position = at;
+        }
 
         var water = new MeshBatch();
         float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
@@ -115,12 +121,12 @@ public static class CareerWorld
     /// One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it; and
     /// one of the trees' soft shadows on the ground.
     /// </summary>
-    static (Mesh[], Mesh[]) BuildScenery()
+    static (Mesh[], (Mesh, Vector3)[]) BuildScenery()
     {
         var t = terrain.Value;
         var away = Vector3.Transform(Vector3.UnitZ, SunRotation);
         var shadowDir = Vector2.Normalize(new Vector2(away.X, away.Z)) * MathF.Sqrt(away.X * away.X + away.Z * away.Z) / -away.Y;
-        var shadowMeshes = new List<Mesh>();
+        var shadowMeshes = new List<(Mesh, Vector3)>();
         int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
         var meshes = new List<Mesh>();
@@ -154,9 +160,19 @@ public static class CareerWorld
                 }
                 if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
                 if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
-                if (shadows.VertexCount > 0) shadowMeshes.Add(shadows.ToMesh($"TreeShadows{cx}_{cz}"));
+                if (shadows.VertexCount > 0) shadowMeshes.Add(AroundCentre(shadows.ToMesh($"TreeShadows{cx}_{cz}")));
             }
         return (meshes.ToArray(), shadowMeshes.ToArray());
+    }
+
+    /// <summary>The mesh moved so the middle of its bounds is its origin, and where that middle was.</summary>
+    static (Mesh, Vector3) AroundCentre(Mesh mesh)
+    {
+        var centre = mesh.Bounds.Center;
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= centre;
+        mesh.RecalculateBounds();
+        return (mesh, centre);
     }
 
     /// <summary>A soft dark patch on the ground where a tree's crown shades it (a little off the trunk, away from the sun).</summary>
