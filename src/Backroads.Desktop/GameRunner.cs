@@ -18,10 +18,12 @@ public static class GameRunner
     {
         var log = new GameLog();
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
-        var prefs = FilePreferenceStore.Open(options.PrefsPath ?? FilePreferenceStore.DefaultPath(), log);
+        var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
+        if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
         if (options.Level is { } chosenLevel)
         {
@@ -56,6 +58,7 @@ public static class GameRunner
             code = 1;
         }
         else code = WindowLoop.Run(app, options);
+        app.FrameReport.EndVisit();
         if (bot?.Failure is not null) code = 1;
         if (levelRun is { Done: true, Completed: false }) code = 1;
 

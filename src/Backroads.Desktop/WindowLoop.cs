@@ -49,7 +49,7 @@ public static class WindowLoop
         var input = new DesktopInput(app);
         var audio = new DesktopAudio(app);
         app.Drawing += renderer.Draw;
-        string shotDirectory = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? LogFiles.DefaultPath()))!;
+        string shotDirectory = UserFolders.PicturesDir();
         double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
         var settings = new Settings.DesktopSettings();
         var clock = Stopwatch.StartNew();

@@ -32,6 +32,10 @@ public sealed class CommandLine
     public int? Vehicle { get; private set; }
     /// <summary>A developer's advert preview: "interstitial", "video", "rewarded" or "banner".</summary>
     public string? ShowAd { get; private set; }
+    /// <summary>Writes the frame-time line every <see cref="FpsLogSeconds"/> of play, not only on leaving a scene.</summary>
+    public bool FpsLog { get; private set; }
+    /// <summary>Seconds between the frame-time lines of --fps-log.</summary>
+    public const double FpsLogSeconds = 10;
 
     /// <summary>One line per option: the option, its argument, what it does.</summary>
     public static readonly (string Option, string Argument, string Help)[] Options =
@@ -52,6 +56,7 @@ public sealed class CommandLine
         ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
         ("--vehicle", "N", "drive garage vehicle N (1-6)"),
         ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
+        ("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
     };
@@ -95,6 +100,7 @@ public sealed class CommandLine
                     else c.ScreenshotPath = shot;
                     break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--fps-log": c.FpsLog = true; break;
                 case "--mode":
                     var mode = Next();
                     if (mode is "career" or "free") c.Mode = mode;

@@ -5,15 +5,8 @@ namespace Backroads.Desktop.Platform;
 /// <summary>Writes the log to stdout and to a log file.</summary>
 public static class LogFiles
 {
-    /// <summary>$XDG_STATE_HOME/backroads/backroads.log, else ~/.local/state/backroads/backroads.log.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return Path.Combine(root, "backroads", "backroads.log");
-    }
+    /// <summary>The log file: backroads.log in the user's state folder.</summary>
+    public static string DefaultPath() => Path.Combine(UserFolders.StateDir(), "backroads.log");
 
     /// <summary>Attaches stdout and the file; a file that cannot be opened leaves stdout only, with a line saying so.</summary>
     public static IDisposable? Attach(GameLog log, string path)

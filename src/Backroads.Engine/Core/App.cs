@@ -36,6 +36,8 @@ public sealed partial class App
     readonly List<DelayedCall> delayed = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly HashSet<(SceneScript, string, string)> reportedFailures = new();
+    // the app's values of the AppStatic slots
+    readonly Dictionary<object, object?> statics = new(ReferenceEqualityComparer.Instance);
     double physicsAccumulator;
 
     public App(AppOptions? options = null)
@@ -48,6 +50,7 @@ public sealed partial class App
         Seed = options.Seed;
         Random = new Random(Seed);
         Scenes = new SceneLoader(this);
+        FrameReport = new FrameReport(Log);
         PersistentScene = new Scene("KeptAcrossLoads", this) { IsRunning = true };
         MakeCurrent();
     }
@@ -64,6 +67,9 @@ public sealed partial class App
     public AudioSystem Audio { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public UiSystem Ui { get; } = new();
+
+    /// <summary>Frame times, triangles and draw calls of each scene visit, written to the log.</summary>
+    public FrameReport FrameReport { get; }
 
     /// <summary>The immediate-mode overlay built this frame.</summary>
     public Overlay Overlay { get; } = new();
@@ -98,6 +104,8 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        // the time since the last frame is the last frame's time: it counts for the scene that drew it
+        FrameReport.Frame(realSeconds);
         if (Suspended)
         {
             SuspendedFrame?.Invoke((float)Math.Min(realSeconds, GameClock.MaxFrameSeconds));
@@ -287,6 +295,9 @@ public sealed partial class App
     }
 
     /// <summary>Logs a script's failure once (per script, moment and message) and lets the frame go on.</summary>
+    internal object? GetStatic(object slot) => statics.TryGetValue(slot, out var v) ? v : null;
+    internal void SetStatic(object slot, object? value) => statics[slot] = value;
+
     internal void ReportFailure(SceneScript s, string moment, Exception e)
     {
         var key = (s, moment, e.GetType().Name + e.Message);
@@ -566,6 +577,7 @@ public sealed partial class App
         }
         destroyQueue.RemoveAll(o => o.Scene == old);
         physicsAccumulator = 0;
+        FrameReport.SceneChanged(next.Name);
         CurrentScene = next;
         next.IsRunning = true;
         Log.Info($"Scene \"{next.Name}\" started");

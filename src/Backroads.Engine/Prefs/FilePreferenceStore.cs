@@ -19,16 +19,6 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>The file the store lives in.</summary>
     public string Path { get; }
 
-    /// <summary>$XDG_DATA_HOME/backroads/prefs.json, else ~/.local/share/backroads/prefs.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "backroads", "prefs.json");
-    }
-
     /// <summary>Opens the store at a path, reading what the file holds; problems are logged, never thrown.</summary>
     public static FilePreferenceStore Open(string path, GameLog log)
     {

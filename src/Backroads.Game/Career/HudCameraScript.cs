@@ -181,10 +181,8 @@ public sealed class HudCameraScript : SceneScript
 
     public void LevelComplete()
     {
-        Prefs.Set(ProfilePrefs.Earning, RunResult.CompletionEarning);
-        Prefs.Set(ProfilePrefs.Time, (int)mytime);
         controls.SetShown(false);
-        Prefs.Set(ProfilePrefs.GameOver, RunResult.LevelComplete);
+        RunResult.Write(Prefs, RunResult.LevelComplete, RunResult.CompletionEarning, (int)mytime);
         Scenes.LoadNow(SceneCatalogue.GameOver);
     }
 

@@ -88,6 +88,10 @@ public class WindowTests
         // the HUD: white title text at the top centre, yellow speed figures at the bottom right
         Assert.True(pic.Count(480, 25, 800, 85, c => c.R > 235 && c.G > 235 && c.B > 235) > 400, "no title text");
         Assert.True(pic.Count(1010, 580, 1250, 690, c => c.R > 220 && c.G > 180 && c.B < 110) > 300, "no speed text");
+        // closing the window ends the visit: its frame-time line counts what the renderer sent
+        var report = System.Text.RegularExpressions.Regex.Match(output, @"Frame time in ""Showcase"" over the visit: (\d+) frames.* (\d+) triangles and (\d+) draw calls per frame");
+        Assert.True(report.Success, $"no frame-time line:\n{output}");
+        Assert.True(int.Parse(report.Groups[1].Value) > 0 && int.Parse(report.Groups[2].Value) > 1000 && int.Parse(report.Groups[3].Value) > 5, report.Value);
     }
 
     [WindowFact]

@@ -4,6 +4,7 @@ using Backroads.Engine.Prefs;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Engine.Input;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
@@ -62,7 +63,7 @@ static class Player
 
     public static void Drive(this HeadlessHost game, float throttle, float steer = 0)
     {
-        game.Input.SetAxis("Vertical", throttle);
-        game.Input.SetAxis("Horizontal", steer);
+        game.Input.SetAxis(InputAxes.Vertical, throttle);
+        game.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 }
