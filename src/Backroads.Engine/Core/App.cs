@@ -97,6 +97,9 @@ public sealed partial class App
     /// <summary>Called at the start of every frame, before the pending load (input devices are read here).</summary>
     public event Action? FrameStarting;
 
+    /// <summary>Called at the start of every physics step, before the physics-step calls.</summary>
+    public event Action? PhysicsStepStarting;
+
     /// <summary>Makes this app the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
 
@@ -163,10 +166,17 @@ public sealed partial class App
         const double step = GameClock.PhysicsStepSeconds;
         while (physicsAccumulator >= step - 1e-7)
         {
+            // a scene replaced at once has ended: the steps left in its last frame would depend on the frame's length
+            if (Scenes.Pending is { Mode: LoadMode.AtOnce })
+            {
+                physicsAccumulator = 0;
+                break;
+            }
             physicsAccumulator -= step;
             Time.inPhysicsStep = true;
             try
             {
+                PhysicsStepStarting?.Invoke();
                 RunList(physicsStep, Moment.PhysicsStep);
                 if (CurrentScene is { HasPhysics: true } scene) scene.Physics.Step(GameClock.PhysicsStepSeconds);
             }
@@ -175,7 +185,9 @@ public sealed partial class App
                 Time.inPhysicsStep = false;
             }
             Time.PhysicsTime += step;
+            Time.PhysicsSteps++;
         }
+        Time.PhysicsLag = Math.Max(0, physicsAccumulator);
     }
 
     void RunList(ScriptList list, Moment moment)
