@@ -1,11 +1,11 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
-using Backroads.Engine.Input;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Bots;
 

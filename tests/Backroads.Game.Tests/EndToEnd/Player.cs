@@ -1,10 +1,10 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Prefs;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
-using Backroads.Engine.Input;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
