@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Mathematics;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Behaviours;
@@ -15,7 +16,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
-    static readonly Lazy<(Mesh[] Scenery, (Mesh Mesh, Vector3 At)[] Shadows)> sceneryMeshes = new(BuildScenery);
+    static readonly Lazy<SceneryChunk[]> scenery = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
     public static CareerTerrain Terrain => terrain.Value;
@@ -66,15 +67,19 @@ public static class CareerWorld
         CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
-        var scenery = scene.Create("Scenery", root);
-        foreach (var mesh in sceneryMeshes.Value.Scenery) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
-        var shadowMaterial = new Material("TreeShadows", new Color(1, 0, 1, 1f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
-        foreach (var (mesh, at) in sceneryMeshes.Value.Shadows)
+        var shadowMaterial = new Material("TreeShadows", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
+        var drawn = scene.Create("Scenery", root);
+        var solid = scene.Create(SceneryCollidersName, root);
+        foreach (var chunk in scenery.Value)
         {
+            AddStatic(scene, drawn, chunk.Mesh.Name, chunk.Mesh, sceneryMaterial).Layer = SceneryLayer;
+            AddColliders(scene, solid, chunk.Mesh.Name + "Solids", chunk.Solids, passThrough: false);
+            AddColliders(scene, solid, chunk.Mesh.Name + "Foliage", chunk.Foliage, passThrough: true);
+            if (chunk.Shadows is not { } shadows) continue;
             // placed at its chunk's middle, so the merged shadows stay one small batch per chunk, culled by distance
-            var o = AddStatic(scene, scenery, mesh.Name, mesh, shadowMaterial);
+            var o = AddStatic(scene, drawn, shadows.Name, shadows, shadowMaterial);
             o.Layer = ShadowLayer;
-            o.Transform.Position = at;
+            o.Transform.Position = chunk.ShadowsAt;
         }
 
         var water = new MeshBatch();
@@ -83,6 +88,14 @@ public static class CareerWorld
         water.Quad(new(c.X - r, y, c.Y - r), new(c.X - r, y, c.Y + r), new(c.X + r, y, c.Y + r), new(c.X + r, y, c.Y - r), Water);
         AddStatic(scene, root, "Lake", water.ToMesh("Lake"), new Material("Water", Color.White) { Gloss = 0.8f });
         return root;
+    }
+
+    static void AddColliders(Scene scene, SceneObject parent, string name, ColliderPart[] parts, bool passThrough)
+    {
+        if (parts.Length == 0) return;
+        var o = scene.Create(name, parent);
+        o.Layer = SceneryLayer;
+        o.Add(new CompoundCollider { parts = parts, passThrough = passThrough });
     }
 
     static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
@@ -116,24 +129,34 @@ public static class CareerWorld
         return true;
     }
 
+    /// <summary>The object holding the scenery's solid colliders, one child per chunk.</summary>
+    public const string SceneryCollidersName = "SceneryColliders";
+
     /// <summary>
-    /// One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it; and
-    /// one of the trees' soft shadows on the ground.
+    /// One ground chunk's scenery: the merged mesh, the simple solids of its trunks, rocks and fences, and the tree
+    /// crowns, which vehicles pass through but rays (a camera's) still meet; and the trees' soft shadows on the
+    /// ground, around their own middle (placed at <paramref name="ShadowsAt"/>).
     /// </summary>
-    static (Mesh[], (Mesh, Vector3)[]) BuildScenery()
+    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids, ColliderPart[] Foliage, Mesh? Shadows, Vector3 ShadowsAt);
+
+    /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
+    static SceneryChunk[] BuildScenery()
     {
         var t = terrain.Value;
         var away = Vector3.Transform(Vector3.UnitZ, SunRotation);
         var shadowDir = Vector2.Normalize(new Vector2(away.X, away.Z)) * MathF.Sqrt(away.X * away.X + away.Z * away.Z) / -away.Y;
-        var shadowMeshes = new List<(Mesh, Vector3)>();
         int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
-        var meshes = new List<Mesh>();
+        var result = new List<SceneryChunk>();
+        var solids = new List<ColliderPart>();
+        var foliage = new List<ColliderPart>();
         for (int cz = 0; cz < chunks; cz++)
             for (int cx = 0; cx < chunks; cx++)
             {
                 var batch = new MeshBatch();
                 var shadows = new MeshBatch();
+                solids.Clear();
+                foliage.Clear();
                 var rnd = new Random(1000 + cz * chunks + cx);
                 float x0 = -CareerTerrain.Size / 2 + cx * chunkSize, z0 = -CareerTerrain.Size / 2 + cz * chunkSize;
                 for (int k = 0; k < 60; k++)
@@ -146,26 +169,28 @@ public static class CareerWorld
                     float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
                     if (kind < 0.18f && up > 0.9f)
                     {
-                        Broadleaf(batch, ground, s);
+                        Broadleaf(batch, solids, foliage, ground, s);
                         TreeShadow(shadows, t, p + shadowDir * 1.6f * s, 2.9f * s);
                     }
                     else if (kind < 0.32f && up > 0.88f)
                     {
-                        Conifer(batch, ground, s);
+                        Conifer(batch, solids, foliage, ground, s);
                         TreeShadow(shadows, t, p + shadowDir * 1.3f * s, 2.5f * s);
                     }
+                    // bushes give way: a vehicle drives through them
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
-                    else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
+                    else Boulder(batch, solids, ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next());
                 }
-                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
-                if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
-                if (shadows.VertexCount > 0) shadowMeshes.Add(AroundCentre(shadows.ToMesh($"TreeShadows{cx}_{cz}")));
+                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, solids, t, x0, x0 + chunkSize);
+                if (batch.VertexCount == 0) continue;
+                var (shadowMesh, shadowsAt) = shadows.VertexCount > 0 ? AroundCentre(shadows.ToMesh($"TreeShadows{cx}_{cz}")) : (null, default);
+                result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray(), foliage.ToArray(), shadowMesh, shadowsAt));
             }
-        return (meshes.ToArray(), shadowMeshes.ToArray());
+        return result.ToArray();
     }
 
     /// <summary>The mesh moved so the middle of its bounds is its origin, and where that middle was.</summary>
-    static (Mesh, Vector3) AroundCentre(Mesh mesh)
+    static (Mesh?, Vector3) AroundCentre(Mesh mesh)
     {
         var centre = mesh.Bounds.Center;
         var v = mesh.Vertices;
@@ -178,21 +203,40 @@ public static class CareerWorld
     static void TreeShadow(MeshBatch b, CareerTerrain t, Vector2 centre, float radius) =>
         b.GroundPatch(centre, radius, t.HeightAt, 0.07f, 3, Color.White);
 
-    static void Broadleaf(MeshBatch b, Vector3 at, float s)
+    // the solids follow the drawn shapes: a trunk a little thinner than its bark, a crown or rock a little inside its lumps
+
+    static void Broadleaf(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.25f * s, 0.18f * s, 3.2f * s, 6, Bark, Bark);
         b.Rock(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * s, (int)(at.X * 13 + at.Z), Leaves);
+        solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.21f * s, 3.2f * s));
+        foliage.Add(ColliderPart.Ellipsoid(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * (0.9f * s)));
     }
 
-    static void Conifer(MeshBatch b, Vector3 at, float s)
+    static void Conifer(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.22f * s, 0.15f * s, 2f * s, 6, Bark, Bark);
         b.Cylinder(at + new Vector3(0, 1.5f * s, 0), 1.9f * s, 0f, 3.8f * s, 8, Shade(Pine, 0.8f), Pine);
         b.Cylinder(at + new Vector3(0, 3.6f * s, 0), 1.4f * s, 0f, 3.2f * s, 8, Shade(Pine, 0.9f), Shade(Pine, 1.1f));
+        solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.18f * s, 2f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 1.5f * s, 0), 1.8f * s, 3.8f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 3.6f * s, 0), 1.3f * s, 3.2f * s));
+    }
+
+    /// <summary>Stones that rise less than this above the ground are bumps a wheel rides over, this high, not walls.</summary>
+    const float SmallStoneHeight = 0.8f, StoneBumpHeight = 0.3f;
+
+    static void Boulder(MeshBatch b, List<ColliderPart> solids, Vector3 at, Vector3 size, int seed)
+    {
+        b.Rock(at, size, seed, Stone);
+        // half of each rock is under the ground; a small stone's solid is a low hump under the body's floor
+        var solid = size * 0.95f;
+        if (solid.Y / 2 < SmallStoneHeight) solid.Y = 2 * StoneBumpHeight;
+        solids.Add(ColliderPart.Ellipsoid(at, solid));
     }
 
     /// <summary>The road's piece over one chunk's width: a strip laid on the ground with a centre line and fences at both sides.</summary>
-    static void Road(MeshBatch b, CareerTerrain t, float xFrom, float xTo)
+    static void Road(MeshBatch b, List<ColliderPart> solids, CareerTerrain t, float xFrom, float xTo)
     {
         const float step = 4f;
         float z = CareerCourses.RoadZ, w = CareerCourses.RoadHalfWidth;
@@ -217,6 +261,8 @@ public static class CareerWorld
                 var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(c.Y - a.Y, step));
                 b.Box(mid, new Vector3(step, 0.1f, 0.06f), rot, Wood);
                 b.Box(mid - new Vector3(0, 0.4f, 0), new Vector3(step, 0.1f, 0.06f), rot, Wood);
+                // one solid for the posts and both rails, thick enough that a fast vehicle cannot pass through it
+                solids.Add(ColliderPart.Box(mid - new Vector3(0, 0.25f, 0), new Vector3(step + 0.14f, 0.9f, 0.3f), rot));
             }
         }
     }
