@@ -6,14 +6,14 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Raylib_cs;
-using EColor = Backroads.Engine.Rendering.Color;
+using Camera3D = Raylib_cs.Camera3D;
+using Color = Raylib_cs.Color;
 using ECamera = Backroads.Engine.Rendering.Camera;
+using EColor = Backroads.Engine.Rendering.Color;
 using EMaterial = Backroads.Engine.Rendering.Material;
 using EMesh = Backroads.Engine.Rendering.Mesh;
-using Color = Raylib_cs.Color;
 using Material = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
-using Camera3D = Raylib_cs.Camera3D;
 
 namespace Backroads.Desktop.Rendering;
 

@@ -107,6 +107,7 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        Audio.StartFrame();
         // the time since the last frame is the last frame's time: it counts for the scene that drew it
         FrameReport.Frame(realSeconds);
         if (Suspended)

@@ -27,7 +27,15 @@ public sealed class InputState
     /// <summary>The value of a named axis, −1..1 for the driving axes; 0 for an axis never set.</summary>
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
-    public void SetAxis(string name, float value) => axes[name] = float.IsFinite(value) ? value : 0f;
+    /// <summary>The largest pointer axis value: a jump of ten thousand pixels in one frame.</summary>
+    public const float MaxPointerAxis = 1000f;
+
+    /// <summary>Sets an axis, clamped to its range: ±1 for the driving axes, ±<see cref="MaxPointerAxis"/> for "Mouse X" and "Mouse Y"; a value that is not a number reads 0.</summary>
+    public void SetAxis(string name, float value)
+    {
+        float limit = name is "Mouse X" or "Mouse Y" ? MaxPointerAxis : 1f;
+        axes[name] = float.IsFinite(value) ? Math.Clamp(value, -limit, limit) : 0f;
+    }
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => held.Contains(key);

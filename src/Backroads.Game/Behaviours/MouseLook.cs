@@ -1,5 +1,5 @@
-using Backroads.Engine.Scenes;
 using Backroads.Engine.Input;
+using Backroads.Engine.Scenes;
 
 namespace Backroads.Game.Behaviours;
 

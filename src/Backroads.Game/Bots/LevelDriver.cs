@@ -1,10 +1,10 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Vehicles;
-using Backroads.Engine.Input;
 
 namespace Backroads.Game.Bots;
 

@@ -1,7 +1,7 @@
+using Backroads.Engine.Input;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Vehicles;
-using Backroads.Engine.Input;
 
 namespace Backroads.Game.Career;
 

@@ -1,3 +1,4 @@
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Input;
 using Backroads.Engine.Platform;
@@ -38,7 +39,7 @@ public sealed class MainMenu : SceneScript
         int rated = Prefs.Get(ProfilePrefs.AlreadyRated);
         if (rated == 1) RateUsDialog.SetShown(false);
         else if (rated == 0 && counter % 3 == 0) ShowRateDialog();
-        Prefs.Set(ProfilePrefs.ShowRateDialog, counter + 1);
+        Prefs.Set(ProfilePrefs.ShowRateDialog, Mathx.SaturatingAdd(counter, 1));
     }
 
     protected override void EveryFrame()

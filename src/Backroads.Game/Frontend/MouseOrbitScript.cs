@@ -1,9 +1,9 @@
 using System.Numerics;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Engine.Input;
 
 namespace Backroads.Game.Frontend;
 

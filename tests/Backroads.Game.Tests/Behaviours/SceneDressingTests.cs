@@ -1,11 +1,11 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Behaviours;
 using Backroads.Game.Tests.Support;
-using Backroads.Engine.Input;
 
 namespace Backroads.Game.Tests.Behaviours;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.UI;
 using Backroads.Game.Frontend;
 using Backroads.Game.Tests.Support;
-using Backroads.Engine.Input;
 
 namespace Backroads.Game.Tests.Frontend;
 

@@ -1,7 +1,7 @@
 using Backroads.Engine.Input;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Vehicles;
 
