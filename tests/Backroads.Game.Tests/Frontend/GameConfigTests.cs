@@ -70,4 +70,14 @@ public class GameConfigTests
         Assert.Equal(new[] { "https://store.example/apps/details?id=com.backroads.game" }, game.OpenedUrls());
         Assert.True(game.Log.Contains("Link opened: https://store.example/apps/details?id=com.backroads.game"));
     }
+
+    [Fact]
+    public void The_pause_panel_of_a_level_opens_the_configured_store_link()
+    {
+        var game = Support.TestHost.Start(new() { ["modeSelect"] = 1, ["Level"] = 1, ["Vehicle"] = 1, ["info"] = 1 });
+        var (config, _) = LoadText("""{ "ads": "https://store.example/apps/details?id=com.backroads.other" }""");
+        GameConfig.Use(game.App, config);
+        game.Load("GamePlay").Seconds(4.1).Press("PauseButton").Press("StoreButton");
+        Assert.Equal(new[] { "https://store.example/apps/details?id=com.backroads.other" }, game.OpenedUrls());
+    }
 }

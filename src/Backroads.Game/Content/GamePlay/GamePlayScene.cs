@@ -8,6 +8,7 @@ using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Frontend;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -31,7 +32,7 @@ public static class GamePlayScene
 
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
-        var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick });
+        var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick, adsUrl = GameConfig.For(scene.App).ads });
         runObject.Add(new ForceValue { speed = 1f });
 
         var levelsRoot = scene.Create("Levels");
