@@ -14,15 +14,24 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     long writtenChanges;
 
-    FilePreferenceStore(string path) { Path = System.IO.Path.GetFullPath(path); }
+    readonly string what;
+
+    FilePreferenceStore(string path, string what)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.what = what;
+    }
 
     /// <summary>The file the store lives in.</summary>
     public string Path { get; }
 
-    /// <summary>Opens the store at a path, reading what the file holds; problems are logged, never thrown.</summary>
-    public static FilePreferenceStore Open(string path, GameLog log)
+    /// <summary>
+    /// Opens the store at a path, reading what the file holds; problems are logged, never thrown.
+    /// <paramref name="what"/> names the file in the log ("Preferences", "Settings").
+    /// </summary>
+    public static FilePreferenceStore Open(string path, GameLog log, string what = "Preferences")
     {
-        var store = new FilePreferenceStore(path);
+        var store = new FilePreferenceStore(path, what);
         store.AttachLog(log);
         store.Load();
         return store;
@@ -66,7 +75,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            KeepAside($"it is not valid preferences JSON ({e.Message})", move: true);
+            KeepAside($"it is not valid {what.ToLowerInvariant()} JSON ({e.Message})", move: true);
         }
     }
 
@@ -213,12 +222,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         {
             if (move) File.Move(Path, aside);
             else File.Copy(Path, aside);
-            log?.Error($"Preferences file \"{Path}\" is damaged: {why}. It was kept as \"{aside}\"; " +
+            log?.Error($"{what} file \"{Path}\" is damaged: {why}. It was kept as \"{aside}\"; " +
                        (move ? "play starts from defaults." : "the readable entries are used."));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Preferences file \"{Path}\" is damaged: {why}. Keeping it as \"{aside}\" failed ({e.Message}); the store will not write over it.");
+            log?.Error($"{what} file \"{Path}\" is damaged: {why}. Keeping it as \"{aside}\" failed ({e.Message}); the store will not write over it.");
             readOnly = true;
         }
     }
@@ -252,7 +261,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // the changes stay in memory and the next frame tries again; the same fault is logged once
-            if (lastWriteError != e.Message) log?.Error($"Preferences could not be written to \"{Path}\": {e.Message}");
+            if (lastWriteError != e.Message) log?.Error($"{what} could not be written to \"{Path}\": {e.Message}");
             lastWriteError = e.Message;
         }
     }

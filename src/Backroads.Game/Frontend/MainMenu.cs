@@ -1,8 +1,9 @@
-using Backroads.Engine.Mathematics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Input;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
 using Backroads.Game.Ads;
 using Backroads.Game.Progress;
 
@@ -44,7 +45,8 @@ public sealed class MainMenu : SceneScript
 
     protected override void EveryFrame()
     {
-        if (Input.GetKey(Key.Escape)) exitdialoge.SetShown(true);
+        // the pad's back button asks too; a back press a dialog took never reaches here
+        if (Input.GetKey(Key.Escape) || Input.GetActionDown(MenuActions.Back)) exitdialoge.SetShown(true);
     }
 
     public void Play()

@@ -3,6 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
+using Backroads.Game.Controls;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -44,10 +45,19 @@ public static class CareerHud
         canvas.Add(new CourseGuide { panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()! });
 
         // under the strip: the split against the level's best run at each gate
-        var split = UiBuilder.AddLabel(canvas, "GateSplit", "", new Vector2(0.5f, 1), new Vector2(200, 34), 26);
-        split.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        var splitBg = UiBuilder.AddPanel(canvas, "GateSplitBg", new Vector2(0.5f, 1), new Vector2(120, 34), Panel);
+        splitBg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        Rounded(splitBg);
+        var split = UiBuilder.AddLabel(splitBg, "GateSplit", "", new Vector2(0.5f, 0.5f), new Vector2(116, 32), 24);
         split.GetComponent<UiText>()!.bold = true;
-        canvas.Add(new Replays.GateSplitLabel { label = split.GetComponent<UiText>()! });
+        canvas.Add(new Replays.GateSplitLabel { panel = splitBg, label = split.GetComponent<UiText>()! });
+
+        // shown while a recorded run plays instead of the player
+        var replay = UiBuilder.AddPanel(canvas, "ReplayBadge", new Vector2(0, 1), new Vector2(150, 38), BrakeRed);
+        replay.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -134);
+        Rounded(replay);
+        UiBuilder.AddLabel(replay, "ReplayText", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(146, 34), 24).GetComponent<UiText>()!.bold = true;
+        replay.SetShown(false);
 
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);
@@ -84,19 +94,29 @@ public static class CareerHud
         var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
         info.GetComponent<UiImage>()!.cornerRadius = 16;
         UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.86f), new Vector2(500, 40), 28, Amber);
-        UiBuilder.AddLabel(info, "InfoSteer", "Steer: arrow keys / A D / stick / < > buttons", new Vector2(0.5f, 0.68f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoPedals", "Gas and brake: up and down / W S / triggers / GAS BRAKE", new Vector2(0.5f, 0.57f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.46f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoLift", "Stuck or on the roof? Press LIFT.  Pause: Esc, P or Start", new Vector2(0.5f, 0.35f), new Vector2(520, 30), 18);
+        var infoSteer = UiBuilder.AddLabel(info, "InfoSteer", "", new Vector2(0.5f, 0.70f), new Vector2(520, 28), 17);
+        var infoPedals = UiBuilder.AddLabel(info, "InfoPedals", "", new Vector2(0.5f, 0.60f), new Vector2(520, 28), 17);
+        var infoLift = UiBuilder.AddLabel(info, "InfoLift", "", new Vector2(0.5f, 0.50f), new Vector2(520, 28), 17);
+        var infoPause = UiBuilder.AddLabel(info, "InfoPause", "", new Vector2(0.5f, 0.40f), new Vector2(520, 28), 17);
+        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.29f), new Vector2(520, 28), 17, Amber);
+        info.Add(new ControlsCard
+        {
+            steer = infoSteer.GetComponent<UiText>()!,
+            pedals = infoPedals.GetComponent<UiText>()!,
+            handbrakeAndLift = infoLift.GetComponent<UiText>()!,
+            pause = infoPause.GetComponent<UiText>()!,
+        });
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
-        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 320), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 400), new Color(0.05f, 0.08f, 0.12f, 0.92f));
         pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
-        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.86f), new Vector2(300, 48), 34, Amber);
-        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.62f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
-        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.41f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
-        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.2f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.89f), new Vector2(300, 48), 34, Amber);
+        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.7f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
+        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.53f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
+        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.36f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        // the store link waits on the pause panel, out of reach of a press meant for the road
+        UiBuilder.AddButton(pauseMenu, "StoreButton", "MORE GAMES", new Vector2(0.5f, 0.15f), new Vector2(240, 44), SteerGrey, 20).Bind(run, nameof(HudCameraScript.ads));
         pauseMenu.SetShown(false);
 
         var foot = Feedback(canvas, "FootFeedback", "+10  GOAL!");
@@ -107,7 +127,12 @@ public static class CareerHud
         var loading = UiBuilder.AddPanel(loadingCanvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), new Color(0.04f, 0.05f, 0.07f, 1f));
         UiBuilder.AddLabel(loading, "LoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 36, Amber);
 
-        canvas.Add(new PauseKeys { pauseButton = pause, resumeButton = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()! });
+        var resume = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()!;
+        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift });
+        // the driving screen's buttons have keys of their own and never take the menu focus: arrows drive here
+        foreach (var b in new[] { pause, lift, left, right, accelerate, brake }) b.navigable = false;
+        resume.focusFirst = resume.isBack = true;
+        infoButton.focusFirst = true;
 
         run.pauseMenu = pauseMenu;
         run.timeRemaning = timeLabel.GetComponent<UiText>()!;
