@@ -1,6 +1,6 @@
-using Backroads.Desktop.Tests.Support;
 using System.Diagnostics;
 using Backroads.Desktop.Rendering;
+using Backroads.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Tests.Ads;
@@ -81,8 +81,8 @@ public class AdWindowTests
         // a light strip of 320 x 50 canvas units (480 x 75 pixels) at the bottom centre, between the driving controls
         Assert.True(Count(image, 410, 650, 870, 716, c => c.R > 225 && c.G > 225 && c.B > 215) > 900, "no banner strip at the bottom");
         Assert.True(Count(image, 0, 650, 390, 716, c => c.R > 225 && c.G > 225 && c.B > 215 && Math.Abs(c.R - c.B) < 12) < 300, "the banner spans more than its size");
-        // the level timer at the top centre stays in sight
-        Assert.True(Count(image, 545, 12, 735, 52, c => c.R > 200 && c.G > 130 && c.B < 90, 1) > 100, "the level timer is hidden");
+        // the level timer at the top, left in the strip it shares with the gate count, stays in sight
+        Assert.True(Count(image, 380, 12, 580, 52, c => c.R > 200 && c.G > 130 && c.B < 90, 1) > 100, "the level timer is hidden");
         Raylib.UnloadImage(image);
     }
 }

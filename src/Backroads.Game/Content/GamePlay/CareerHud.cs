@@ -28,11 +28,26 @@ public static class CareerHud
     {
         var canvas = UiBuilder.AddCanvas(scene, "HudCanvas");
 
-        var timebg = UiBuilder.AddPanel(canvas, "TimerBg", new Vector2(0.5f, 1), new Vector2(190, 46), Panel);
+        // one strip at the top: the time left, then which gate is next and how far it is
+        var timebg = UiBuilder.AddPanel(canvas, "TimerBg", new Vector2(0.5f, 1), new Vector2(380, 46), Panel);
         timebg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -32);
         Rounded(timebg);
-        var timeLabel = UiBuilder.AddLabel(timebg, "TimeRemaning", "", new Vector2(0.5f, 0.5f), new Vector2(180, 42), 30, Amber);
+        var timeLabel = UiBuilder.AddLabel(timebg, "TimeRemaning", "", new Vector2(0.21f, 0.5f), new Vector2(150, 42), 30, Amber);
         timeLabel.GetComponent<UiText>()!.bold = true;
+        var gateInfo = timebg.AddChild("GateInfo");
+        gateInfo.Add(new UiRect().Stretch());
+        var divider = UiBuilder.AddPanel(gateInfo, "GateDivider", new Vector2(0.42f, 0.5f), new Vector2(2, 30), new Color(1, 1, 1, 0.25f));
+        divider.GetComponent<UiImage>()!.raycastTarget = false;
+        var gateLabel = UiBuilder.AddLabel(gateInfo, "GateCount", "", new Vector2(0.6f, 0.5f), new Vector2(120, 40), 22);
+        gateLabel.GetComponent<UiText>()!.bold = true;
+        var gateDistance = UiBuilder.AddLabel(gateInfo, "GateDistance", "", new Vector2(0.86f, 0.5f), new Vector2(90, 40), 22, Amber);
+        canvas.Add(new CourseGuide { panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()! });
+
+        // under the strip: the split against the level's best run at each gate
+        var split = UiBuilder.AddLabel(canvas, "GateSplit", "", new Vector2(0.5f, 1), new Vector2(200, 34), 26);
+        split.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        split.GetComponent<UiText>()!.bold = true;
+        canvas.Add(new Replays.GateSplitLabel { label = split.GetComponent<UiText>()! });
 
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);

@@ -50,6 +50,9 @@ public static class GamePlayScene
         lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
         camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
+        scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
+        runObject.Add(new Replays.RunRecorder { run = run, liftButton = scene.Roots.First(r => r.Name == "HudCanvas").FindChild("LiftButton") });
+
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {
             Vehicles = run.Cars,
