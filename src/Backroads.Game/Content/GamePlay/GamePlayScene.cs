@@ -48,6 +48,7 @@ public static class GamePlayScene
         var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
         // small scenery fades into the fog well before the ground does: stop drawing it there
         lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
+        lens.layerCullDistances[CareerWorld.ShadowLayer] = CareerWorld.ShadowDistance;
         camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
         scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
