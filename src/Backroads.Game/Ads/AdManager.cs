@@ -1,6 +1,6 @@
-using Backroads.Engine.Mathematics;
 using System.ComponentModel;
 using Backroads.Engine.Core;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads.Networks;
 using Backroads.Game.Progress;

@@ -1,6 +1,6 @@
-using Backroads.Engine.Mathematics;
 using System.Globalization;
 using Backroads.Engine.Audio;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;

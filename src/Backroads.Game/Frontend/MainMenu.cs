@@ -1,6 +1,6 @@
-using Backroads.Engine.Mathematics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Input;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
