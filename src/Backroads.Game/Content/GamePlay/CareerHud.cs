@@ -69,10 +69,11 @@ public static class CareerHud
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
 
-        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.5f, 0.72f), new Vector2(200, 140), new Color(0, 0, 0, 0.35f));
+        // low in the view, over the standing car: the first gate on the horizon stays in sight
+        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.5f, 0.36f), new Vector2(170, 116), new Color(0, 0, 0, 0.35f));
         counter.GetComponent<UiImage>()!.cornerRadius = 24;
         counter.GetComponent<UiImage>()!.raycastTarget = false;
-        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(200, 130), 96, Amber);
+        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(170, 110), 80, Amber);
         goText.GetComponent<UiText>()!.bold = true;
 
         var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));

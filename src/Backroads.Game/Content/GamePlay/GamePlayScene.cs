@@ -48,7 +48,13 @@ public static class GamePlayScene
         var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
         // small scenery fades into the fog well before the ground does: stop drawing it there
         lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
-        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
+        // looks ahead along the way the car goes, level over bumps, and never ends inside a tree, rock or the ground
+        camera.Add(new SmoothFollowCam
+        {
+            vehicles = run.Cars, distance = 7f, height = 2.8f, rotationDamping = 4f, heightDamping = 3f,
+            followTravel = true, lookAhead = 6f, lookHeight = 0.4f, steadyHorizon = true,
+            occlusionLayers = Backroads.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
+        });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {
