@@ -3,6 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
+using Backroads.Game.Content.Meshes;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -41,7 +42,11 @@ public static class CareerHud
         var gateLabel = UiBuilder.AddLabel(gateInfo, "GateCount", "", new Vector2(0.6f, 0.5f), new Vector2(120, 40), 22);
         gateLabel.GetComponent<UiText>()!.bold = true;
         var gateDistance = UiBuilder.AddLabel(gateInfo, "GateDistance", "", new Vector2(0.86f, 0.5f), new Vector2(90, 40), 22, Amber);
-        canvas.Add(new CourseGuide { panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()! });
+        canvas.Add(new CourseGuide
+        {
+            panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()!,
+            pointer = GatePointer(scene),
+        });
 
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);
@@ -124,6 +129,37 @@ public static class CareerHud
             brake = brake,
         });
         return new CareerHudParts(input, foot, tri, vlc);
+    }
+
+    static readonly Material PointerMaterial = new("Pointer", Color.White) { Unlit = true };
+
+    /// <summary>The arrow over the vehicle: a thick chevron-headed arrow pointing along +z, bright on top, darker at the sides.</summary>
+    static SceneObject GatePointer(Scene scene)
+    {
+        var pointer = scene.Create("GatePointer");
+        var outline = new Vector2[] { new(0, 0.8f), new(0.62f, 0.08f), new(0.24f, 0.08f), new(0.24f, -0.65f), new(-0.24f, -0.65f), new(-0.24f, 0.08f), new(-0.62f, 0.08f) };
+        var top = new Color(1f, 0.86f, 0.15f);
+        var side = new Color(0.85f, 0.42f, 0.05f);
+        const float half = 0.1f;
+        var b = new MeshBatch();
+        Vector3 Up(Vector2 p) => new(p.X, half, p.Y);
+        Vector3 Down(Vector2 p) => new(p.X, -half, p.Y);
+        // the outline is a head (triangle 0..2, 6) on a shaft (rectangle 2..5): cap both faces as those two parts
+        b.Triangle(Up(outline[0]), Up(outline[1]), Up(outline[6]), top);
+        b.Quad(Up(outline[2]), Up(outline[3]), Up(outline[4]), Up(outline[5]), top);
+        b.Triangle(Down(outline[0]), Down(outline[6]), Down(outline[1]), side);
+        b.Quad(Down(outline[5]), Down(outline[4]), Down(outline[3]), Down(outline[2]), side);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var c = outline[(i + 1) % outline.Length];
+            b.Quad(Up(a), Down(a), Down(c), Up(c), side);
+        }
+        var arrow = scene.Create("Arrow", pointer);
+        arrow.Add(new MeshFilter { sharedMesh = b.ToMesh("GatePointerMesh") });
+        arrow.Add(new MeshRenderer { material = PointerMaterial });
+        pointer.SetShown(false);
+        return pointer;
     }
 
     static void Rounded(SceneObject panel) => panel.GetComponent<UiImage>()!.cornerRadius = 10;
