@@ -6,16 +6,20 @@ using Backroads.Game.Progress;
 namespace Backroads.Game.Bots;
 
 /// <summary>
-/// Plays the stored career level with the <see cref="LevelDriver"/> and quits once the results scene has run its
+/// Plays the stored career level with a <see cref="LevelDriver"/> and quits once the results scene has run its
 /// first frame. The first-run information panel is closed with its button, as a player would.
 /// </summary>
 public sealed class LevelAutoplay
 {
     readonly App app;
-    readonly LevelDriver driver = new();
+    readonly LevelDriver driver;
     bool infoClosed;
 
-    LevelAutoplay(App app) { this.app = app; }
+    LevelAutoplay(App app, LevelDriver driver)
+    {
+        this.app = app;
+        this.driver = driver;
+    }
 
     /// <summary>True once the run reached the results scene as a completed level.</summary>
     public bool Completed { get; private set; }
@@ -23,9 +27,9 @@ public sealed class LevelAutoplay
     /// <summary>True once the results scene was reached (whatever the outcome) and the game asked to quit.</summary>
     public bool Done { get; private set; }
 
-    public static LevelAutoplay Attach(App app)
+    public static LevelAutoplay Attach(App app, LevelDriver? driver = null)
     {
-        var run = new LevelAutoplay(app);
+        var run = new LevelAutoplay(app, driver ?? new LevelDriver());
         app.FrameStarting += run.Step;
         app.Log.Info($"Bot: playing level {app.Prefs.Get(ProfilePrefs.Level)} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
         return run;
