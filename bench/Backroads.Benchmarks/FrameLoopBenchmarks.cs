@@ -1,6 +1,6 @@
-using BenchmarkDotNet.Attributes;
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
+using BenchmarkDotNet.Attributes;
 
 namespace Backroads.Benchmarks;
 

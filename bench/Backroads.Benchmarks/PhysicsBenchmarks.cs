@@ -1,10 +1,10 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Backroads.Engine.Core;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
+using BenchmarkDotNet.Attributes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;

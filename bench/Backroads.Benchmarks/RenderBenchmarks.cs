@@ -1,9 +1,4 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Reports;
-using BenchmarkDotNet.Running;
 using Backroads.Desktop;
 using Backroads.Desktop.Rendering;
 using Backroads.Engine.Core;
@@ -11,12 +6,17 @@ using Backroads.Engine.Prefs;
 using Backroads.Engine.Rendering;
 using Backroads.Game;
 using Backroads.Game.Content.DevScenes.Showcase;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using Raylib_cs;
-using EMesh = Backroads.Engine.Rendering.Mesh;
-using RColor = Raylib_cs.Color;
-using Material = Raylib_cs.Material;
-using Camera3D = Raylib_cs.Camera3D;
 using Camera = Backroads.Engine.Rendering.Camera;
+using Camera3D = Raylib_cs.Camera3D;
+using EMesh = Backroads.Engine.Rendering.Mesh;
+using Material = Raylib_cs.Material;
+using RColor = Raylib_cs.Color;
 
 namespace Backroads.Benchmarks;
 

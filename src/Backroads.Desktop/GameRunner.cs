@@ -8,6 +8,7 @@ using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
 using Backroads.Game.Progress;
+using Backroads.Game.Replays;
 
 namespace Backroads.Desktop;
 
@@ -18,9 +19,15 @@ public static class GameRunner
     {
         var log = new GameLog();
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
+        if (options.ReplayPath is { } replay) return RunReplay(replay, log, options);
         var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        // recordings and best times beside the save: runs/ under the data folder, or beside the --prefs file
+        var runs = RunArchive.For(app);
+        var saveFolder = Path.GetDirectoryName(prefs.Path)!;
+        runs.UseFolders(Path.Combine(saveFolder, "runs"), Path.Combine(saveFolder, BestTimes.FileName));
+        runs.RecordPath = options.RecordPath;
         if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
         log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
@@ -64,12 +71,65 @@ public static class GameRunner
         if (levelRun is { Done: true, Completed: false }) code = 1;
 
         prefs.Flush();
+        runs.Flush();
         log.Info("Backroads stopped");
         return code;
     }
 
+    /// <summary>
+    /// Plays a recorded run on a store of its own (the player's progress and best times stay out of it) and checks
+    /// it ends as recorded: 0 when it does, 3 when it differs or the file is refused.
+    /// </summary>
+    static int RunReplay(string path, GameLog log, CommandLine options)
+    {
+        RunRecording recording;
+        try
+        {
+            recording = RunRecordingFile.Read(path);
+        }
+        catch (RecordingFormatException e)
+        {
+            log.Error($"Replay refused: \"{path}\": {e.Message}");
+            return 3;
+        }
+        if (recording.GameVersion != GameVersion.Current)
+        {
+            log.Error($"Replay refused: \"{path}\" was recorded by game version {recording.GameVersion}; this is version {GameVersion.Current}, which may drive it differently");
+            return 3;
+        }
+        var prefs = new MemoryPreferenceStore();
+        prefs.Set(ProfilePrefs.info, 1);
+        var app = BackroadsGame.Create(prefs, log, new DesktopPlatform(log), recording.Seed);
+        Backroads.Game.Ads.Networks.AdServices.For(app).Online = false;
+        var session = RunArchive.For(app).Play(recording);
+        session.Ended += _ => app.Quit();
+        log.Info($"Replaying \"{path}\": level {recording.Level}, vehicle {recording.Vehicle}, seed {recording.Seed}, {recording.Seconds:0.0} s recorded on {recording.RecordedAtUtc:yyyy-MM-dd HH:mm} UTC");
+        app.Scenes.LoadNow(SceneCatalogue.GamePlay);
+        if (options.Headless) RunFixedFrames(app, options);
+        else if (!WindowLoop.CanOpenWindow(out var why))
+        {
+            log.Error($"No window can be opened ({why}); use --headless to run without one");
+            return 1;
+        }
+        else WindowLoop.Run(app, options);
+        if (session.Report is null)
+        {
+            log.Error("Replay stopped before the run ended: nothing was compared");
+            return 3;
+        }
+        return session.Report.Matches ? 0 : 3;
+    }
+
     /// <summary>The bot without a window needs no real time: fixed frames of one physics step, as fast as they run.</summary>
     static int RunBotHeadless(App app, GameBot? bot, CommandLine options)
+    {
+        double wall = RunFixedFrames(app, options);
+        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({wall:0.0} s of wall time), {bot?.CompletedRuns ?? 0} completed runs");
+        return 0;
+    }
+
+    /// <summary>Frames of one physics step until the game quits (or --seconds of wall time); the wall seconds it took.</summary>
+    static double RunFixedFrames(App app, CommandLine options)
     {
         var clock = Stopwatch.StartNew();
         while (!app.Platform.QuitRequested)
@@ -77,8 +137,7 @@ public static class GameRunner
             if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
             app.Frame(GameClock.PhysicsStepSeconds);
         }
-        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({clock.Elapsed.TotalSeconds:0.0} s of wall time), {bot?.CompletedRuns ?? 0} completed runs");
-        return 0;
+        return clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>The same loop without a window: frames on real time at about 60 a second.</summary>

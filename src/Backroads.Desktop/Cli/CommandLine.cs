@@ -32,6 +32,10 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     /// <summary>The garage vehicle to drive, 1 to 6, from --vehicle.</summary>
     public int? Vehicle { get; private set; }
+    /// <summary>Also write every finished career run to this file (--record FILE).</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play this recorded run and check it comes out as recorded (--replay FILE).</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>A developer's advert preview: "interstitial", "video", "rewarded" or "banner".</summary>
     public string? ShowAd { get; private set; }
     /// <summary>Writes the frame-time line every <see cref="FpsLogSeconds"/> of play, not only on leaving a scene.</summary>
@@ -59,6 +63,8 @@ public sealed class CommandLine
         ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
         ("--vehicle", "N", "drive garage vehicle N (1-6)"),
         ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
+        ("--record", "FILE", "also write each finished career run (the player's or the bot's) to FILE"),
+        ("--replay", "FILE", "play the run recorded in FILE with its camera and check it ends as recorded (exit 0, or 3 with what differs)"),
         ("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--help", "", "print the options and exit"),
@@ -135,12 +141,23 @@ public sealed class CommandLine
                     if (Next() is { Length: > 0 } button) c.Presses.Add(button);
                     else error ??= "--press needs a button name";
                     break;
+                case "--record": c.RecordPath = FileArgument(a, Next(), ref error); break;
+                case "--replay": c.ReplayPath = FileArgument(a, Next(), ref error); break;
                 case "--help": case "-h": c.Help = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
         if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
+        if (c.ReplayPath is not null && (c.Autoplay || c.Level is not null || c.Vehicle is not null || c.Scene is not null || c.RecordPath is not null))
+            error ??= "--replay plays the recorded run by itself: leave out --autoplay, --level, --vehicle, --scene and --record";
         return c;
+    }
+
+    static string? FileArgument(string option, string? value, ref string? error)
+    {
+        if (!string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal)) return value;
+        error ??= $"{option} needs a file name";
+        return null;
     }
 
     static (int, int)? ParseSize(string? text)

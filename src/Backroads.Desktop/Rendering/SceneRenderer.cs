@@ -6,14 +6,14 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Raylib_cs;
-using EColor = Backroads.Engine.Rendering.Color;
+using Camera3D = Raylib_cs.Camera3D;
+using Color = Raylib_cs.Color;
 using ECamera = Backroads.Engine.Rendering.Camera;
+using EColor = Backroads.Engine.Rendering.Color;
 using EMaterial = Backroads.Engine.Rendering.Material;
 using EMesh = Backroads.Engine.Rendering.Mesh;
-using Color = Raylib_cs.Color;
 using Material = Raylib_cs.Material;
 using Texture2D = Raylib_cs.Texture2D;
-using Camera3D = Raylib_cs.Camera3D;
 
 namespace Backroads.Desktop.Rendering;
 
@@ -199,7 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (r.isStatic)
                     {
                         staticMembers.Add(new StaticBatches.Member(r, mesh, o.Transform.LocalToWorld));
-                        staticSignature = staticSignature * 31 + RuntimeHelpers(r) + o.Transform.Version * 7 + mesh.Version * 13 + o.Layer;
+                        staticSignature = staticSignature * 31 + IdentityHash(r) + o.Transform.Version * 7 + mesh.Version * 13 + o.Layer;
                     }
                     else dynamicRenderers.Add((r, filter));
                     break;
@@ -220,7 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < o.ChildCount; i++) Visit(o.GetChild(i));
     }
 
-    static int RuntimeHelpers(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
+    static int IdentityHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     void SortCameras()
     {
@@ -251,7 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // -- 3D --------------------------------------------------------------------------------------------
 
     /// <summary>Engine (left-handed, +Z forward) to OpenGL (right-handed): flip z.</summary>
-    static Vector3 G(Vector3 v) => new(v.X, v.Y, -v.Z);
+    static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>An engine world matrix as Raylib wants it for the flipped frame: F·M·F, transposed.</summary>
     static Matrix4x4 ToRaylib(Matrix4x4 m)
@@ -272,17 +272,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanV = view.TanHalfHeight;
 
         var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
-        lightDir = Vector3.Normalize(G(lightDir));
+        lightDir = Vector3.Normalize(ToGl(lightDir));
         if (first)
         {
-            if (cam.clearToSky) DrawSky(render, G(fwd), G(up), tanV, w, h, lightDir);
+            if (cam.clearToSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
             else Raylib.ClearBackground(GpuMeshes.Convert(cam.backgroundColor));
         }
 
         var lightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
         var ambient = new Vector3(render.ambientLight.R, render.ambientLight.G, render.ambientLight.B);
         float density = render.fog ? Math.Max(0, render.fogDensity) : 0f;
-        var viewPos = G(pos);
+        var viewPos = ToGl(pos);
         Raylib.SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locLightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
@@ -291,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locFogDensity, density, ShaderUniformDataType.Float);
 
         Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
-        var rc = new Camera3D { Position = viewPos, Target = G(pos + fwd), Up = G(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
+        var rc = new Camera3D { Position = viewPos, Target = ToGl(pos + fwd), Up = ToGl(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(rc);
         transparent.Clear();
 

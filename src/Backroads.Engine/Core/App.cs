@@ -36,6 +36,8 @@ public sealed partial class App
     readonly List<DelayedCall> delayed = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly HashSet<(SceneScript, string, string)> reportedFailures = new();
+    // the app's values of the AppStatic slots
+    readonly Dictionary<object, object?> statics = new(ReferenceEqualityComparer.Instance);
     double physicsAccumulator;
 
     public App(AppOptions? options = null)
@@ -94,6 +96,9 @@ public sealed partial class App
 
     /// <summary>Called at the start of every frame, before the pending load (input devices are read here).</summary>
     public event Action? FrameStarting;
+
+    /// <summary>Called at the start of every physics step, before the physics-step calls.</summary>
+    public event Action? PhysicsStepStarting;
 
     /// <summary>Makes this app the current one of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -161,10 +166,17 @@ public sealed partial class App
         const double step = GameClock.PhysicsStepSeconds;
         while (physicsAccumulator >= step - 1e-7)
         {
+            // a scene replaced at once has ended: the steps left in its last frame would depend on the frame's length
+            if (Scenes.Pending is { Mode: LoadMode.AtOnce })
+            {
+                physicsAccumulator = 0;
+                break;
+            }
             physicsAccumulator -= step;
             Time.inPhysicsStep = true;
             try
             {
+                PhysicsStepStarting?.Invoke();
                 RunList(physicsStep, Moment.PhysicsStep);
                 if (CurrentScene is { HasPhysics: true } scene) scene.Physics.Step(GameClock.PhysicsStepSeconds);
             }
@@ -173,7 +185,9 @@ public sealed partial class App
                 Time.inPhysicsStep = false;
             }
             Time.PhysicsTime += step;
+            Time.PhysicsSteps++;
         }
+        Time.PhysicsLag = Math.Max(0, physicsAccumulator);
     }
 
     void RunList(ScriptList list, Moment moment)
@@ -293,6 +307,9 @@ public sealed partial class App
     }
 
     /// <summary>Logs a script's failure once (per script, moment and message) and lets the frame go on.</summary>
+    internal object? GetStatic(object slot) => statics.TryGetValue(slot, out var v) ? v : null;
+    internal void SetStatic(object slot, object? value) => statics[slot] = value;
+
     internal void ReportFailure(SceneScript s, string moment, Exception e)
     {
         var key = (s, moment, e.GetType().Name + e.Message);

@@ -30,6 +30,12 @@ public sealed class GameClock
     /// <summary>Scaled seconds simulated by physics steps since start.</summary>
     public double PhysicsTime { get; internal set; }
 
+    /// <summary>Scaled seconds of game time not yet simulated by a physics step (less than one step).</summary>
+    public double PhysicsLag { get; internal set; }
+
+    /// <summary>Physics steps run since start; during a step, the number of steps before it.</summary>
+    public long PhysicsSteps { get; internal set; }
+
     /// <summary>Frames run since the app started.</summary>
     public long FrameCount { get; private set; }
 

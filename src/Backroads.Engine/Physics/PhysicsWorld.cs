@@ -43,7 +43,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Rigidbody> wheeled = new();
     bool wheeledDirty;
     readonly Dictionary<ulong, Collider> byShape = new();
-    readonly LayerAwareFilter narrowFilter;
+    readonly TriggerAndEdgeFilter narrowFilter;
     int nextOrder;
     bool disposed;
 
@@ -76,7 +76,7 @@ public sealed class PhysicsWorld : IDisposable
             SolverIterations = (6, 2),
             SolveMode = SolveMode.Deterministic,
         };
-        narrowFilter = new LayerAwareFilter(this);
+        narrowFilter = new TriggerAndEdgeFilter(this);
         world.NarrowPhaseFilter = narrowFilter;
         rayPre = RayPre;
         rayPost = RayPost;
@@ -820,7 +820,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Triggers push nothing; other pairs go through the edge filter so the terrain's inner edges do not snag.</summary>
-    sealed class LayerAwareFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    sealed class TriggerAndEdgeFilter(PhysicsWorld owner) : INarrowPhaseFilter
     {
         readonly TriangleEdgeCollisionFilter edges = new();
 

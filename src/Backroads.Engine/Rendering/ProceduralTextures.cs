@@ -18,19 +18,19 @@ public static class ProceduralTextures
             for (int i = 0; i < lattice[o].Length; i++) lattice[o][i] = (float)rnd.NextDouble();
         }
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float v = 0, amp = 1, total = 0;
-            for (int o = 0; o < octaves; o++)
+            for (int x = 0; x < size; x++)
             {
-                int n = baseCells << o;
-                v += amp * Sample(lattice[o], n, x * n / (float)size, y * n / (float)size);
-                total += amp;
-                amp *= 0.5f;
+                float v = 0, amp = 1, total = 0;
+                for (int o = 0; o < octaves; o++)
+                {
+                    int n = baseCells << o;
+                    v += amp * Sample(lattice[o], n, x * n / (float)size, y * n / (float)size);
+                    total += amp;
+                    amp *= 0.5f;
+                }
+                v = v / total + ((float)rnd.NextDouble() - 0.5f) * speckle;
+                px[y * size + x] = Color.Lerp(low, high, v);
             }
-            v = v / total + ((float)rnd.NextDouble() - 0.5f) * speckle;
-            px[y * size + x] = Color.Lerp(low, high, v);
-        }
         tex.MarkChanged();
         return tex;
     }
@@ -53,8 +53,8 @@ public static class ProceduralTextures
         var tex = new Texture2D(name, size, size);
         int cell = Math.Max(1, size / squares);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            tex.Pixels[y * size + x] = ((x / cell + y / cell) & 1) == 0 ? a : b;
+            for (int x = 0; x < size; x++)
+                tex.Pixels[y * size + x] = ((x / cell + y / cell) & 1) == 0 ? a : b;
         tex.MarkChanged();
         return tex;
     }
@@ -78,12 +78,12 @@ public static class ProceduralTextures
         var tex = new Texture2D(name, size, size) { Wrap = WrapMode.Clamp };
         float r = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-            float d = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-            tex.Pixels[y * size + x] = new Color(0, 0, 0, darkness * d * d * (3 - 2 * d));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float d = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                tex.Pixels[y * size + x] = new Color(0, 0, 0, darkness * d * d * (3 - 2 * d));
+            }
         tex.MarkChanged();
         return tex;
     }
@@ -94,12 +94,12 @@ public static class ProceduralTextures
         var tex = new Texture2D(name, size, size) { Wrap = WrapMode.Clamp };
         float r = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = x + 0.5f - r, dy = y + 0.5f - r;
-            float edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-            tex.Pixels[y * size + x] = color.WithAlpha(color.A * edge);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                tex.Pixels[y * size + x] = color.WithAlpha(color.A * edge);
+            }
         tex.MarkChanged();
         return tex;
     }

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Ads;
 
@@ -298,7 +299,7 @@ public sealed class AdManager : SceneScript
 
     void didCompleteRewardedVideo(string location, int reward) => Reward();
 
-    void Reward() => Prefs.SetInt("TotalEarning", Prefs.GetInt("TotalEarning", 0) + RewardCoins);
+    void Reward() => Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + RewardCoins);
 
     /// <summary>Shows the banner, requesting it first if it never was; nothing when no banner is configured.</summary>
     public void ShowBanner()

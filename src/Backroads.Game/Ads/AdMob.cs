@@ -1,6 +1,7 @@
 using Backroads.Engine.Diagnostics;
 using Backroads.Engine.Prefs;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Ads;
 
@@ -85,7 +86,7 @@ public sealed class AdMob
 
     /// <summary>A request with the player's ad-personalisation choice: "npa" = "1" only when "AdmobGdpr" is 1.</summary>
     public AdRequest createAdRequest() =>
-        new AdRequest.Builder().AddExtra("npa", prefs.GetInt("AdmobGdpr", 0) == 1 ? "1" : "0").Build();
+        new AdRequest.Builder().AddExtra("npa", prefs.Get(ProfilePrefs.AdmobGdpr) == 1 ? "1" : "0").Build();
 
     public void HandleAdLoaded(object? sender, EventArgs args) => log.Info("HandleAdLoaded event received.");
 

@@ -56,7 +56,7 @@ public sealed class Kart : SceneScript
         float dt = Time.DeltaTime;
         speed = Fleft.rpm / 60f * 2f * MathF.PI * 0.45f * 3.6f;
         if (audi is not null) audi.pitch = speed / 200f + 0.5f;
-        float v = Input.GetAxis("Vertical"), h = Input.GetAxis("Horizontal");
+        float v = Input.GetAxis(InputAxes.Vertical), h = Input.GetAxis(InputAxes.Horizontal);
 
         if (v != 0)
         {

@@ -1,3 +1,4 @@
+using Backroads.Engine.Input;
 using Backroads.Engine.Scenes;
 
 namespace Backroads.Game.Behaviours;
@@ -20,15 +21,15 @@ public sealed class MouseLook : SceneScript
         switch (axes)
         {
             case RotationAxes.MouseXAndY:
-                float yaw = Transform.LocalEulerAngles.Y + Input.GetAxis("Mouse X") * sensitivityX;
-                rotationY = Clamp(rotationY + Input.GetAxis("Mouse Y") * sensitivityY);
+                float yaw = Transform.LocalEulerAngles.Y + Input.GetAxis(InputAxes.MouseX) * sensitivityX;
+                rotationY = Clamp(rotationY + Input.GetAxis(InputAxes.MouseY) * sensitivityY);
                 Transform.LocalEulerAngles = new(-rotationY, yaw, 0);
                 break;
             case RotationAxes.MouseX:
-                Transform.Rotate(0, Input.GetAxis("Mouse X") * sensitivityX, 0);
+                Transform.Rotate(0, Input.GetAxis(InputAxes.MouseX) * sensitivityX, 0);
                 break;
             default:
-                rotationY = Clamp(rotationY + Input.GetAxis("Mouse Y") * sensitivityY);
+                rotationY = Clamp(rotationY + Input.GetAxis(InputAxes.MouseY) * sensitivityY);
                 Transform.LocalEulerAngles = new(-rotationY, Transform.LocalEulerAngles.Y, 0);
                 break;
         }

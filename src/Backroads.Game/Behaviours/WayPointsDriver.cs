@@ -34,7 +34,23 @@ public sealed class WayPointsDriver : SceneScript
 
     protected override void FirstFrame() => functionState = 0;
 
+    /// <summary>
+    /// True moves it once a physics step instead of once a frame, so where it is at each step, and what it meets,
+    /// does not depend on the frame rate (the career's traffic, which runs must replay exactly).
+    /// </summary>
+    public bool movesWithPhysics;
+
     protected override void EveryFrame()
+    {
+        if (!movesWithPhysics) Drive();
+    }
+
+    protected override void PhysicsStep()
+    {
+        if (movesWithPhysics) Drive();
+    }
+
+    void Drive()
     {
         rayCastFunction();
         if (functionState == 0) Accell();

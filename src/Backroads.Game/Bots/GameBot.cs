@@ -1,10 +1,11 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Bots;
 
@@ -108,8 +109,8 @@ public sealed class GameBot
             waypoint = -1;
             garageShown = 0;
             wantedVehicle = Math.Clamp(Options.Vehicle, 1, ProfilePrefs.VehicleCount) - 1;
-            app.Input.SetAxis("Horizontal", 0);
-            app.Input.SetAxis("Vertical", 0);
+            app.Input.SetAxis(InputAxes.Horizontal, 0);
+            app.Input.SetAxis(InputAxes.Vertical, 0);
         }
         switch (current.Name)
         {
@@ -256,8 +257,8 @@ public sealed class GameBot
 
     void Steer(float throttle, float steer)
     {
-        app.Input.SetAxis("Vertical", throttle);
-        app.Input.SetAxis("Horizontal", steer);
+        app.Input.SetAxis(InputAxes.Vertical, throttle);
+        app.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 
     void Results()
@@ -335,7 +336,7 @@ public sealed class GameBot
     {
         Done = true;
         app.Log.Info($"Bot: {CompletedRuns} completed runs; quitting");
-        app.Input.SetAxis("Vertical", 0);
+        app.Input.SetAxis(InputAxes.Vertical, 0);
         app.Quit();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
@@ -67,8 +68,8 @@ public sealed class LevelDriver
         string target = "";
         if (car is null || controls is null || !sight.Read(app, car.Transform, out heading, out distance, out target))
         {
-            input.SetAxis("Horizontal", 0);
-            input.SetAxis("Vertical", 0);
+            input.SetAxis(InputAxes.Horizontal, 0);
+            input.SetAxis(InputAxes.Vertical, 0);
             return;
         }
         if (target != lastTarget)
@@ -94,8 +95,8 @@ public sealed class LevelDriver
         if (reverseFor > 0)
         {
             reverseFor -= dt;
-            input.SetAxis("Horizontal", reverseSteer);
-            input.SetAxis("Vertical", -1f);
+            input.SetAxis(InputAxes.Horizontal, reverseSteer);
+            input.SetAxis(InputAxes.Vertical, -1f);
             return;
         }
 
@@ -120,8 +121,8 @@ public sealed class LevelDriver
             reverseFor = ReverseSeconds;
             reverseSteer = -MathF.Sign(angle == 0 ? 1 : angle);
         }
-        input.SetAxis("Horizontal", steer);
-        input.SetAxis("Vertical", throttle);
+        input.SetAxis(InputAxes.Horizontal, steer);
+        input.SetAxis(InputAxes.Vertical, throttle);
     }
 
     bool PressLift(App app)

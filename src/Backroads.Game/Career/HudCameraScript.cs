@@ -147,13 +147,22 @@ public sealed class HudCameraScript : SceneScript
         if (RunVehicle.TryGetActivePlayer(out var vehicle, out float kmh) && vehicle.ChildCount > 1)
             vehicle.GetChild(1).SetShown(ShowsFastEffect(kmh));
         if (target is not null) Transform.Position = target.Transform.Position;
+        // the timer counts physics steps; the label also counts the game time not yet stepped
+        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) timeRemaning.text = TimeLabel(mytime - (float)Time.PhysicsLag);
+    }
+
+    protected override void PhysicsStep()
+    {
         if (Prefs.Get(ProfilePrefs.modeSelect) == 1) TimeCalcultion();
     }
 
     /// <summary>True for speeds above 60 km/h: the active player vehicle then shows its speed effect (child 1).</summary>
     public static bool ShowsFastEffect(float kmh) => kmh > FastEffectKmh;
 
-    /// <summary>One frame of the level timer: ends the run once the time has dropped below 0, else counts down and shows it.</summary>
+    /// <summary>
+    /// One physics step of the level timer: ends the run once the time has dropped below 0, else counts down.
+    /// Counting steps rather than frames makes a run's time the same at any frame rate.
+    /// </summary>
     public void TimeCalcultion()
     {
         if (mytime < 0)
@@ -162,7 +171,6 @@ public sealed class HudCameraScript : SceneScript
             return;
         }
         mytime -= Time.DeltaTime;
-        timeRemaning.text = TimeLabel(mytime);
     }
 
     /// <summary>The timer's text: "2:05" from a minute up, "59Sec" below.</summary>
@@ -181,10 +189,8 @@ public sealed class HudCameraScript : SceneScript
 
     public void LevelComplete()
     {
-        Prefs.Set(ProfilePrefs.Earning, RunResult.CompletionEarning);
-        Prefs.Set(ProfilePrefs.Time, (int)mytime);
         controls.SetShown(false);
-        Prefs.Set(ProfilePrefs.GameOver, RunResult.LevelComplete);
+        RunResult.Write(Prefs, RunResult.LevelComplete, RunResult.CompletionEarning, (int)mytime);
         Scenes.LoadNow(SceneCatalogue.GameOver);
     }
 
@@ -257,11 +263,18 @@ public sealed class HudCameraScript : SceneScript
         Scenes.LoadInBackground(SceneCatalogue.MainMenu);
     }
 
-    /// <summary>Lifts the vehicle 3 units above the controller's position, keeping its rotation.</summary>
+    /// <summary>Called after <see cref="ResetCar1"/> has lifted the vehicle.</summary>
+    public event Action? VehicleLifted;
+
+    /// <summary>
+    /// Lifts the vehicle 3 units above where it is, keeping its rotation. (The controller follows the vehicle once
+    /// a frame; lifting from the vehicle itself keeps the lift the same whatever physics steps the frame ran.)
+    /// </summary>
     public void ResetCar1()
     {
         if (target is null) return;
-        target.Transform.Position = Transform.Position + new System.Numerics.Vector3(0, 3, 0);
+        target.Transform.Position += new System.Numerics.Vector3(0, 3, 0);
+        VehicleLifted?.Invoke();
     }
 
     public void OnclickInfo()

@@ -1,3 +1,4 @@
+using Backroads.Engine.Input;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Vehicles;
@@ -19,10 +20,10 @@ public sealed class HudDriveInput : SceneScript, IDriveInput
     bool Live => controls is { ActiveInHierarchy: true };
 
     /// <summary>−1 full left to 1 full right.</summary>
-    public float Steer => Live ? Math.Clamp(Input.GetAxis("Horizontal") + Held(steerRight) - Held(steerLeft), -1f, 1f) : 0f;
+    public float Steer => Live ? Math.Clamp(Input.GetAxis(InputAxes.Horizontal) + Held(steerRight) - Held(steerLeft), -1f, 1f) : 0f;
 
     /// <summary>−1 full brake or reverse to 1 full throttle.</summary>
-    public float Throttle => Live ? Math.Clamp(Input.GetAxis("Vertical") + Held(accelerate) - Held(brake), -1f, 1f) : 0f;
+    public float Throttle => Live ? Math.Clamp(Input.GetAxis(InputAxes.Vertical) + Held(accelerate) - Held(brake), -1f, 1f) : 0f;
 
     /// <summary>True while the handbrake key is held.</summary>
     public bool Handbrake => Live && Input.GetKey(Engine.Input.Key.Space);

@@ -11,7 +11,12 @@ public sealed class Spawner : SceneScript
 
     protected override void FirstFrame() => Transform.Position = startPosition;
 
-    protected override void EveryFrame()
+    protected override void EveryFrame() => PutBackIfFallen();
+
+    /// <summary>A body is also put back between physics steps, so it is back at the same step at any frame rate.</summary>
+    protected override void PhysicsStep() => PutBackIfFallen();
+
+    void PutBackIfFallen()
     {
         if (Transform.Position.Y < underY) Transform.Position = startPosition;
     }

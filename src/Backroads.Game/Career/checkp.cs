@@ -1,4 +1,5 @@
 using Backroads.Engine.Audio;
+using Backroads.Engine.Core;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
@@ -21,6 +22,12 @@ public sealed class checkp : SceneScript
     public AudioSource? ballhit;
     public AudioSource? checkpoint;
 
+    /// <summary>Physics steps from the finish to the freeze (1 s) and to the completion (7 s).</summary>
+    public static readonly int FreezeSteps = (int)MathF.Round(1f / GameClock.PhysicsStepSeconds);
+    public static readonly int CompleteSteps = (int)MathF.Round(7f / GameClock.PhysicsStepSeconds);
+
+    int finishSteps = -1;   // steps since the finish was entered; −1 before
+
     protected override void FirstFrame()
     {
         Audio.Paused = false;
@@ -42,8 +49,7 @@ public sealed class checkp : SceneScript
         {
             carr = Owner;
             run?.controls.SetShown(false);
-            Invoke(nameof(waittorig), 1f);
-            StartSequence(waitfor(), nameof(waitfor));
+            if (finishSteps < 0) finishSteps = 0;
         }
         if (o.Tag == "ball") HitBall(o, run);
         if (o.Tag == "Fail") run?.LevelFailed();
@@ -82,10 +88,16 @@ public sealed class checkp : SceneScript
         if (carr.ChildCount > 0) carr.GetChild(0).SetShown(true);
     }
 
-    IEnumerator<Wait> waitfor()
+    /// <summary>
+    /// The finish counts physics steps, not frames, so the vehicle freezes and the level completes at the same
+    /// step at any frame rate.
+    /// </summary>
+    protected override void PhysicsStep()
     {
-        yield return Wait.ForSeconds(7);
-        HudCameraScript.instance?.LevelComplete();
+        if (finishSteps < 0) return;
+        finishSteps++;
+        if (finishSteps == FreezeSteps) waittorig();
+        if (finishSteps == CompleteSteps) HudCameraScript.instance?.LevelComplete();
     }
 
     static IEnumerator<Wait> waitparticl(SceneObject effect)

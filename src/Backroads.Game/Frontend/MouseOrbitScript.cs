@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
@@ -66,8 +67,8 @@ public sealed class MouseOrbitScript : SceneScript
     {
         if (isDrag)
         {
-            x += Input.GetAxis("Mouse X") * xSpeed * 0.02f;
-            y -= Input.GetAxis("Mouse Y") * ySpeed * 0.02f;
+            x += Input.GetAxis(InputAxes.MouseX) * xSpeed * 0.02f;
+            y -= Input.GetAxis(InputAxes.MouseY) * ySpeed * 0.02f;
         }
         else x += 0.04f;
         y = ClampAngle(y, yMinLimit, yMaxLimit);

@@ -43,9 +43,15 @@ public sealed class FinalGameOver : SceneScript
     {
         Audio.Paused = false;
         var run = RunResult.Read(Prefs);
-        Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + run.Earning);
         SetText(timeTxt, " " + run.Time + " Sec");
         SetText(earningTxt, run.Earning.ToString());
+        if (Replays.RunArchive.For(App).TakeReturnFromReplay())
+        {
+            // back from watching this run's replay: the same results again, with nothing paid or unlocked twice
+            ShowPanel(run.GameOver);
+            return;
+        }
+        Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + run.Earning);
 
         switch (run.GameOver)
         {
@@ -68,6 +74,13 @@ public sealed class FinalGameOver : SceneScript
                 levelComplete.SetShown(true);
                 break;
         }
+    }
+
+    void ShowPanel(string outcome)
+    {
+        if (outcome == RunResult.TimeUp) timeUp.SetShown(true);
+        else if (outcome == RunResult.Crash) crash.SetShown(true);
+        else if (outcome == RunResult.LevelComplete) levelComplete.SetShown(true);
     }
 
     static void SetText(SceneObject holder, string text)

@@ -16,8 +16,6 @@ public sealed class CarController : SceneScript
 {
     /// <summary>Front left, front right, rear left, rear right.</summary>
     public WheelCollider[] wheels = Array.Empty<WheelCollider>();
-    /// <summary>The visible wheels, in the same order; placed from the colliders every frame.</summary>
-    public SceneObject?[] wheelModels = Array.Empty<SceneObject?>();
     public VehicleHandling handling = new();
     /// <summary>Driving input; null reads the keyboard axes.</summary>
     public IDriveInput? input;
@@ -36,8 +34,8 @@ public sealed class CarController : SceneScript
 
     public Rigidbody? Body => body ??= Owner.GetComponent<Rigidbody>();
 
-    public float SteerInput => input?.Steer ?? Input.GetAxis("Horizontal");
-    public float ThrottleInput => input?.Throttle ?? Input.GetAxis("Vertical");
+    public float SteerInput => input?.Steer ?? Input.GetAxis(InputAxes.Horizontal);
+    public float ThrottleInput => input?.Throttle ?? Input.GetAxis(InputAxes.Vertical);
     public bool HandbrakeInput => input?.Handbrake ?? Input.GetKey(Key.Space);
 
     protected override void Enabled() => VehiclePhysics.ActivePlayer = this;
@@ -140,17 +138,5 @@ public sealed class CarController : SceneScript
         // the more compressed side is held up, the other pulled down: the body leans less
         if (left.isGrounded) rb.AddForceAtPosition(up * f, left.Transform.Position);
         if (right.isGrounded) rb.AddForceAtPosition(-up * f, right.Transform.Position);
-    }
-
-    /// <summary>Puts each wheel model where its collider says: on the suspension, steered and spinning (the vehicle's <see cref="WheelModelFollower"/> does it every frame).</summary>
-    public void PlaceWheelModels()
-    {
-        int n = Math.Min(wheels.Length, wheelModels.Length);
-        for (int i = 0; i < n; i++)
-        {
-            if (wheelModels[i] is not { } m) continue;
-            wheels[i].GetWorldPose(out var pos, out var rot);
-            m.Transform.SetPositionAndRotation(pos, rot);
-        }
     }
 }

@@ -1,6 +1,6 @@
-using Backroads.Desktop.Tests.Support;
 using System.Diagnostics;
 using Backroads.Desktop.Rendering;
+using Backroads.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Tests.Ads;

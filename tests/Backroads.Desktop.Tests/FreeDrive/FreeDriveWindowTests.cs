@@ -1,6 +1,6 @@
-using Backroads.Desktop.Tests.Support;
 using Backroads.Desktop.Tests.Frontend;
 using Backroads.Desktop.Tests.Headless;
+using Backroads.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Tests.FreeDrive;

@@ -1,5 +1,5 @@
-using Backroads.Desktop.Tests.Support;
 using Backroads.Desktop.Tests.Headless;
+using Backroads.Desktop.Tests.Support;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Tests.Frontend;

@@ -1,6 +1,6 @@
-using Backroads.Desktop.Tests.Support;
 using System.Diagnostics;
 using Backroads.Desktop.Rendering;
+using Backroads.Desktop.Tests.Support;
 using Raylib_cs;
 
 // every window test starts a game process that wants the machine's cores, and some time their screenshot

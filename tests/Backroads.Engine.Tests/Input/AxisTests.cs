@@ -34,9 +34,9 @@ public class AxisTests
         var input = new InputState();
         var mapper = new InputMapper { RightTrigger = 1, StickX = -1, MouseDeltaX = 20, MouseDeltaY = 10 };
         mapper.Apply(input, 1 / 60f);
-        Assert.Equal(1f, input.GetAxis("Vertical"));
-        Assert.Equal(-1f, input.GetAxis("Horizontal"));
-        Assert.Equal(2f, input.GetAxis("Mouse X"));
-        Assert.Equal(-1f, input.GetAxis("Mouse Y"));   // moving the mouse down gives a negative Mouse Y
+        Assert.Equal(1f, input.GetAxis(InputAxes.Vertical));
+        Assert.Equal(-1f, input.GetAxis(InputAxes.Horizontal));
+        Assert.Equal(2f, input.GetAxis(InputAxes.MouseX));
+        Assert.Equal(-1f, input.GetAxis(InputAxes.MouseY));   // moving the mouse down gives a negative Mouse Y
     }
 }

@@ -140,11 +140,14 @@ public class TriggerAndRayTests
         var host = Run(s =>
         {
             var o = s.Create("Deck", null, Vector3.Zero);
-            o.Add(new MeshFilter { sharedMesh = new Mesh("quad")
+            o.Add(new MeshFilter
             {
-                Vertices = [new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)],
-                Indices = [0, 1, 2, 1, 3, 2],   // facing up
-            } });
+                sharedMesh = new Mesh("quad")
+                {
+                    Vertices = [new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)],
+                    Indices = [0, 1, 2, 1, 3, 2],   // facing up
+                }
+            });
             o.Add(new MeshCollider());
             box = Box(s, "Crate", new Vector3(0.3f, 2, 0.2f));
         });

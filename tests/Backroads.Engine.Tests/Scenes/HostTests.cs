@@ -15,20 +15,22 @@ public class HostTests
         public void Go(string scene) => Scenes.LoadNow(scene);
     }
 
+    static void MenuScene(Scene s)
+    {
+        var canvas = s.Create("Canvas");
+        canvas.Add(new Canvas());
+        var label = canvas.AddChild("Score").Add(new UiText { text = "0" });
+        var counter = s.Create("counter").Add(new Counter { label = label });
+        canvas.AddChild("Plus").Add(new UiButton()).Bind(counter, "Add");
+        canvas.AddChild("PlusFive").Add(new UiButton()).Bind(counter, "AddBy", 5);
+        canvas.AddChild("Play").Add(new UiButton()).Bind(counter, "Go", "Drive");
+        var hidden = canvas.AddChild("Hidden");
+        hidden.Add(new UiButton()).Bind(counter, "Add");
+        hidden.SetShown(false);
+    }
+
     static Backroads.Engine.Hosting.HeadlessHost Menu() => EngineHost.With(
-        ("Menu", s =>
-        {
-            var canvas = s.Create("Canvas");
-            canvas.Add(new Canvas());
-            var label = canvas.AddChild("Score").Add(new UiText { text = "0" });
-            var counter = s.Create("counter").Add(new Counter { label = label });
-            canvas.AddChild("Plus").Add(new UiButton()).Bind(counter, "Add");
-            canvas.AddChild("PlusFive").Add(new UiButton()).Bind(counter, "AddBy", 5);
-            canvas.AddChild("Play").Add(new UiButton()).Bind(counter, "Go", "Drive");
-            var hidden = canvas.AddChild("Hidden");
-            hidden.Add(new UiButton()).Bind(counter, "Add");
-            hidden.SetShown(false);
-        }),
+        ("Menu", MenuScene),
         ("Drive", s => s.Create("road")));
 
     [Fact]

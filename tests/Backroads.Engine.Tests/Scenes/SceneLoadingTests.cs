@@ -11,8 +11,14 @@ public class SceneLoadingTests
         protected override void Created() => KeepAcrossLoads(Owner);
     }
 
+    static void MenuScene(Scene s)
+    {
+        s.Create("menuPanel");
+        s.Create("manager").Add(new Keeper());
+    }
+
     static Backroads.Engine.Hosting.HeadlessHost TwoScenes() => EngineHost.With(
-        ("Menu", s => { s.Create("menuPanel"); s.Create("manager").Add(new Keeper()); }),
+        ("Menu", MenuScene),
         ("Drive", s => s.Create("road")),
         ("Results", s => s.Create("panel")));
 

@@ -4,8 +4,8 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Ads;
-using Backroads.Game.Content.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ads;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;

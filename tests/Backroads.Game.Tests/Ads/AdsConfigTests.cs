@@ -1,8 +1,8 @@
 using Backroads.Engine.Diagnostics;
 using Backroads.Engine.UI;
 using Backroads.Game.Ads;
-using Backroads.Game.Content.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ads;
 using Backroads.Game.Tests.Support;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Backroads.Engine.Hosting;
-using Backroads.Game.Content.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ads;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Ads;

@@ -1,6 +1,6 @@
 using Backroads.Game.Ads;
-using Backroads.Game.Content.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ads;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;

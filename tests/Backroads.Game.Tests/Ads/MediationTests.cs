@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Backroads.Game.Ads;
-using Backroads.Game.Content.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ads;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;

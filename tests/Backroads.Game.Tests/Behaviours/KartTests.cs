@@ -25,7 +25,7 @@ public class KartTests
         Assert.All(game.App.Overlay.Labels, l => Assert.Equal(Engine.Rendering.Color.Red, l.Color));
         Assert.Equal(0.5f, kart.audi!.pitch, 2);
 
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis(InputAxes.Vertical, 1);
         game.Seconds(3);
         Assert.InRange(kart.power, 29f, 31f);                   // 10 a second
         Assert.Equal(kart.power, kart.Rleft.motorTorque, 3);
@@ -34,7 +34,7 @@ public class KartTests
         Assert.Equal(kart.speed / 200 + 0.5f, kart.audi.pitch, 3);
         Assert.True(game.Get("Kart").Transform.Position.Z > 3);
 
-        game.Input.SetAxis("Vertical", 0);
+        game.Input.SetAxis(InputAxes.Vertical, 0);
         game.Seconds(1);
         Assert.InRange(kart.power, 19f, 21f);
         Assert.Equal(10f, kart.Rleft.brakeTorque);
@@ -45,19 +45,19 @@ public class KartTests
     public void Steering_grows_while_held_but_only_turns_the_wheels_when_rolling_forwards()
     {
         var (game, kart) = Start();
-        game.Input.SetAxis("Horizontal", 1);
+        game.Input.SetAxis(InputAxes.Horizontal, 1);
         game.Seconds(1);
         Assert.Equal(0f, kart.Fleft.steerAngle);               // standing still: no change
         Assert.InRange(kart.steerPower, 14.9f, 15.4f);          // 0.3 a step, 50 steps
 
-        game.Input.SetAxis("Horizontal", 0);
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis(InputAxes.Horizontal, 0);
+        game.Input.SetAxis(InputAxes.Vertical, 1);
         game.Seconds(2);
-        game.Input.SetAxis("Horizontal", 1);
+        game.Input.SetAxis(InputAxes.Horizontal, 1);
         game.Seconds(1);
         Assert.InRange(kart.Fleft.steerAngle, 14.9f, 15.4f);
         Assert.Equal(kart.Fleft.steerAngle, kart.Fright.steerAngle);
-        game.Input.SetAxis("Horizontal", 0);
+        game.Input.SetAxis(InputAxes.Horizontal, 0);
         game.Frames(2);
         Assert.Equal(0f, kart.steerPower);
     }
@@ -67,12 +67,12 @@ public class KartTests
     {
         var (game, kart) = Start();
         var start = kart.startPosition;
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis(InputAxes.Vertical, 1);
         game.Seconds(3);
-        game.Input.SetAxis("Horizontal", 1);
+        game.Input.SetAxis(InputAxes.Horizontal, 1);
         game.Seconds(1);
-        game.Input.SetAxis("Vertical", 0);
-        game.Input.SetAxis("Horizontal", 0);
+        game.Input.SetAxis(InputAxes.Vertical, 0);
+        game.Input.SetAxis(InputAxes.Horizontal, 0);
         Assert.True(Vector3.Distance(start, kart.Transform.Position) > 2, $"at {kart.Transform.Position}");
         Assert.True(kart.Transform.Forward.Z < 0.99f, "turned");
 

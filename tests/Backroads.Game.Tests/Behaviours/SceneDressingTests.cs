@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
@@ -139,10 +140,10 @@ public class SceneDressingTests
     public void MouseLook_turns_by_the_mouse_with_the_pitch_held_within_its_limits(RotationAxes axes, float yaw, float pitch)
     {
         var host = Run(scene => scene.Create("Head").Add(new MouseLook { axes = axes }));
-        host.Input.SetAxis("Mouse X", 1f / 15f);
-        host.Input.SetAxis("Mouse Y", 1f);     // 15° a frame upward: far past the limit
+        host.Input.SetAxis(InputAxes.MouseX, 1f / 15f);
+        host.Input.SetAxis(InputAxes.MouseY, 1f);     // 15° a frame upward: far past the limit
         host.Frames(30);
-        host.Input.SetAxis("Mouse X", 0);
+        host.Input.SetAxis(InputAxes.MouseX, 0);
         host.Frames(1);
         var look = host.Get("Head").GetComponent<MouseLook>()!;
         var e = host.Get("Head").Transform.LocalEulerAngles;

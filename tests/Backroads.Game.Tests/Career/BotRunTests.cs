@@ -3,8 +3,8 @@ using Backroads.Engine.Hosting;
 using Backroads.Game.Bots;
 using Backroads.Game.Career;
 using Backroads.Game.Content.GamePlay;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Career;
 

@@ -136,15 +136,15 @@ public class RunControllerTests
     {
         var game = CareerRun.Start();
         var input = game.Get("HudCamera").GetComponent<HudDriveInput>()!;
-        game.Input.SetAxis("Horizontal", 0.5f);
-        game.Input.SetAxis("Vertical", 1f);
+        game.Input.SetAxis(InputAxes.Horizontal, 0.5f);
+        game.Input.SetAxis(InputAxes.Vertical, 1f);
         game.Seconds(1, Step);
         Assert.Equal(0f, input.Steer);
         Assert.Equal(0f, input.Throttle);
         game.Seconds(3.1, Step);
         Assert.Equal(0.5f, input.Steer);
         Assert.Equal(1f, input.Throttle);
-        game.Input.SetAxis("Vertical", 0f);
+        game.Input.SetAxis(InputAxes.Vertical, 0f);
         game.Hold("SteerLeft", true).Hold("Brake", true);
         Assert.Equal(-0.5f, input.Steer);
         Assert.Equal(-1f, input.Throttle);

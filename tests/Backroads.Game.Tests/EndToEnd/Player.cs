@@ -1,9 +1,10 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Prefs;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
@@ -62,7 +63,7 @@ static class Player
 
     public static void Drive(this HeadlessHost game, float throttle, float steer = 0)
     {
-        game.Input.SetAxis("Vertical", throttle);
-        game.Input.SetAxis("Horizontal", steer);
+        game.Input.SetAxis(InputAxes.Vertical, throttle);
+        game.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 }

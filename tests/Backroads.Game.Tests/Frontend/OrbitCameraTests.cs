@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.UI;
 using Backroads.Game.Frontend;
@@ -39,7 +40,7 @@ public class OrbitCameraTests
         host.Input.PointerPresent = true;
         host.Input.PointerPosition = new Vector2(x, y);
         host.Input.PointerDown = down;
-        host.Input.SetAxis("Mouse Y", mouseY);
+        host.Input.SetAxis(InputAxes.MouseY, mouseY);
         host.Frame();
     }
 

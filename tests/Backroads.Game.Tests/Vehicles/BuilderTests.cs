@@ -4,8 +4,8 @@ using Backroads.Engine.Rendering;
 using Backroads.Game.Behaviours;
 using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Behaviours;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Vehicles;
 

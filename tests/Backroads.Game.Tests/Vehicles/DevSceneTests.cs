@@ -1,7 +1,7 @@
 using Backroads.Engine.Input;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Vehicles;
 
@@ -13,11 +13,11 @@ public class DevSceneTests
         var game = TestHost.Start(prefs: new() { ["Vehicle"] = 3 });
         game.Load("DriveRange").Frames(2);
         Assert.Equal(VehicleCatalogue.At(2).Name, VehiclePhysics.ActivePlayer!.Owner.Name);
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis(InputAxes.Vertical, 1);
         game.Seconds(3);
         Assert.True(VehiclePhysics.ActivePlayerSpeedKmh > 15, $"{VehiclePhysics.ActivePlayerSpeedKmh} km/h");
 
-        game.Input.SetAxis("Vertical", 0);
+        game.Input.SetAxis(InputAxes.Vertical, 0);
         game.Input.SetKey(Key.Alpha6, true);
         game.Frames(2);
         Assert.Equal(VehicleCatalogue.At(5).Name, VehiclePhysics.ActivePlayer!.Owner.Name);

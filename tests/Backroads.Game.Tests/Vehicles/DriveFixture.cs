@@ -3,8 +3,8 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Vehicles;
 

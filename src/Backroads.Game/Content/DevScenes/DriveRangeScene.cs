@@ -9,8 +9,8 @@ using Backroads.Game.Behaviours;
 using Backroads.Game.Content;
 using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
-using Backroads.Game.Vehicles;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Content.DevScenes;
 

@@ -4,6 +4,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Frontend;
+using Backroads.Game.Replays;
 using Backroads.Game.Results;
 
 namespace Backroads.Game.Content.GameOver;
@@ -34,11 +35,18 @@ public static class GameOverScene
         MenuUi.Label(card, "EarningLabel", "Coins earned", Center, new Vector2(100, 20), new Vector2(180, 30), 20, MenuUi.SoftInk);
         var earning = MenuUi.Label(card, "EarningText", "0", Center, new Vector2(100, -14), new Vector2(180, 40), 32, MenuUi.Gold, bold: true);
 
+        var best = MenuUi.Label(card, "BestText", "", Center, new Vector2(-100, -46), new Vector2(220, 24), 16, MenuUi.SoftInk);
+        var newBest = MenuUi.Box(card, "NewBest", Center, new Vector2(100, -50), new Vector2(150, 30), MenuUi.Gold, 10);
+        MenuUi.Label(newBest, "NewBestText", "New best!", Center, Vector2.Zero, new Vector2(150, 30), 20, MenuUi.DialogCard, bold: true);
+        newBest.SetShown(false);
+
         var menu = MenuUi.Button(card, "MenuButton", "Menu", new Vector2(0.5f, 0f), new Vector2(-160, 50), new Vector2(140, 54), MenuUi.Quiet);
         var restart = MenuUi.Button(card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(140, 54), MenuUi.Secondary);
         var next = MenuUi.Button(card, "NextButton", "Next", new Vector2(0.5f, 0f), new Vector2(160, 50), new Vector2(140, 54), MenuUi.Primary, 24);
         var adComplete = MenuUi.Button(canvas, "AdCompleteButton", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
         var adFail = MenuUi.Button(canvas, "AdFailButton", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
+
+        var watch = MenuUi.Button(canvas, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(200, 44), MenuUi.Secondary, 20);
 
         var balanceCard = MenuUi.Box(canvas, "BalanceCard", new Vector2(1f, 1f), new Vector2(-100, -32), new Vector2(170, 44), MenuUi.Card, 14);
         var coin = MenuUi.Box(balanceCard, "BalanceCoin", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(26, 26), MenuUi.Gold, 13);
@@ -69,6 +77,8 @@ public static class GameOverScene
             ad_completeUrl = links.ad_complete,
             ad_failUrl = links.ad_fail,
         });
+        var bests = holder.Add(new BestTimeResults { bestText = best, newBest = newBest, watchReplay = watch.Owner, loading = loading, click = GameSounds.ButtonClick });
+        watch.Bind(bests, nameof(BestTimeResults.WatchReplay));
         next.Bind(results, nameof(FinalGameOver.Next));
         restart.Bind(results, nameof(FinalGameOver.Restart));
         menu.Bind(results, nameof(FinalGameOver.mainMenu));

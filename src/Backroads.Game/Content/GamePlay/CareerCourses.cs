@@ -51,10 +51,27 @@ public static class CareerCourses
     /// <summary>The country road crossing the map west to east, with traffic.</summary>
     public const float RoadZ = -5f;
     public const float RoadHalfWidth = 4f;
+    /// <summary>The road's ends, this far east and west of the centre, short of the rim.</summary>
+    public const float RoadEnd = 228f;
+
+    /// <summary>The map's edges: beyond this distance from the centre on either axis the ground rises into the rim.</summary>
+    public const float RimStart = 232f;
+    /// <summary>Beyond this distance on either axis no scenery stands (the rim's slopes stay bare).</summary>
+    public const float SceneryEdge = 250f;
 
     /// <summary>Where free drive starts, facing east.</summary>
     public static readonly Vector2 FreeDriveStart = P(-150, -170);
     public const float FreeDriveHeading = 90f;
+    /// <summary>The free-drive area's clear rectangle: from this far behind the start to this far ahead (east), this far to either side.</summary>
+    public const float FreeDriveAreaBehind = 20f, FreeDriveAreaAhead = 160f, FreeDriveAreaHalfWidth = 60f;
+
+    /// <summary>True inside the free-drive area's rectangle grown by <paramref name="margin"/>.</summary>
+    public static bool InFreeDriveArea(Vector2 p, float margin = 0f)
+    {
+        var f = FreeDriveStart;
+        return p.X > f.X - FreeDriveAreaBehind - margin && p.X < f.X + FreeDriveAreaAhead + margin &&
+               p.Y > f.Y - FreeDriveAreaHalfWidth - margin && p.Y < f.Y + FreeDriveAreaHalfWidth + margin;
+    }
 
     /// <summary>Distance from a point to a segment on the plan.</summary>
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

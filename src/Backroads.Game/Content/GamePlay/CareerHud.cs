@@ -48,6 +48,12 @@ public static class CareerHud
             pointer = GatePointer(scene),
         });
 
+        // under the strip: the split against the level's best run at each gate
+        var split = UiBuilder.AddLabel(canvas, "GateSplit", "", new Vector2(0.5f, 1), new Vector2(200, 34), 26);
+        split.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        split.GetComponent<UiText>()!.bold = true;
+        canvas.Add(new Replays.GateSplitLabel { label = split.GetComponent<UiText>()! });
+
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);
         Rounded(coinbg);

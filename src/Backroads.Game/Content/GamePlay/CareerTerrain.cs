@@ -99,7 +99,7 @@ public sealed class CareerTerrain
         float ravine = CareerCourses.DistanceToSegment(new Vector2(x, z), CareerCourses.RavineFrom, CareerCourses.RavineTo);
         h -= 12f * (1f - SmoothStep(4f, CareerCourses.RavineHalfWidth, ravine));
 
-        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - 232f;
+        float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - CareerCourses.RimStart;
         if (edge > 0) h += edge * 0.45f;
         return h;
     }

@@ -44,7 +44,7 @@ public static class CareerTraffic
             truck.Add(new MeshRenderer { material = new Material("Truck", Color.White) { Gloss = 0.3f } });
             var order = new SceneObject?[points.Count];
             for (int i = 0; i < points.Count; i++) order[i] = points[(start + 1 + i) % points.Count];
-            truck.Add(new WayPointsDriver { waypoints = order, speedLimit = 9 + k * 2, targetPoints = route });
+            truck.Add(new WayPointsDriver { waypoints = order, speedLimit = 9 + k * 2, targetPoints = route, movesWithPhysics = true });
         }
     }
 

@@ -85,12 +85,11 @@ public static class CareerWorld
     public static bool IsClear(Vector2 p, float margin)
     {
         // the rim's slopes stay bare: props up there would float in the fog like specks in the sky
-        if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 250) return false;
+        if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > CareerCourses.SceneryEdge) return false;
         if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + margin + 2) return false;
         if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius + margin) return false;
         if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + margin) return false;
-        var f = CareerCourses.FreeDriveStart;
-        if (p.X > f.X - 20 - margin && p.X < f.X + 160 + margin && p.Y > f.Y - 60 - margin && p.Y < f.Y + 60 + margin) return false;
+        if (CareerCourses.InFreeDriveArea(p, margin)) return false;
         foreach (var level in CareerCourses.Levels)
         {
             Vector2? last = null;
@@ -156,20 +155,20 @@ public static class CareerWorld
         for (float x = xFrom; x < xTo - 0.01f; x += step)
         {
             float x1 = x + step;
-            if (MathF.Abs(x) > 228 || MathF.Abs(x1) > 228) continue;
-            Vector3 G(float px, float pz, float lift) => new(px, t.HeightAt(px, pz) + lift, pz);
-            b.Quad(G(x, z - w, 0.06f), G(x, z + w, 0.06f), G(x1, z + w, 0.06f), G(x1, z - w, 0.06f), Asphalt);
+            if (MathF.Abs(x) > CareerCourses.RoadEnd || MathF.Abs(x1) > CareerCourses.RoadEnd) continue;
+            Vector3 OnGround(float px, float pz, float lift) => new(px, t.HeightAt(px, pz) + lift, pz);
+            b.Quad(OnGround(x, z - w, 0.06f), OnGround(x, z + w, 0.06f), OnGround(x1, z + w, 0.06f), OnGround(x1, z - w, 0.06f), Asphalt);
             if (((int)MathF.Floor(x / step) & 1) == 0)
-                b.Quad(G(x, z - 0.12f, 0.08f), G(x, z + 0.12f, 0.08f), G(x1, z + 0.12f, 0.08f), G(x1, z - 0.12f, 0.08f), Paint);
+                b.Quad(OnGround(x, z - 0.12f, 0.08f), OnGround(x, z + 0.12f, 0.08f), OnGround(x1, z + 0.12f, 0.08f), OnGround(x1, z - 0.12f, 0.08f), Paint);
             foreach (float side in new[] { -1f, 1f })
             {
                 float fz = z + side * (w + 2.5f);
                 // gaps in the fence where a course crosses the road
                 if (!FenceAllowed(new Vector2(x, fz))) continue;
-                var post = G(x, fz, 0);
+                var post = OnGround(x, fz, 0);
                 b.Box(post + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), Quaternion.Identity, Wood);
-                var a = G(x, fz, 0.8f);
-                var c = G(x1, fz, 0.8f);
+                var a = OnGround(x, fz, 0.8f);
+                var c = OnGround(x1, fz, 0.8f);
                 var mid = (a + c) / 2;
                 var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(c.Y - a.Y, step));
                 b.Box(mid, new Vector3(step, 0.1f, 0.06f), rot, Wood);
@@ -189,7 +188,6 @@ public static class CareerWorld
                 last = q;
             }
         }
-        var f = CareerCourses.FreeDriveStart;
-        return !(p.X > f.X - 20 && p.X < f.X + 160 && p.Y > f.Y - 60 && p.Y < f.Y + 60);
+        return !CareerCourses.InFreeDriveArea(p);
     }
 }

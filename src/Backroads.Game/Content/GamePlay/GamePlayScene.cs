@@ -56,6 +56,9 @@ public static class GamePlayScene
             occlusionLayers = Backroads.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
         });
 
+        scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
+        runObject.Add(new Replays.RunRecorder { run = run, liftButton = scene.Roots.First(r => r.Name == "HudCanvas").FindChild("LiftButton") });
+
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {
             Vehicles = run.Cars,

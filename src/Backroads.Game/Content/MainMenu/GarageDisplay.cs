@@ -1,8 +1,8 @@
 using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.DevScenes.Showcase;
+using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 

@@ -306,13 +306,20 @@ public static class MainMenuScene
         previousPage = MenuUi.Group(p, "PreviousLevels");
         nextPage = MenuUi.Group(p, "NextLevels", shown: false);
         levelButtons = new UiButton[ProfilePrefs.LevelCount];
+        var bests = new UiText[levelButtons.Length];
         const int perPage = 5;
         for (int i = 0; i < levelButtons.Length; i++)
         {
             var page = i < perPage ? previousPage : nextPage;
             float x = (i % perPage - 2) * 130f;
             levelButtons[i] = LevelButton(page, i + 1, new Vector2(x, 20));
+            bests[i] = MenuUi.Label(levelButtons[i].Owner, "Best" + (i + 1), "", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(110, 22), 15, MenuUi.Gold, bold: true);
         }
+        var ghost = MenuUi.Button(p, "GhostToggle", "Ghost: On", new Vector2(1f, 1f), new Vector2(-100, -60), new Vector2(160, 44), MenuUi.Quiet, 18);
+        var ghostText = ghost.Owner.GetComponentInChildren<UiText>()!;
+        var labels = p.Add(new Replays.LevelBestLabels { labels = bests, ghostText = ghostText, click = GameSounds.ButtonClick });
+        MenuUi.Speaker(p);
+        ghost.Bind(labels, nameof(Replays.LevelBestLabels.ToggleGhost));
         MenuUi.Label(previousPage, "PreviousLevelsCaption", "Levels 1 - 5", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         MenuUi.Label(nextPage, "NextLevelsCaption", "Levels 6 - 10", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         var toNext = MenuUi.Button(p, "NextPageButton", ">", new Vector2(1f, 0.5f), new Vector2(-34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);

@@ -45,7 +45,7 @@ public static class VehicleBuilder
                 wheelInertia = 1.2f + h.WheelRadius * h.WheelRadius * 8f,
             });
         }
-        root.Add(new CarController { wheels = wheels, wheelModels = wheelModels, handling = h });
+        root.Add(new CarController { wheels = wheels, handling = h });
         root.Add(new WheelModelFollower { wheels = wheels, models = wheelModels });
         root.Add(new MeshDamage
         {

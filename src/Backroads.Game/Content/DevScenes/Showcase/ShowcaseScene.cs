@@ -4,8 +4,8 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
-using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.DevScenes;
+using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 

@@ -1,0 +1,3 @@
+using Backroads.Trials;
+
+return TrialCatalogue.Run(args, Console.Out);

@@ -1,0 +1,211 @@
+using Backroads.Engine.Core;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Replays;
+
+/// <summary>
+/// The recorded runs of an app: where they are written (runs/ under the data folder, and a --record file), the
+/// best times, the run just driven and a replay waiting for the next career run. Files are written on a worker
+/// after the run has ended, so no frame waits for the disk.
+/// </summary>
+public sealed class RunArchive
+{
+    /// <summary>Recordings kept in the runs folder besides the ones the best times refer to.</summary>
+    public const int KeptRuns = 50;
+
+    /// <summary>The ghost setting: 1 shows the ghost of the level's best run, 0 hides it.</summary>
+    public const string GhostsKey = "settings.ghosts";
+
+    static readonly AppStatic<RunArchive> slot = new();
+
+    readonly App app;
+    readonly Dictionary<int, RunRecording> bestRuns = new();
+    readonly object writing = new();
+    Task writes = Task.CompletedTask;
+    RunResult? resultsBeforeReplay;
+    bool returningFromReplay;
+
+    RunArchive(App app) { this.app = app; }
+
+    public static RunArchive For(App app)
+    {
+        app.MakeCurrent();
+        return slot.Value ??= new RunArchive(app);
+    }
+
+    /// <summary>The runs folder; null keeps recordings in memory only.</summary>
+    public string? Folder { get; private set; }
+
+    /// <summary>A file every finished run is also written to (--record FILE).</summary>
+    public string? RecordPath { get; set; }
+
+    public BestTimes Bests { get; private set; } = BestTimes.InMemory();
+
+    /// <summary>The run just driven; null before the first.</summary>
+    public RunRecording? LastRun { get; private set; }
+
+    /// <summary>The level's best before <see cref="LastRun"/> was driven (null: it had none).</summary>
+    public BestRun? BestBeforeLastRun { get; private set; }
+
+    public bool LastRunIsNewBest { get; private set; }
+
+    public bool GhostsOn
+    {
+        get => app.Prefs.GetInt(GhostsKey, 1) == 1;
+        set => app.Prefs.SetInt(GhostsKey, value ? 1 : 0);
+    }
+
+    /// <summary>Keeps recordings in <paramref name="runsFolder"/> and the best times in <paramref name="bestsFile"/>.</summary>
+    public void UseFolders(string runsFolder, string bestsFile)
+    {
+        Folder = Path.GetFullPath(runsFolder);
+        Bests = BestTimes.Open(bestsFile, app.Log);
+        bestRuns.Clear();
+    }
+
+    /// <summary>The recording of the level's best run, when it can be had and was made by this build; else null.</summary>
+    public RunRecording? BestRecording(int level)
+    {
+        if (bestRuns.TryGetValue(level, out var cached)) return cached.GameVersion == GameVersion.Current ? cached : null;
+        if (Folder is null || Bests.For(level)?.Recording is not { } name) return null;
+        try
+        {
+            var r = RunRecordingFile.Read(Path.Combine(Folder, name));
+            bestRuns[level] = r;
+            return r.GameVersion == GameVersion.Current && r.Level == level ? r : null;
+        }
+        catch (RecordingFormatException e)
+        {
+            app.Log.Warning($"The best run of level {level} (\"{name}\") cannot be replayed: {e.Message}");
+            bestRuns.Remove(level);
+            return null;
+        }
+    }
+
+    // -- replays -------------------------------------------------------------------------------------------
+
+    /// <summary>A replay waiting for the next career run.</summary>
+    public ReplaySession? PendingReplay { get; private set; }
+
+    /// <summary>Plays the recording in the next career run, with its level and vehicle.</summary>
+    public ReplaySession Play(RunRecording recording, bool fromResults = false)
+    {
+        var session = new ReplaySession(recording) { FromResults = fromResults };
+        PendingReplay = session;
+        var prefs = app.Prefs;
+        if (fromResults)
+        {
+            // the replayed run writes the results keys again; the results screen comes back with the real run's
+            resultsBeforeReplay = RunResult.Read(prefs);
+            session.Ended += _ => ReturnToResults();
+        }
+        prefs.Set(ProfilePrefs.modeSelect, 1);
+        prefs.Set(ProfilePrefs.Level, recording.Level);
+        prefs.Set(ProfilePrefs.Vehicle, recording.Vehicle);
+        return session;
+    }
+
+    /// <summary>The replay for the career run starting now, once.</summary>
+    public ReplaySession? TakeReplay()
+    {
+        var r = PendingReplay;
+        PendingReplay = null;
+        return r;
+    }
+
+    void ReturnToResults()
+    {
+        if (resultsBeforeReplay is { } saved) RunResult.Write(app.Prefs, saved.GameOver, saved.Earning, saved.Time);
+        resultsBeforeReplay = null;
+        returningFromReplay = true;
+        SceneCatalogue.LoadNow(app.Scenes, SceneCatalogue.GameOver);
+    }
+
+    /// <summary>True once, on the results screen that comes back after a replay (nothing is paid twice).</summary>
+    public bool TakeReturnFromReplay()
+    {
+        bool r = returningFromReplay;
+        returningFromReplay = false;
+        return r;
+    }
+
+    // -- finished runs ----------------------------------------------------------------------------------------
+
+    /// <summary>Takes a finished run: the best time if it is one, and its files written on a worker.</summary>
+    public void Finished(RunRecording run)
+    {
+        LastRun = run;
+        BestBeforeLastRun = Bests.For(run.Level);
+        LastRunIsNewBest = false;
+        string name = $"{run.RecordedAtUtc:yyyyMMdd-HHmmss-fff}-level{run.Level}-{run.Result?.Outcome ?? "Unfinished"}.run";
+        if (run.Result is { Completed: true } result &&
+            Bests.Offer(run.Level, new BestRun(result.TimeLeft, result.Splits, run.Vehicle, Folder is null ? null : name)))
+        {
+            LastRunIsNewBest = true;
+            bestRuns[run.Level] = run;
+            app.Log.Info($"New best time for level {run.Level}: {result.TimeLeft:0.00} s left");
+        }
+        var folder = Folder;
+        var record = RecordPath;
+        var bests = LastRunIsNewBest && Bests.Path is not null ? (Bests.Path, Bests.Snapshot()) : default;
+        var keep = new HashSet<string>(Bests.Recordings, StringComparer.Ordinal);
+        if (folder is null && record is null && bests.Path is null) return;
+        lock (writing) writes = writes.ContinueWith(_ => Save(run, name, folder, record, bests, keep), TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the files still being written (at quit, and in tests).</summary>
+    public void Flush()
+    {
+        Task pending;
+        lock (writing) pending = writes;
+        pending.Wait();
+    }
+
+    void Save(RunRecording run, string name, string? folder, string? record, (string? Path, byte[]? Bytes) bests, HashSet<string> keep)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = RunRecordingFile.ToBytes(run);
+        }
+        catch (Exception e)
+        {
+            app.Log.Error($"The run could not be recorded: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        if (folder is not null) TryWrite(Path.Combine(folder, name), bytes, "Run recorded to");
+        if (record is not null) TryWrite(record, bytes, "Run recorded to");
+        if (bests.Path is not null) TryWrite(bests.Path, bests.Bytes!, "Best times written to");
+        if (folder is not null) Prune(folder, keep);
+    }
+
+    void TryWrite(string path, byte[] bytes, string what)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes);
+            app.Log.Info($"{what} \"{Path.GetFullPath(path)}\" ({bytes.Length} bytes)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            app.Log.Error($"Could not write \"{path}\": {e.Message}");
+        }
+    }
+
+    /// <summary>Clears away all but the newest recordings and the bests' own.</summary>
+    void Prune(string folder, HashSet<string> keep)
+    {
+        try
+        {
+            var files = Directory.GetFiles(folder, "*.run");
+            Array.Sort(files, StringComparer.Ordinal);
+            int old = files.Length - KeptRuns;
+            for (int i = 0; i < old; i++)
+                if (!keep.Contains(Path.GetFileName(files[i]))) File.Delete(files[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"Old runs in \"{folder}\" could not be cleared away: {e.Message}");
+        }
+    }
+}

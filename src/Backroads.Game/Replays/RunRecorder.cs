@@ -1,0 +1,178 @@
+using Backroads.Engine.Core;
+using Backroads.Engine.Scenes;
+using Backroads.Game.Career;
+using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
+
+namespace Backroads.Game.Replays;
+
+/// <summary>
+/// Stands between the player's input and the vehicle of a career run. Recording, it takes the input at the start
+/// of every physics step (with the lifts and pauses), keeps the vehicle's track, the gate splits and the ending,
+/// and hands the run to the <see cref="RunArchive"/>. Replaying, it gives the vehicle the recorded input of each
+/// step instead, lifts it where the run did, and at the end compares the run with the recording.
+/// </summary>
+public sealed class RunRecorder : SceneScript, IDriveInput
+{
+    public HudCameraScript run = null!;
+    /// <summary>Hidden while a replay plays: a lift the recording does not have would change the run.</summary>
+    public SceneObject? liftButton;
+
+    static readonly AppStatic<RunRecorder> instanceSlot = new();
+
+    /// <summary>The recorder of the career run now running; null outside one.</summary>
+    public static RunRecorder? instance
+    {
+        get => instanceSlot.Value;
+        private set => instanceSlot.Value = value;
+    }
+
+    /// <summary>Steps a replay may run past the recording's end before it is called a difference.</summary>
+    public const int OverrunSteps = 500;
+
+    RunArchive archive = null!;
+    RunRecording? recording;
+    ReplaySession? replay;
+    CarController? car;
+    IDriveInput? playerInput;
+    LookAtCheckPoint? gates;
+    readonly List<float> splits = new();
+    StepInput current;
+    StepFlags pending;
+    long firstStep;
+    bool ended, wasPaused, hooked;
+    string? drift;
+
+    /// <summary>True while a recording is replayed rather than the player driving.</summary>
+    public bool Replaying => replay is not null;
+
+    /// <summary>The replay this run plays; null when the player drives.</summary>
+    public ReplaySession? Replay => replay;
+
+    /// <summary>Seconds from the start of the run at which each gate was passed so far.</summary>
+    public IReadOnlyList<float> Splits => splits;
+
+    /// <summary>Physics steps since the run started, with the fraction of the next one the game time has reached.</summary>
+    public double RunSteps => Time.PhysicsSteps - firstStep + Time.PhysicsLag / GameClock.PhysicsStepSeconds;
+
+    public float Steer => current.SteerValue;
+    public float Throttle => current.ThrottleValue;
+    public bool Handbrake => current.Handbrake;
+
+    protected override void Created()
+    {
+        if (Prefs.Get(ProfilePrefs.modeSelect) != 1 || run.target?.GetComponent<CarController>() is not { } controller)
+        {
+            IsEnabled = false;
+            return;
+        }
+        instance = this;
+        archive = RunArchive.For(App);
+        replay = archive.TakeReplay();
+        car = controller;
+        playerInput = controller.input;
+        controller.input = this;
+        gates = run.target.GetComponent<LookAtCheckPoint>();
+        firstStep = Time.PhysicsSteps;
+        App.PhysicsStepStarting += OnStep;
+        run.VehicleLifted += OnLifted;
+        hooked = true;
+        if (replay is not null)
+        {
+            liftButton?.SetShown(false);
+            Log.Info($"Replaying a run of level {replay.Recording.Level} with vehicle {replay.Recording.Vehicle} ({replay.Recording.Steps.Count} steps)");
+            return;
+        }
+        recording = new RunRecording
+        {
+            GameVersion = GameVersion.Current, Level = run.levelpref, Vehicle = Array.IndexOf(run.Cars, run.target) + 1, Seed = App.Seed,
+        };
+    }
+
+    protected override void Destroyed()
+    {
+        if (!hooked) return;
+        hooked = false;
+        App.PhysicsStepStarting -= OnStep;
+        run.VehicleLifted -= OnLifted;
+        if (instance == this) instance = null;
+    }
+
+    void OnLifted()
+    {
+        if (replay is null) pending |= StepFlags.Lift;
+    }
+
+    void OnStep()
+    {
+        if (ended || !IsEnabled) return;
+        int index = (int)(Time.PhysicsSteps - firstStep);
+        NoteGates(index);
+        if (replay is null)
+        {
+            current = StepInput.From(playerInput?.Steer ?? 0, playerInput?.Throttle ?? 0, playerInput?.Handbrake ?? false, pending);
+            pending = StepFlags.None;
+            recording!.Steps.Add(current);
+            if (index % RunRecording.TrackEvery == 0) recording.Track.Add(Pose());
+            return;
+        }
+        var steps = replay.Recording.Steps;
+        current = index < steps.Count ? steps[index] : default;
+        if ((current.Flags & StepFlags.Lift) != 0) run.ResetCar1();
+        if (index % RunRecording.TrackEvery == 0) CheckTrack(index);
+        if (index > steps.Count + OverrunSteps)
+        {
+            ended = true;
+            var report = ReplayComparison.DidNotEnd(replay.Recording, drift);
+            Log.Error(report.LogLine);
+            replay.Finish(report);
+        }
+    }
+
+    protected override void EveryFrame()
+    {
+        if (ended) return;
+        if (run.isPause && !wasPaused) pending |= StepFlags.Pause;
+        wasPaused = run.isPause;
+        if (Scenes.Pending is { Mode: Engine.Scenes.LoadMode.AtOnce, SceneName: SceneCatalogue.GameOver }) End();
+    }
+
+    /// <summary>The run has ended (its results scene is loading): the outcome as it stands now.</summary>
+    void End()
+    {
+        ended = true;
+        NoteGates((int)(Time.PhysicsSteps - firstStep));
+        var outcome = new RunOutcome(Prefs.Get(ProfilePrefs.GameOver), run.mytime, splits.ToArray(), run.target!.Transform.Position);
+        if (replay is null)
+        {
+            recording!.Result = outcome;
+            archive.Finished(recording);
+            return;
+        }
+        var report = ReplayComparison.Compare(replay.Recording, outcome, drift);
+        if (report.Matches) Log.Info(report.LogLine);
+        else Log.Error(report.LogLine);
+        replay.Finish(report);
+    }
+
+    /// <summary>A gate passed during the last step counts at that step's end.</summary>
+    void NoteGates(int index)
+    {
+        if (gates is null) return;
+        while (splits.Count < gates.count) splits.Add(index * GameClock.PhysicsStepSeconds);
+    }
+
+    PoseSample Pose() => new(run.target!.Transform.Position, run.target.Transform.Rotation);
+
+    void CheckTrack(int index)
+    {
+        if (drift is not null) return;
+        var track = replay!.Recording.Track;
+        int sample = index / RunRecording.TrackEvery;
+        if (sample >= track.Count) return;
+        float off = System.Numerics.Vector3.Distance(track[sample].Position, run.target!.Transform.Position);
+        // the track is kept to the millimetre
+        if (off > 0.01f)
+            drift = $"the vehicle first left the recorded track {index * GameClock.PhysicsStepSeconds:0.00} s into the run (by {off:0.000} m)";
+    }
+}

@@ -1,0 +1,44 @@
+using Backroads.Game.Replays;
+
+namespace Backroads.Game.Tests.Replays;
+
+/// <summary>The bot's run of every level, recorded and replayed from its file, comes out the same.</summary>
+public sealed class ReplayDeterminismFixture
+{
+    public ReplayDeterminismFixture()
+    {
+        var runs = new RunRecording[10];
+        Parallel.For(0, runs.Length, i => runs[i] = RecordedRuns.ThroughFile(RecordedRuns.Record(i + 1).Run));
+        Runs = runs;
+    }
+
+    /// <summary>The recording of level n is entry n − 1.</summary>
+    public IReadOnlyList<RunRecording> Runs { get; }
+}
+
+public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFixture<ReplayDeterminismFixture>
+{
+    [Fact]
+    public void Every_levels_bot_run_replays_to_the_same_ending()
+    {
+        var reports = new ReplayReport[fixture.Runs.Count];
+        Parallel.For(0, reports.Length, i => reports[i] = RecordedRuns.Replay(fixture.Runs[i]));
+        for (int i = 0; i < reports.Length; i++)
+        {
+            Assert.True(fixture.Runs[i].Result is { Completed: true }, $"level {i + 1}: the bot's run ended \"{fixture.Runs[i].Result?.Outcome}\"");
+            Assert.True(reports[i].Matches, $"level {i + 1}: {reports[i].LogLine}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 144)]
+    public void A_replay_at_another_frame_rate_still_matches(double frameSeconds)
+    {
+        // levels with gates, lifts and traffic in reach; the recordings were made at frames of one physics step
+        var levels = new[] { 1, 5, 8 };
+        var reports = new ReplayReport[levels.Length];
+        Parallel.For(0, levels.Length, i => reports[i] = RecordedRuns.Replay(fixture.Runs[levels[i] - 1], frameSeconds));
+        for (int i = 0; i < levels.Length; i++) Assert.True(reports[i].Matches, $"level {levels[i]}: {reports[i].LogLine}");
+    }
+}
