@@ -80,11 +80,11 @@ public static class CareerHud
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
 
-        // low in the view, over the standing car: the first gate on the horizon stays in sight
-        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.5f, 0.36f), new Vector2(170, 116), new Color(0, 0, 0, 0.35f));
+        // right of the middle, over the horizon: the first gate straight ahead and the free-drive dashboard stay in sight
+        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.68f, 0.66f), new Vector2(150, 96), new Color(0, 0, 0, 0.35f));
         counter.GetComponent<UiImage>()!.cornerRadius = 24;
         counter.GetComponent<UiImage>()!.raycastTarget = false;
-        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(170, 110), 80, Amber);
+        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(150, 92), 68, Amber);
         goText.GetComponent<UiText>()!.bold = true;
 
         var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
