@@ -21,15 +21,24 @@ public static class GameRunner
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
         if (options.ReplayPath is { } replay) return RunReplay(replay, log, options);
         var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
+        var settingsPath = options.SettingsPath ?? Path.Combine(UserFolders.ConfigDir(), "settings.json");
+        bool settingsAreNew = !File.Exists(settingsPath);
+        var settings = FilePreferenceStore.Open(settingsPath, log, "Settings");
         var platform = new DesktopPlatform(log);
-        var app = BackroadsGame.Create(prefs, log, platform, options.Seed);
+        var app = BackroadsGame.Create(prefs, log, platform, options.Seed, settings, settingsAreNew);
         // recordings and best times beside the save: runs/ under the data folder, or beside the --prefs file
         var runs = RunArchive.For(app);
         var saveFolder = Path.GetDirectoryName(prefs.Path)!;
         runs.UseFolders(Path.Combine(saveFolder, "runs"), Path.Combine(saveFolder, BestTimes.FileName));
         runs.RecordPath = options.RecordPath;
+        // the command line wins over the stored setting for this run only: the screen changes, the file does not
+        if (options.Fullscreen || options.Windowed)
+        {
+            app.Screen.FullScreen = options.Fullscreen;
+            log.Info($"{(options.Fullscreen ? "Full screen" : "Windowed")} for this run (command line); the stored setting is kept");
+        }
         if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
-        log.Info($"Backroads starting; progress in \"{prefs.Path}\"");
+        log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
         if (options.Level is { } chosenLevel)
@@ -71,6 +80,7 @@ public static class GameRunner
         if (levelRun is { Done: true, Completed: false }) code = 1;
 
         prefs.Flush();
+        settings.Flush();
         runs.Flush();
         log.Info("Backroads stopped");
         return code;

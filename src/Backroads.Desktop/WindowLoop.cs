@@ -41,9 +41,6 @@ public static class WindowLoop
         }
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // the command line wins over the stored setting for this run
-        if (options.Fullscreen) app.Screen.FullScreen = true;
-        if (options.Windowed) app.Screen.FullScreen = false;
 
         var renderer = new SceneRenderer(app);
         var input = new DesktopInput(app);
@@ -60,10 +57,9 @@ public static class WindowLoop
             double now = clock.Elapsed.TotalSeconds;
             bool finalFrame = limit is { } l && now >= l;
             if (finalFrame && options.ScreenshotPath is null) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.Screen.FullScreen = !app.Screen.FullScreen;
             double dt = now - last;
             last = now;
-            input.Read((float)Math.Min(dt, 1.0 / 3));
+            input.Read();
             Raylib.BeginDrawing();
             app.Frame(dt);
             audio.Update();

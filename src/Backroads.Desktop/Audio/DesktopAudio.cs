@@ -6,8 +6,9 @@ namespace Backroads.Desktop.Audio;
 
 /// <summary>
 /// Plays the engine's sound requests through Raylib: one-shots on a few voices per clip, looping sources
-/// restarted while they play, pitch and volume followed every frame, and the global pause. Without an
-/// audio device it says so once and stays silent.
+/// restarted while they play, pitch and volume followed every frame, and the global pause. When the scene
+/// changes, the sounds loaded for the last one are unloaded once they fall silent (a clip played again is kept).
+/// Without an audio device it says so once and stays silent.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     sealed class Loop
     {
         public AudioSource Source = null!;
+        public AudioClip Clip = null!;
         public Sound Sound;
     }
 
@@ -30,8 +32,10 @@ public sealed unsafe class DesktopAudio : IDisposable
     readonly Dictionary<AudioClip, Voices> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<Loop> loops = new();
     readonly List<Sound> paused = new();
+    readonly List<AudioClip> retiring = new();
     readonly Action<SoundEvent> play;
     bool wasPaused;
+    Engine.Scenes.Scene? lastScene;
 
     public DesktopAudio(App app)
     {
@@ -53,6 +57,12 @@ public sealed unsafe class DesktopAudio : IDisposable
             audio.Drain(static _ => { });
             audio.Stopped.Clear();
             return;
+        }
+        if (!ReferenceEquals(app.CurrentScene, lastScene))
+        {
+            lastScene = app.CurrentScene;
+            retiring.Clear();
+            retiring.AddRange(clips.Keys);
         }
         Raylib.SetMasterVolume(Math.Clamp(audio.MasterVolume, 0f, 1f));
         for (int i = 0; i < audio.Stopped.Count; i++) StopLoops(audio.Stopped[i]);
@@ -82,6 +92,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             Raylib.SetSoundVolume(l.Sound, Math.Clamp(s.volume, 0f, 1f));
             if (!Raylib.IsSoundPlaying(l.Sound)) Raylib.PlaySound(l.Sound);
         }
+        UnloadSilentRetired();
     }
 
     void Play(SoundEvent e)
@@ -93,7 +104,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         {
             StopLoops(e.Source);
             var sound = Raylib.LoadSoundAlias(voices.Sounds[0]);
-            loops.Add(new Loop { Source = e.Source, Sound = sound });
+            loops.Add(new Loop { Source = e.Source, Clip = e.Clip, Sound = sound });
             Raylib.SetSoundPitch(sound, Math.Clamp(e.Pitch, 0.05f, 4f));
             Raylib.SetSoundVolume(sound, Math.Clamp(e.Volume, 0f, 1f));
             if (!app.Audio.Paused) Raylib.PlaySound(sound);
@@ -105,9 +116,37 @@ public sealed unsafe class DesktopAudio : IDisposable
         Raylib.PlaySound(shot);
     }
 
+    /// <summary>Unloads the last scene's clips that no voice plays any more.</summary>
+    void UnloadSilentRetired()
+    {
+        for (int i = retiring.Count - 1; i >= 0; i--)
+        {
+            var clip = retiring[i];
+            if (!clips.TryGetValue(clip, out var v)) { retiring.RemoveAt(i); continue; }
+            bool playing = false;
+            foreach (var s in v.Sounds) playing |= Raylib.IsSoundPlaying(s);
+            foreach (var l in loops) playing |= ReferenceEquals(l.Clip, clip);
+            if (playing) continue;
+            Unload(v);
+            clips.Remove(clip);
+            retiring.RemoveAt(i);
+        }
+    }
+
+    static void Unload(Voices v)
+    {
+        for (int i = 1; i < v.Sounds.Length; i++) Raylib.UnloadSoundAlias(v.Sounds[i]);
+        if (v.Sounds.Length > 0) Raylib.UnloadSound(v.Sounds[0]);
+        v.Sounds = Array.Empty<Sound>();
+    }
+
     Voices VoicesFor(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var v)) return v;
+        if (clips.TryGetValue(clip, out var v))
+        {
+            retiring.Remove(clip);
+            return v;
+        }
         v = new Voices();
         clips[clip] = v;
         if (clip.Samples.Length == 0) return v;
@@ -160,11 +199,7 @@ public sealed unsafe class DesktopAudio : IDisposable
         if (!ready) return;
         foreach (var l in loops) Raylib.UnloadSoundAlias(l.Sound);
         loops.Clear();
-        foreach (var v in clips.Values)
-        {
-            for (int i = 1; i < v.Sounds.Length; i++) Raylib.UnloadSoundAlias(v.Sounds[i]);
-            if (v.Sounds.Length > 0) Raylib.UnloadSound(v.Sounds[0]);
-        }
+        foreach (var v in clips.Values) Unload(v);
         clips.Clear();
         Raylib.CloseAudioDevice();
     }

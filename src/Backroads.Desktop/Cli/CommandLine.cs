@@ -7,6 +7,8 @@ public sealed class CommandLine
 {
     public string? PrefsPath { get; private set; }
     public string? LogPath { get; private set; }
+    /// <summary>The settings file (window, sound, controls), from --settings.</summary>
+    public string? SettingsPath { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
@@ -47,6 +49,7 @@ public sealed class CommandLine
     public static readonly (string Option, string Argument, string Help)[] Options =
     {
         ("--prefs", "FILE", "keep progress in FILE instead of the user's data directory"),
+        ("--settings", "FILE", "keep the settings (window, sound, controls) in FILE instead of the user's config directory"),
         ("--log", "FILE", "write the log to FILE instead of the user's state directory"),
         ("--scene", "NAME", "start in the scene NAME instead of the splash"),
         ("--headless", "", "run without a window, on real time"),
@@ -87,6 +90,7 @@ public sealed class CommandLine
             {
                 case "--prefs": c.PrefsPath = Next() ?? Missing(a, ref error); break;
                 case "--log": c.LogPath = Next() ?? Missing(a, ref error); break;
+                case "--settings": c.SettingsPath = Next() ?? Missing(a, ref error); break;
                 case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
                 case "--headless": c.Headless = true; break;
                 case "--seconds":

@@ -4,12 +4,18 @@ using Raylib_cs;
 
 namespace Backroads.Desktop.Input;
 
-/// <summary>Turns keys, mouse and gamepad into the engine's input model once a frame.</summary>
+/// <summary>
+/// Turns keys, mouse and gamepad into the engine's input model once a frame: every key and pad control as
+/// it stands (the bindings make actions and the driving axes of them), the mouse as the pointer and the
+/// "Mouse X" and "Mouse Y" axes.
+/// </summary>
 public sealed class DesktopInput
 {
     readonly App app;
-    readonly InputMapper mapper = new();
     int framesSeen;
+
+    /// <summary>Axis units per window pixel of mouse movement.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
 
     public DesktopInput(App app) { this.app = app; }
 
@@ -33,12 +39,27 @@ public sealed class DesktopInput
 
     static readonly (GamepadButton From, Key To)[] pad =
     {
-        (GamepadButton.MiddleRight, Key.GamepadStart), (GamepadButton.RightFaceDown, Key.GamepadA),
-        (GamepadButton.RightFaceRight, Key.GamepadB), (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.MiddleRight, Key.GamepadStart), (GamepadButton.MiddleLeft, Key.GamepadBack),
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.LeftTrigger1, Key.GamepadLeftShoulder), (GamepadButton.RightTrigger1, Key.GamepadRightShoulder),
+        (GamepadButton.LeftThumb, Key.GamepadLeftStickPress), (GamepadButton.RightThumb, Key.GamepadRightStickPress),
+        (GamepadButton.LeftFaceUp, Key.GamepadDpadUp), (GamepadButton.LeftFaceDown, Key.GamepadDpadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadDpadLeft), (GamepadButton.LeftFaceRight, Key.GamepadDpadRight),
     };
 
-    /// <summary>Reads the devices for a frame of <paramref name="deltaTime"/> seconds.</summary>
-    public void Read(float deltaTime)
+    /// <summary>Each stick axis as two directions: (axis, key for its negative side, key for its positive side).</summary>
+    static readonly (GamepadAxis Axis, Key Negative, Key Positive)[] sticks =
+    {
+        (GamepadAxis.LeftX, Key.GamepadLeftStickLeft, Key.GamepadLeftStickRight),
+        // the pad's y axis points down
+        (GamepadAxis.LeftY, Key.GamepadLeftStickUp, Key.GamepadLeftStickDown),
+        (GamepadAxis.RightX, Key.GamepadRightStickLeft, Key.GamepadRightStickRight),
+        (GamepadAxis.RightY, Key.GamepadRightStickUp, Key.GamepadRightStickDown),
+    };
+
+    /// <summary>Reads the devices for the coming frame.</summary>
+    public void Read()
     {
         var input = app.Input;
         foreach (var (from, to) in keys) input.SetKey(to, Raylib.IsKeyDown(from));
@@ -55,30 +76,26 @@ public sealed class DesktopInput
         }
         bool gamepad = Raylib.IsGamepadAvailable(0);
         foreach (var (from, to) in pad) input.SetKey(to, gamepad && Raylib.IsGamepadButtonDown(0, from));
-        mapper.Left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        mapper.Right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        mapper.Up = Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W);
-        mapper.Down = Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S);
-        if (gamepad)
+        foreach (var (axis, negative, positive) in sticks)
         {
-            mapper.StickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            mapper.StickY = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            // triggers rest at −1
-            mapper.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
-            mapper.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
+            float v = gamepad ? Raylib.GetGamepadAxisMovement(0, axis) : 0;
+            input.SetAnalog(negative, -v);
+            input.SetAnalog(positive, v);
         }
-        else mapper.StickX = mapper.StickY = mapper.RightTrigger = mapper.LeftTrigger = 0;
+        // triggers rest at −1
+        input.SetAnalog(Key.GamepadLeftTrigger, gamepad ? (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2 : 0);
+        input.SetAnalog(Key.GamepadRightTrigger, gamepad ? (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2 : 0);
         var delta = Raylib.GetMouseDelta();
         // the first frames report a jump from the window's centre
         if (framesSeen < 2) delta = default;
         framesSeen++;
-        mapper.MouseDeltaX = delta.X;
-        mapper.MouseDeltaY = delta.Y;
-        mapper.Apply(input, deltaTime);
+        input.SetAxis(InputAxes.MouseX, delta.X * MouseAxisPerPixel);
+        input.SetAxis(InputAxes.MouseY, -delta.Y * MouseAxisPerPixel);
         input.PointerPosition = Raylib.GetMousePosition();
         input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerPresent = Raylib.IsWindowFocused() || Raylib.IsCursorOnScreen();
         app.Screen.Width = Raylib.GetScreenWidth();
         app.Screen.Height = Raylib.GetScreenHeight();
+        app.Screen.Focused = Raylib.IsWindowFocused();
     }
 }

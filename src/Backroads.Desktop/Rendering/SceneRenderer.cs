@@ -125,7 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        list.AddRange(new[] { 0x20AC, 0x2022, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7 });
+        list.AddRange(new[] { 0x20AC, 0x2022, 0x2013, 0x2014, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7, 0x2026 });
         return list.ToArray();
     }
 
@@ -461,8 +461,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var c = image.color;
         var button = o.GetComponent<UiButton>();
+        var focus = app.Ui.Focus;
+        bool focused = focus.RingShown && ReferenceEquals(focus.FocusedObject, o);
         if (button is not null) c = UiTheme.ButtonFill(c, button);
-        if (c.A <= 0.003f && !(button?.IsHovered ?? false)) return;
+        if (c.A <= 0.003f && !(button?.IsHovered ?? false) && !focused) return;
         var fill = Math.Clamp(image.fillAmount, 0f, 1f);
         var draw = px with { Width = px.Width * fill };
         if (image.sprite is { } sprite)
@@ -485,6 +487,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (o.GetComponent<UiToggle>() is { IsOn: true })
             // a lit strip along the bottom edge: the toggle's own label stays readable over it
             Raylib.DrawRectangleRounded(UiTheme.ToggleStrip(px), 0.5f, 6, UiTheme.ToggleOnStrip);
+        if (focused) DrawFocusRing(px, image.cornerRadius, scale);
+    }
+
+    static void DrawFocusRing(Rectangle px, float cornerRadius, float scale)
+    {
+        var ring = UiTheme.FocusRingRect(px, scale);
+        float width = UiTheme.FocusRingWidth(scale);
+        float radius = cornerRadius * scale + UiTheme.FocusRingGap(scale);
+        float roundness = Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(ring.Width, ring.Height)));
+        var edge = new Rectangle(ring.X - 1.5f, ring.Y - 1.5f, ring.Width + 3, ring.Height + 3);
+        Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 8, width + 3, UiTheme.FocusRingEdge);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, width, UiTheme.FocusRing);
     }
 
     void DrawText(UiText text, Rectangle px, float scale)

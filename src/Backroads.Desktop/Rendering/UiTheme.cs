@@ -16,6 +16,21 @@ public static class UiTheme
     /// <summary>The outline drawn round a hovered, usable button.</summary>
     public static readonly Color HoverOutline = new(255, 255, 255, 200);
 
+    /// <summary>The ring round the element with the keyboard and pad focus: a bright band over a dark edge, so it reads on any fill.</summary>
+    public static readonly Color FocusRing = new(80, 220, 255, 255);
+    public static readonly Color FocusRingEdge = new(10, 14, 20, 200);
+
+    /// <summary>The focus ring's band width and its gap outside the element, in pixels at a UI scale.</summary>
+    public static float FocusRingWidth(float scale) => Math.Max(2.5f, 3.5f * scale);
+    public static float FocusRingGap(float scale) => Math.Max(2f, 3f * scale);
+
+    /// <summary>The rectangle the focus ring runs along: the element's, grown by the gap.</summary>
+    public static Rectangle FocusRingRect(Rectangle px, float scale)
+    {
+        float g = FocusRingGap(scale);
+        return new Rectangle(px.X - g, px.Y - g, px.Width + 2 * g, px.Height + 2 * g);
+    }
+
     /// <summary>The lit strip along the bottom of a toggle that is on; amber, a colour the gauges do not use.</summary>
     public static readonly Color ToggleOnStrip = new(250, 190, 60, 235);
 

@@ -3,6 +3,9 @@ namespace Backroads.Engine.Audio;
 /// <summary>One request to play a sound.</summary>
 public readonly record struct SoundEvent(AudioSource Source, AudioClip Clip, float Volume, float Pitch, bool Loop);
 
+/// <summary>A sound that was asked to play, as the history keeps it: without its source, so no scene is held by it.</summary>
+public readonly record struct PlayedSound(AudioClip Clip, float Volume, float Pitch, bool Loop);
+
 /// <summary>
 /// The game's sound output: what was asked to play, the global pause and the master volume.
 /// The desktop turns the requests into samples; tests read them.
@@ -10,7 +13,7 @@ public readonly record struct SoundEvent(AudioSource Source, AudioClip Clip, flo
 public sealed class AudioSystem
 {
     readonly List<SoundEvent> pending = new();
-    readonly List<SoundEvent> history = new();
+    readonly List<PlayedSound> history = new();
 
     /// <summary>The global audio pause: while true nothing is heard.</summary>
     public bool Paused { get; set; }
@@ -18,20 +21,30 @@ public sealed class AudioSystem
     /// <summary>Master volume 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    /// <summary>Requests not yet taken by the desktop's player.</summary>
+    /// <summary>Requests of this frame not yet taken by the desktop's player.</summary>
     public IReadOnlyList<SoundEvent> Pending => pending;
 
-    /// <summary>Every one-shot or clip played since start (most recent last), for tests.</summary>
-    public IReadOnlyList<SoundEvent> History => history;
+    /// <summary>The last few hundred one-shots or clips played (most recent last), for tests.</summary>
+    public IReadOnlyList<PlayedSound> History => history;
 
-    /// <summary>Sources whose looping clip should stop.</summary>
+    /// <summary>Sources of this frame whose looping clip should stop.</summary>
     public List<AudioSource> Stopped { get; } = new();
 
     internal void Emit(SoundEvent e)
     {
         pending.Add(e);
-        history.Add(e);
+        history.Add(new PlayedSound(e.Clip, e.Volume, e.Pitch, e.Loop));
         if (history.Count > 1000) history.RemoveRange(0, 500);
+    }
+
+    /// <summary>
+    /// Forgets the requests of earlier frames that no player took (a headless app has none): a sound is
+    /// heard in the frame it was asked for or never, and its source's scene is not held.
+    /// </summary>
+    internal void StartFrame()
+    {
+        pending.Clear();
+        Stopped.Clear();
     }
 
     internal void StopSource(AudioSource s) => Stopped.Add(s);

@@ -17,6 +17,8 @@ public sealed class AppOptions
     public IPreferenceStore? Prefs { get; init; }
     public GameLog? Log { get; init; }
     public IPlatform? Platform { get; init; }
+    /// <summary>The player's settings (window, sound, controls), kept apart from the progress.</summary>
+    public IPreferenceStore? Settings { get; init; }
     /// <summary>Seeds every random choice of the game, so runs are repeatable.</summary>
     public int Seed { get; init; } = 1;
 }
@@ -25,6 +27,7 @@ public sealed class AppOptions
 /// The running app: its services, the current scene and the frame loop that calls the scene scripts.
 /// One frame: pending scene load, first-frame calls, physics steps, UI pointer events, per-frame calls,
 /// timed sequences and delayed calls, after-update calls, overlay, draw, deferred destroys, store flush.
+/// Between the pointer and the per-frame calls the keyboard and pad focus moves and presses.
 /// </summary>
 public sealed partial class App
 {
@@ -46,6 +49,8 @@ public sealed partial class App
         Log = options.Log ?? new GameLog();
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Prefs.AttachLog(Log);
+        Settings = options.Settings ?? new MemoryPreferenceStore();
+        Settings.AttachLog(Log);
         Platform = options.Platform ?? new HeadlessPlatform(Log);
         Seed = options.Seed;
         Random = new Random(Seed);
@@ -60,6 +65,8 @@ public sealed partial class App
 
     public GameClock Time { get; } = new();
     public IPreferenceStore Prefs { get; }
+    /// <summary>The player's settings store: written at the end of a frame that changed it, like the progress.</summary>
+    public IPreferenceStore Settings { get; }
     public GameLog Log { get; }
     public IPlatform Platform { get; }
     public SceneLoader Scenes { get; }
@@ -107,22 +114,27 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        Audio.StartFrame();
         // the time since the last frame is the last frame's time: it counts for the scene that drew it
         FrameReport.Frame(realSeconds);
         if (Suspended)
         {
+            Ui.ProcessFocus(this, pointerRouted: false);
             SuspendedFrame?.Invoke((float)Math.Min(realSeconds, GameClock.MaxFrameSeconds));
             Drawing?.Invoke();
             Input.EndFrame();
             Prefs.FlushIfChanged();
+            Settings.FlushIfChanged();
             return;
         }
         Time.Advance(realSeconds);
         FrameStarting?.Invoke();
+        Input.BeginFrame((float)Math.Min(realSeconds, GameClock.MaxFrameSeconds));
         Scenes.ApplyPending();
         RunFirstFrames();
         RunPhysics();
         Ui.ProcessPointer(this);
+        Ui.ProcessFocus(this, pointerRouted: true);
         RunList(everyFrame, Moment.EveryFrame);
         RunSequencesAndDelayedCalls();
         RunList(afterEveryFrame, Moment.AfterEveryFrame);
@@ -132,12 +144,14 @@ public sealed partial class App
         RunDestroys();
         Input.EndFrame();
         Prefs.FlushIfChanged();
+        Settings.FlushIfChanged();
     }
 
     /// <summary>Flushes the store and asks the platform to quit.</summary>
     public void Quit()
     {
         Prefs.Flush();
+        Settings.Flush();
         Platform.Quit();
     }
 

@@ -21,6 +21,7 @@ public sealed class HeadlessHost
 
     public App App { get; }
     public IPreferenceStore Prefs => App.Prefs;
+    public IPreferenceStore Settings => App.Settings;
     public GameLog Log => App.Log;
     public InputState Input => App.Input;
     public GameClock Time => App.Time;
@@ -105,6 +106,25 @@ public sealed class HeadlessHost
         button.SetHeld(held);
         return this;
     }
+
+    /// <summary>Presses a key or pad button for one frame and lets it go the next, as a player's tap does.</summary>
+    public HeadlessHost PressKey(Key key)
+    {
+        Input.SetKey(key, true);
+        Frame();
+        Input.SetKey(key, false);
+        return Frame();
+    }
+
+    /// <summary>Holds or lets go of a key or pad button from the next frame on.</summary>
+    public HeadlessHost HoldKey(Key key, bool held)
+    {
+        Input.SetKey(key, held);
+        return this;
+    }
+
+    /// <summary>The name of the object with the keyboard and pad focus, or null.</summary>
+    public string? Focused => App.Ui.Focus.FocusedObject?.Name;
 
     /// <summary>The names of every shown button.</summary>
     public List<string> ShownButtons()

@@ -8,6 +8,9 @@ public static class Mathx
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>a + b, held at the ends of the int range instead of wrapping round (stored counters).</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float t) => t < 0 ? 0 : t > 1 ? 1 : t;
 
     /// <summary>a + (b − a) × t with t clamped to 0..1.</summary>

@@ -15,6 +15,9 @@ public abstract class Collider : Component
     /// <summary>A trigger volume pushes nothing and reports entries instead.</summary>
     public bool isTrigger;
 
+    /// <summary>Bodies and wheels pass through it and it reports nothing, but rays still hit it (foliage a camera should not sit in).</summary>
+    public bool passThrough;
+
     bool isEnabled = true;
 
     /// <summary>False takes the collider out of physics while its object stays shown.</summary>

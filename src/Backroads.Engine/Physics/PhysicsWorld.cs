@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly DynamicTree.RayCastFilterPre rayPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
     int rayMask;
-    bool rayHitsTriggers;
+    bool rayHitsTriggers, raySolidOnly;
     RigidBody? rayIgnore;
 
     internal PhysicsWorld(Scene scene)
@@ -492,8 +492,8 @@ public sealed class PhysicsWorld : IDisposable
 
     internal Collider? ColliderOf(RigidBodyShape s) => byShape.GetValueOrDefault(s.ShapeId);
 
-    internal static bool IsTriggerShape(PhysicsWorld w, RigidBodyShape s) =>
-        w.byShape.TryGetValue(s.ShapeId, out var c) && c.isTrigger;
+    internal static bool PushesNothing(PhysicsWorld w, RigidBodyShape s) =>
+        w.byShape.TryGetValue(s.ShapeId, out var c) && (c.isTrigger || c.passThrough);
 
     // -- collisions --------------------------------------------------------------------------------
 
@@ -708,7 +708,7 @@ public sealed class PhysicsWorld : IDisposable
                 for (int k = 0; k < queryHits.Count; k++)
                 {
                     if (queryHits[k] is not RigidBodyShape os || os.RigidBody is not { } ob || ob == tb) continue;
-                    if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || !oc.inWorld) continue;
+                    if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || oc.passThrough || !oc.inWorld) continue;
                     if (t.body is null && oc.body is null) continue;   // scenery never triggers scenery
                     object other = (object?)oc.body ?? oc;
                     var key = new TriggerKey(t, other);
@@ -762,12 +762,12 @@ public sealed class PhysicsWorld : IDisposable
         Raycast(from, to - from, out hit, Vector3.Distance(from, to), layerMask);
 
     internal bool CastForWheel(Vector3 origin, Vector3 dir, float max, RigidBody ignore, out Vector3 point, out Vector3 normal, out float dist, out Collider? col) =>
-        Cast(origin, dir, max, DefaultRaycastLayers, false, ignore, out point, out normal, out dist, out col);
+        Cast(origin, dir, max, DefaultRaycastLayers, false, ignore, out point, out normal, out dist, out col, solidOnly: true);
 
     bool Cast(Vector3 origin, Vector3 dir, float max, int mask, bool triggersToo, RigidBody? ignore,
-              out Vector3 point, out Vector3 normal, out float dist, out Collider? col)
+              out Vector3 point, out Vector3 normal, out float dist, out Collider? col, bool solidOnly = false)
     {
-        rayMask = mask; rayHitsTriggers = triggersToo; rayIgnore = ignore;
+        rayMask = mask; rayHitsTriggers = triggersToo; rayIgnore = ignore; raySolidOnly = solidOnly;
         var tree = world.DynamicTree;
         bool hit = tree.RayCast(origin, dir, max, rayPre, rayPost, out var proxy, out var n, out float lambda);
         if (!hit)
@@ -798,6 +798,7 @@ public sealed class PhysicsWorld : IDisposable
         if (c is null && !byShape.TryGetValue(s.ShapeId, out c)) return false;
         if (c is WheelCollider) return false;
         if (c.isTrigger && !rayHitsTriggers) return false;
+        if (c.passThrough && raySolidOnly) return false;
         return ((rayMask >> c.Owner.Layer) & 1) != 0;
     }
 
@@ -819,14 +820,14 @@ public sealed class PhysicsWorld : IDisposable
         world.Dispose();
     }
 
-    /// <summary>Triggers push nothing; other pairs go through the edge filter so the terrain's inner edges do not snag.</summary>
+    /// <summary>Triggers and pass-through colliders push nothing; other pairs go through the edge filter so the terrain's inner edges do not snag.</summary>
     sealed class TriggerAndEdgeFilter(PhysicsWorld owner) : INarrowPhaseFilter
     {
         readonly TriangleEdgeCollisionFilter edges = new();
 
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pA, ref JVector pB, ref JVector normal, ref float penetration)
         {
-            if (IsTriggerShape(owner, a) || IsTriggerShape(owner, b)) return false;
+            if (PushesNothing(owner, a) || PushesNothing(owner, b)) return false;
             return edges.Filter(a, b, ref pA, ref pB, ref normal, ref penetration);
         }
     }

@@ -20,6 +20,8 @@ public sealed class ScreenInfo
     public bool VSync { get; set; } = true;
     /// <summary>Shows the measured frame rate in a corner of the window.</summary>
     public bool ShowFps { get; set; }
+    /// <summary>True while the window has the keyboard focus (always, headless).</summary>
+    public bool Focused { get; set; } = true;
     /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>
     public float MeasuredFps { get; set; }
 }

@@ -79,6 +79,8 @@ public abstract class SceneScript : Component
 
     public GameClock Time => App.Time;
     public IPreferenceStore Prefs => App.Prefs;
+    /// <summary>The player's settings store (window, sound, controls).</summary>
+    public IPreferenceStore Settings => App.Settings;
     public GameLog Log => App.Log;
     public SceneLoader Scenes => App.Scenes;
     public InputState Input => App.Input;

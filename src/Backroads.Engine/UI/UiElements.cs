@@ -105,6 +105,12 @@ public sealed class UiButton : Component
 {
     public readonly List<UiBinding> onClick = new();
     public bool interactable = true;
+    /// <summary>Takes the keyboard and pad focus (the on-screen driving controls do not).</summary>
+    public bool navigable = true;
+    /// <summary>Takes the focus first when its screen shows.</summary>
+    public bool focusFirst;
+    /// <summary>Pressed by the menu's back action (Esc, pad B) while its screen shows.</summary>
+    public bool isBack;
     public Color normalColor = Color.White;
     public Color hoverColor = new(0.9f, 0.9f, 0.9f);
     public Color pressedColor = new(0.75f, 0.75f, 0.75f);
@@ -145,6 +151,10 @@ public sealed class UiToggle : Component
 {
     bool isOn;
     public bool interactable = true;
+    /// <summary>Takes the keyboard and pad focus.</summary>
+    public bool navigable = true;
+    /// <summary>Takes the focus first when its screen shows.</summary>
+    public bool focusFirst;
     public readonly List<UiBinding> onValueChanged = new();
 
     public bool IsOn

@@ -30,6 +30,9 @@ public sealed class UiSystem
     int bestOrder, bestIndex, visitIndex;
     Vector2 hitCanvas, hitScreen;
 
+    /// <summary>The keyboard and pad focus.</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>The pointer data of the current (or last) press, as triggers receive it.</summary>
     public PointerEventData Pointer => data;
 
@@ -125,6 +128,8 @@ public sealed class UiSystem
         }
         return eventSystem;
     }
+
+    internal void ProcessFocus(App app, bool pointerRouted) => Focus.Process(app, pointerRouted ? hoveredButton : null);
 
     internal void ProcessPointer(App app)
     {

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Backroads.Engine.Core;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads.Networks;
 using Backroads.Game.Progress;
@@ -299,7 +300,7 @@ public sealed class AdManager : SceneScript
 
     void didCompleteRewardedVideo(string location, int reward) => Reward();
 
-    void Reward() => Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + RewardCoins);
+    void Reward() => Prefs.Set(ProfilePrefs.TotalEarning, Mathx.SaturatingAdd(Prefs.Get(ProfilePrefs.TotalEarning), RewardCoins));
 
     /// <summary>Shows the banner, requesting it first if it never was; nothing when no banner is configured.</summary>
     public void ShowBanner()

@@ -42,6 +42,9 @@ public sealed class GameBot
     /// <summary>Real seconds the bot waits for the scene a press should load before it looks again.</summary>
     public const double LoadPatience = 8;
 
+    /// <summary>Real seconds on the main menu after which the bot gives up: no run could be started from it.</summary>
+    public const double MenuPatience = 120;
+
     /// <summary>Game seconds a career run may last before the bot restarts it from the pause panel.</summary>
     public const double StuckRunSeconds = 300;
 
@@ -124,6 +127,11 @@ public sealed class GameBot
 
     void MainMenu()
     {
+        if (app.Time.RealTime - sceneEnteredAt > MenuPatience)
+        {
+            Fail($"no run started in {MenuPatience:0} s on the main menu");
+            return;
+        }
         if (!ReadyToPress()) return;
         if (PressIfShown("MainMenu", "laterDialogButton") || PressIfShown("MainMenu", "ExitDialogNoButton")) return;
         if (PressIfShown("VehicleSelection", "rewardBtnFun") || PressIfShown("Levelselection", "OkButtonClick")) return;

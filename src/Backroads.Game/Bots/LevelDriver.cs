@@ -29,6 +29,10 @@ public sealed class LevelDriver
 
     readonly IWaySight sight;
     readonly float cruiseKmh;
+
+    /// <summary>How the driver's choices reach the game; by default the axes and the lift button, as the bot plays.</summary>
+    public IDriverHands hands = new AxisHands();
+
     Scene? scene;
     string? lastTarget;
     float slowFor, reverseFor, tippedFor, reverseSteer;
@@ -61,15 +65,13 @@ public sealed class LevelDriver
             slowFor = reverseFor = tippedFor = 0;
             backOuts = 0;
         }
-        var input = app.Input;
         var car = VehiclePhysics.ActivePlayer;
         var controls = app.Find("Controls");
         float heading = 0, distance = 0;
         string target = "";
         if (car is null || controls is null || !sight.Read(app, car.Transform, out heading, out distance, out target))
         {
-            input.SetAxis(InputAxes.Horizontal, 0);
-            input.SetAxis(InputAxes.Vertical, 0);
+            hands.Drive(app, 0, 0);
             return;
         }
         if (target != lastTarget)
@@ -95,8 +97,7 @@ public sealed class LevelDriver
         if (reverseFor > 0)
         {
             reverseFor -= dt;
-            input.SetAxis(InputAxes.Horizontal, reverseSteer);
-            input.SetAxis(InputAxes.Vertical, -1f);
+            hands.Drive(app, reverseSteer, -1f);
             return;
         }
 
@@ -121,16 +122,41 @@ public sealed class LevelDriver
             reverseFor = ReverseSeconds;
             reverseSteer = -MathF.Sign(angle == 0 ? 1 : angle);
         }
-        input.SetAxis(InputAxes.Horizontal, steer);
-        input.SetAxis(InputAxes.Vertical, throttle);
+        hands.Drive(app, steer, throttle);
     }
 
     bool PressLift(App app)
     {
+        if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true }) return false;
+        if (!hands.Lift(app)) return false;
+        Lifts++;
+        return true;
+    }
+}
+
+/// <summary>What a driver does with its choices: steer and throttle −1..1 each frame, and a lift now and then.</summary>
+public interface IDriverHands
+{
+    void Drive(App app, float steer, float throttle);
+
+    /// <summary>Lifts the vehicle; false when that cannot be done now.</summary>
+    bool Lift(App app);
+}
+
+/// <summary>The bot's hands: the driving axes set directly, the lift button clicked.</summary>
+public sealed class AxisHands : IDriverHands
+{
+    public void Drive(App app, float steer, float throttle)
+    {
+        app.Input.SetAxis(InputAxes.Horizontal, steer);
+        app.Input.SetAxis(InputAxes.Vertical, throttle);
+    }
+
+    public bool Lift(App app)
+    {
         if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true } lift) return false;
         app.Log.Info("Bot: pressing 'LiftButton'");
         lift.Click();
-        Lifts++;
         return true;
     }
 }

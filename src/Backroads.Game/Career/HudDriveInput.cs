@@ -25,8 +25,8 @@ public sealed class HudDriveInput : SceneScript, IDriveInput
     /// <summary>−1 full brake or reverse to 1 full throttle.</summary>
     public float Throttle => Live ? Math.Clamp(Input.GetAxis(InputAxes.Vertical) + Held(accelerate) - Held(brake), -1f, 1f) : 0f;
 
-    /// <summary>True while the handbrake key is held.</summary>
-    public bool Handbrake => Live && Input.GetKey(Engine.Input.Key.Space);
+    /// <summary>True while a handbrake key or pad button is held.</summary>
+    public bool Handbrake => Live && Input.GetAction(Controls.GameActions.Handbrake);
 
     static float Held(UiButton? b) => b is { IsHeld: true } && b.IsAttached && b.Owner.ActiveInHierarchy ? 1f : 0f;
 }

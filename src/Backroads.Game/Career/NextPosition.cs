@@ -1,3 +1,4 @@
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Progress;
@@ -11,6 +12,6 @@ public sealed class NextPosition : SceneScript
     {
         Log.Info("Trigger Entered");
         Owner.SetShown(false);
-        Prefs.Set(ProfilePrefs.NextTarget, Prefs.Get(ProfilePrefs.NextTarget) + 1);
+        Prefs.Set(ProfilePrefs.NextTarget, Mathx.SaturatingAdd(Prefs.Get(ProfilePrefs.NextTarget), 1));
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Backroads.Engine.Input;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Controls;
 
 namespace Backroads.Game.FreeDrive;
 
@@ -63,10 +63,10 @@ public sealed class FreeDriveHud : SceneScript
     void ReadKeys()
     {
         if (manager.Loading.ActiveSelf) return;   // a restart is on its way: a pause now would hold it up
-        if (Input.GetKeyDown(Key.C) || Input.GetKeyDown(Key.GamepadY)) manager.switchCameraFunction();
-        if (Input.GetKeyDown(Key.H)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
-        if ((Input.GetKeyDown(Key.L) || Input.GetKeyDown(Key.GamepadX)) && Time.TimeScale > 0) manager.ResetCar1();
-        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.GamepadStart))
+        if (Input.GetActionDown(GameActions.Camera)) manager.switchCameraFunction();
+        if (Input.GetActionDown(GameActions.Help)) manager.settingtoggle.IsOn = !manager.settingtoggle.IsOn;
+        if (Input.GetActionDown(GameActions.Lift) && Time.TimeScale > 0) manager.ResetCar1();
+        if (Input.GetActionDown(GameActions.Pause))
         {
             if (skipQuestion.ActiveSelf) { skipQuestion.SetShown(false); manager.skipLevelNoButton(); }
             else if (manager.pauseMenu.ActiveSelf) manager.resumeFunction();

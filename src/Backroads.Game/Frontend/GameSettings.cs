@@ -4,15 +4,19 @@ using Backroads.Engine.Prefs;
 namespace Backroads.Game.Frontend;
 
 /// <summary>
-/// The player's desktop settings: sound volume, fullscreen, vsync and the frame-rate display. Kept in the
-/// preference store under keys of their own, applied to the app at start and at every change.
+/// The player's desktop settings: sound volume, fullscreen, vsync, the frame-rate display and the pause when
+/// the window loses focus. Kept in the settings store, applied to the app once at start and at every change.
 /// </summary>
-public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, bool ShowFps)
+public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, bool ShowFps, bool PauseOnFocusLoss = true)
 {
-    public const string VolumeKey = "settings.volume";
-    public const string FullScreenKey = "settings.fullscreen";
-    public const string VSyncKey = "settings.vsync";
-    public const string ShowFpsKey = "settings.showFps";
+    public const string VolumeKey = "volume";
+    public const string FullScreenKey = "fullscreen";
+    public const string VSyncKey = "vsync";
+    public const string ShowFpsKey = "showFps";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
+
+    /// <summary>Where the progress store kept these before they had a file of their own.</summary>
+    public const string OldPrefix = "settings.";
 
     /// <summary>How much one press of a volume button changes the volume.</summary>
     public const float VolumeStep = 0.1f;
@@ -20,23 +24,25 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     public static GameSettings Default { get; } = new(1f, false, true, false);
 
     /// <summary>The stored settings; a volume out of 0..1 (or not a number) is brought back into range.</summary>
-    public static GameSettings Load(IPreferenceStore prefs)
+    public static GameSettings Load(IPreferenceStore settings)
     {
-        float volume = prefs.GetFloat(VolumeKey, Default.Volume);
+        float volume = settings.GetFloat(VolumeKey, Default.Volume);
         volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : Default.Volume;
         return new GameSettings(
             volume,
-            prefs.GetInt(FullScreenKey, Default.FullScreen ? 1 : 0) == 1,
-            prefs.GetInt(VSyncKey, Default.VSync ? 1 : 0) == 1,
-            prefs.GetInt(ShowFpsKey, Default.ShowFps ? 1 : 0) == 1);
+            settings.GetInt(FullScreenKey, Default.FullScreen ? 1 : 0) == 1,
+            settings.GetInt(VSyncKey, Default.VSync ? 1 : 0) == 1,
+            settings.GetInt(ShowFpsKey, Default.ShowFps ? 1 : 0) == 1,
+            settings.GetInt(PauseOnFocusLossKey, Default.PauseOnFocusLoss ? 1 : 0) == 1);
     }
 
-    public void Save(IPreferenceStore prefs)
+    public void Save(IPreferenceStore settings)
     {
-        prefs.SetFloat(VolumeKey, Volume);
-        prefs.SetInt(FullScreenKey, FullScreen ? 1 : 0);
-        prefs.SetInt(VSyncKey, VSync ? 1 : 0);
-        prefs.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
+        settings.SetFloat(VolumeKey, Volume);
+        settings.SetInt(FullScreenKey, FullScreen ? 1 : 0);
+        settings.SetInt(VSyncKey, VSync ? 1 : 0);
+        settings.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
+        settings.SetInt(PauseOnFocusLossKey, PauseOnFocusLoss ? 1 : 0);
     }
 
     /// <summary>Hands the settings to the app: the volume to the sound, the window flags to the screen.</summary>
@@ -51,9 +57,23 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     /// <summary>Reads the stored settings and applies them (the game's start).</summary>
     public static GameSettings ApplyStored(App app)
     {
-        var s = Load(app.Prefs);
+        var s = Load(app.Settings);
         s.Apply(app);
         return s;
+    }
+
+    /// <summary>Copies the window settings the progress store kept under "settings." keys into the settings store, once.</summary>
+    public static void MoveFromProgress(App app)
+    {
+        var prefs = app.Prefs;
+        if (!prefs.HasKey(OldPrefix + VolumeKey) && !prefs.HasKey(OldPrefix + FullScreenKey) &&
+            !prefs.HasKey(OldPrefix + VSyncKey) && !prefs.HasKey(OldPrefix + ShowFpsKey)) return;
+        new GameSettings(
+            prefs.GetFloat(OldPrefix + VolumeKey, Default.Volume),
+            prefs.GetInt(OldPrefix + FullScreenKey, Default.FullScreen ? 1 : 0) == 1,
+            prefs.GetInt(OldPrefix + VSyncKey, Default.VSync ? 1 : 0) == 1,
+            prefs.GetInt(OldPrefix + ShowFpsKey, Default.ShowFps ? 1 : 0) == 1).Save(app.Settings);
+        app.Log.Info("Settings: window settings read from the progress file into the settings file");
     }
 
     /// <summary>The volume one step up or down, in whole tenths within 0..1.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Backroads.Engine.Audio;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;
@@ -52,7 +53,9 @@ public sealed class Levelselection : SceneScript
     protected override void Enabled()
     {
         Prefs.Set(ProfilePrefs.modeSelect, 0);
-        if (Prefs.Get(ProfilePrefs.UnlockedLevel) == 0) Prefs.Set(ProfilePrefs.UnlockedLevel, 1);
+        int stored = Prefs.Get(ProfilePrefs.UnlockedLevel);
+        if (stored < 0) Log.Warning($"Stored \"UnlockedLevel\" is {stored}, below the first level: taken as 1");
+        if (stored < 1) Prefs.Set(ProfilePrefs.UnlockedLevel, 1);
         levelNum = 1;
         unlockLevelNum = Prefs.Get(ProfilePrefs.UnlockedLevel);
         unlockLevels(unlockLevelNum);
@@ -191,7 +194,7 @@ public sealed class Levelselection : SceneScript
     public void unlocklevelbutton()
     {
         playClickSound();
-        Prefs.Set(ProfilePrefs.UnlockedLevel, Prefs.Get(ProfilePrefs.UnlockedLevel) + 1);
+        Prefs.Set(ProfilePrefs.UnlockedLevel, Mathx.SaturatingAdd(Prefs.Get(ProfilePrefs.UnlockedLevel), 1));
         unlockLevelNum = Prefs.Get(ProfilePrefs.UnlockedLevel);
         unlockLevels(unlockLevelNum);
     }

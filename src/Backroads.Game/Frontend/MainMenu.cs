@@ -1,7 +1,9 @@
 using Backroads.Engine.Audio;
 using Backroads.Engine.Input;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
 using Backroads.Game.Ads;
 using Backroads.Game.Progress;
 
@@ -38,12 +40,13 @@ public sealed class MainMenu : SceneScript
         int rated = Prefs.Get(ProfilePrefs.AlreadyRated);
         if (rated == 1) RateUsDialog.SetShown(false);
         else if (rated == 0 && counter % 3 == 0) ShowRateDialog();
-        Prefs.Set(ProfilePrefs.ShowRateDialog, counter + 1);
+        Prefs.Set(ProfilePrefs.ShowRateDialog, Mathx.SaturatingAdd(counter, 1));
     }
 
     protected override void EveryFrame()
     {
-        if (Input.GetKey(Key.Escape)) exitdialoge.SetShown(true);
+        // the pad's back button asks too; a back press a dialog took never reaches here
+        if (Input.GetKey(Key.Escape) || Input.GetActionDown(MenuActions.Back)) exitdialoge.SetShown(true);
     }
 
     public void Play()

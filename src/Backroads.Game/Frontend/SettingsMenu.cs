@@ -4,7 +4,10 @@ using Backroads.Engine.UI;
 
 namespace Backroads.Game.Frontend;
 
-/// <summary>The settings panel of the main menu: each change is stored and applied at once.</summary>
+/// <summary>
+/// The settings panel of the main menu: each change is stored in the settings file and applied at once.
+/// The stored settings are applied when the game starts, not here, so a scene load never undoes a change.
+/// </summary>
 public sealed class SettingsMenu : SceneScript
 {
     public SceneObject settingsPanel = null!;
@@ -12,15 +15,15 @@ public sealed class SettingsMenu : SceneScript
     public UiText fullScreenTxt = null!;
     public UiText vsyncTxt = null!;
     public UiText fpsTxt = null!;
+    public UiText? focusPauseTxt;
+    public SceneObject? controlsPanel;
     public AudioClip? click;
 
     GameSettings settings = GameSettings.Default;
 
-    protected override void Created() => settings = GameSettings.ApplyStored(App);
-
     public void Open()
     {
-        settings = GameSettings.Load(Prefs);
+        settings = Current();
         Refresh();
         settingsPanel.SetShown(true);
         PlayClick();
@@ -32,20 +35,37 @@ public sealed class SettingsMenu : SceneScript
         settingsPanel.SetShown(false);
     }
 
-    public void VolumeDown() => Change(settings.StepVolume(-1));
+    public void OpenControls()
+    {
+        PlayClick();
+        controlsPanel?.SetShown(true);
+    }
 
-    public void VolumeUp() => Change(settings.StepVolume(+1));
+    public void VolumeDown() => Change(Current().StepVolume(-1));
 
-    public void ToggleFullScreen() => Change(settings with { FullScreen = !settings.FullScreen });
+    public void VolumeUp() => Change(Current().StepVolume(+1));
 
-    public void ToggleVSync() => Change(settings with { VSync = !settings.VSync });
+    public void ToggleFullScreen() => Change(Current() with { FullScreen = !Screen.FullScreen });
 
-    public void ToggleFps() => Change(settings with { ShowFps = !settings.ShowFps });
+    public void ToggleVSync() => Change(Current() with { VSync = !Screen.VSync });
+
+    public void ToggleFps() => Change(Current() with { ShowFps = !Screen.ShowFps });
+
+    public void TogglePauseOnFocusLoss() => Change(Current() with { PauseOnFocusLoss = !Current().PauseOnFocusLoss });
+
+    protected override void EveryFrame()
+    {
+        // F11 switches the window behind the open panel
+        if (settingsPanel.ActiveSelf) fullScreenTxt.text = Screen.FullScreen ? "On" : "Off";
+    }
+
+    /// <summary>The stored settings with the window as it is now (a command-line choice shows, but is stored only when changed here).</summary>
+    GameSettings Current() => GameSettings.Load(Settings) with { FullScreen = Screen.FullScreen };
 
     void Change(GameSettings next)
     {
         settings = next;
-        settings.Save(Prefs);
+        settings.Save(Settings);
         settings.Apply(App);
         Refresh();
         PlayClick();
@@ -57,6 +77,7 @@ public sealed class SettingsMenu : SceneScript
         fullScreenTxt.text = settings.FullScreen ? "On" : "Off";
         vsyncTxt.text = settings.VSync ? "On" : "Off";
         fpsTxt.text = settings.ShowFps ? "On" : "Off";
+        if (focusPauseTxt is not null) focusPauseTxt.text = settings.PauseOnFocusLoss ? "On" : "Off";
     }
 
     void PlayClick() => Owner.GetComponent<AudioSource>()?.PlayOneShot(click);

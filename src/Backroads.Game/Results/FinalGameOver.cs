@@ -1,4 +1,5 @@
 using Backroads.Engine.Audio;
+using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;
@@ -51,7 +52,7 @@ public sealed class FinalGameOver : SceneScript
             ShowPanel(run.GameOver);
             return;
         }
-        Prefs.Set(ProfilePrefs.TotalEarning, Prefs.Get(ProfilePrefs.TotalEarning) + run.Earning);
+        Prefs.Set(ProfilePrefs.TotalEarning, Mathx.SaturatingAdd(Prefs.Get(ProfilePrefs.TotalEarning), run.Earning));
 
         switch (run.GameOver)
         {
@@ -69,7 +70,7 @@ public sealed class FinalGameOver : SceneScript
                 playCompleteSound();
                 int level = Prefs.Get(ProfilePrefs.Level);
                 int unlocked = Prefs.Get(ProfilePrefs.UnlockedLevel);
-                if (unlocked == level) Prefs.Set(ProfilePrefs.UnlockedLevel, unlocked + 1);
+                if (unlocked == level) Prefs.Set(ProfilePrefs.UnlockedLevel, Mathx.SaturatingAdd(unlocked, 1));
                 if (level % 3 == 0 && Prefs.Get(ProfilePrefs.RateUs) == 0) dialog.SetShown(true);
                 levelComplete.SetShown(true);
                 break;

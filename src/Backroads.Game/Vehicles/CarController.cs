@@ -36,7 +36,7 @@ public sealed class CarController : SceneScript
 
     public float SteerInput => input?.Steer ?? Input.GetAxis(InputAxes.Horizontal);
     public float ThrottleInput => input?.Throttle ?? Input.GetAxis(InputAxes.Vertical);
-    public bool HandbrakeInput => input?.Handbrake ?? Input.GetKey(Key.Space);
+    public bool HandbrakeInput => input?.Handbrake ?? Input.GetAction(Controls.GameActions.Handbrake);
 
     protected override void Enabled() => VehiclePhysics.ActivePlayer = this;
 

@@ -28,12 +28,29 @@ public sealed class HeadlessRunTests : IDisposable
     }
 }
 
-/// <summary>Runs the desktop program as a child process, so a crash cannot take the test host down.</summary>
+/// <summary>
+/// Runs the desktop program as a child process, so a crash cannot take the test host down. Each run has a
+/// config folder of its own, so no test reads or writes the player's settings file.
+/// </summary>
 public static class DesktopProcess
 {
     public static (int Code, string Output) Run(TimeSpan timeout, params string[] args)
     {
+        var config = Directory.CreateTempSubdirectory("backroads-config-").FullName;
+        try
+        {
+            return Run(timeout, config, args);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+
+    static (int Code, string Output) Run(TimeSpan timeout, string config, string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["XDG_CONFIG_HOME"] = config;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

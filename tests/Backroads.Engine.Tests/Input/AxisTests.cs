@@ -29,14 +29,26 @@ public class AxisTests
     }
 
     [Fact]
-    public void The_mapper_writes_the_driving_and_mouse_axes()
+    public void Bound_keys_and_pad_controls_make_the_driving_axes()
     {
         var input = new InputState();
-        var mapper = new InputMapper { RightTrigger = 1, StickX = -1, MouseDeltaX = 20, MouseDeltaY = 10 };
-        mapper.Apply(input, 1 / 60f);
+        input.Bindings.Bind("Left", new[] { Key.A, Key.GamepadLeftStickLeft });
+        input.Bindings.Bind("Right", new[] { Key.D, Key.GamepadLeftStickRight });
+        input.Bindings.Bind("Gas", new[] { Key.W, Key.GamepadRightTrigger });
+        input.Bindings.Bind("Brake", new[] { Key.S, Key.GamepadLeftTrigger });
+        input.Bindings.DefineAxis(InputAxes.Horizontal, "Left", "Right");
+        input.Bindings.DefineAxis(InputAxes.Vertical, "Brake", "Gas");
+        input.SetAnalog(Key.GamepadRightTrigger, 1);
+        input.SetAnalog(Key.GamepadLeftStickLeft, 1);
+        input.BeginFrame(1 / 60f);
         Assert.Equal(1f, input.GetAxis(InputAxes.Vertical));
         Assert.Equal(-1f, input.GetAxis(InputAxes.Horizontal));
-        Assert.Equal(2f, input.GetAxis(InputAxes.MouseX));
-        Assert.Equal(-1f, input.GetAxis(InputAxes.MouseY));   // moving the mouse down gives a negative Mouse Y
+
+        input.SetAnalog(Key.GamepadRightTrigger, 0);
+        input.SetAnalog(Key.GamepadLeftStickLeft, 0);
+        input.SetKey(Key.S, true);
+        for (int i = 0; i < 10; i++) input.BeginFrame(1 / 60f);
+        Assert.Equal(-0.5f, input.GetAxis(InputAxes.Vertical), 3);     // a key ramps as the smoother does
+        Assert.Equal(-0.5f, input.GetAxis(InputAxes.Horizontal), 3);   // a released stick falls back as a key does
     }
 }

@@ -7,7 +7,7 @@ namespace Backroads.Engine.Tests.Physics;
 
 public class WheelColliderTests
 {
-    static (Rigidbody body, WheelCollider[] wheels) Car(Scene s)
+    internal static (Rigidbody body, WheelCollider[] wheels) Car(Scene s)
     {
         var car = s.Create("Car", null, new Vector3(0, 1.2f, 0));
         var shell = car.AddChild("Shell", new Vector3(0, 0.25f, 0));

@@ -15,6 +15,24 @@ public class KartTests
         return (game, game.Get("Kart").GetComponent<Kart>()!);
     }
 
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-1e30f)]
+    [InlineData(float.MaxValue)]
+    public void An_axis_far_out_of_range_drives_as_the_full_pedal_does(float value)
+    {
+        var (game, kart) = Start();
+        game.Input.SetAxis("Vertical", value);
+        game.Input.SetAxis("Horizontal", value);
+        game.Seconds(2);
+
+        Assert.Equal(Math.Sign(value), game.Input.GetAxis("Vertical"));
+        Assert.InRange(MathF.Abs(kart.power), 19f, 21f);
+        var p = game.Get("Kart").Transform.Position;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{p}");
+        Assert.Empty(game.Log.Exceptions);
+    }
+
     [Fact]
     public void The_kart_scene_shows_its_help_in_red_and_drives_on_the_arrows()
     {

@@ -46,10 +46,14 @@ public class CareerRoadTests
         game.Until(() => game.IsShown("Controls"), 5, "the controls showing");
         var car = game.Vehicle().Transform.Position;
         var fail = game.App.FindAllWithTag("Fail").MinBy(z => Vector3.Distance(z.Transform.Position, car))!;
+        var route = game.ClearRoute(car, fail.Transform.Position);
         game.Until(() =>
         {
-            if (game.SceneName == SceneCatalogue.GamePlay) game.SteerAt(fail.Transform.Position);
-            return game.SceneName == SceneCatalogue.GameOver;
+            if (game.SceneName != SceneCatalogue.GamePlay) return true;
+            var at = game.Vehicle().Transform.Position;
+            if (route.Count > 1 && new Vector2(at.X - route[0].X, at.Z - route[0].Z).Length() < 6) route.RemoveAt(0);
+            game.SteerAt(route[0]);
+            return false;
         }, 50, $"a crash into '{fail.Name}'");
 
         game.Frame(Player.Frame);

@@ -39,4 +39,18 @@ public class GameBotTests
         Assert.True(game.Platform!.QuitRequested);
         Assert.True(game.Log.Contains("Bot: giving up"));
     }
+
+    [Fact]
+    public void A_bot_that_cannot_start_a_run_gives_up_with_the_reason()
+    {
+        var game = Player.NewGame();
+        game.App.Scenes.Register(SceneCatalogue.GamePlay, _ => throw new InvalidOperationException("no level here"));
+        var bot = GameBot.Attach(game.App, new GameBotOptions { QuitAfter = 1 }, new LevelDriver().Drive);
+
+        game.Until(() => bot.Done, 180, "the bot giving up");
+
+        Assert.Contains("no run started", bot.Failure);
+        Assert.True(game.Platform!.QuitRequested);
+        Assert.Equal(1, game.Log.Count("Bot: giving up"));
+    }
 }

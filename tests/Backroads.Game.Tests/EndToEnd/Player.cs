@@ -1,8 +1,10 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Input;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Prefs;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Content.GamePlay;
 using Backroads.Game.Progress;
 using Backroads.Game.Vehicles;
 
@@ -59,6 +61,26 @@ static class Player
         var forward = t.Forward;
         float angle = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * -180f / MathF.PI;
         game.Drive(1, Math.Clamp(angle / 25f, -1f, 1f));
+    }
+
+    /// <summary>
+    /// The way a player picks across the career country to a point: straight there, or by one turning point when
+    /// a tree, rock or fence stands in the way (every leg keeps 3 m clear of the scenery's solids).
+    /// </summary>
+    public static List<Vector3> ClearRoute(this HeadlessHost game, Vector3 from, Vector3 to)
+    {
+        var solids = game.Get(CareerWorld.SceneryCollidersName).GetComponentsInChildren<CompoundCollider>()
+            .SelectMany(c => c.parts)
+            .Where(p => p.Center.Y - p.Size.Y / 2 < CareerWorld.Terrain.HeightAt(p.Center.X, p.Center.Z) + 3)
+            .Select(p => new Vector2(p.Center.X, p.Center.Z) - new Vector2(from.X, from.Z))
+            .ToArray();
+        bool Clear(Vector2 a, Vector2 b) => solids.All(p => CareerCourses.DistanceToSegment(p, a, b) > 3);
+        var goal = new Vector2(to.X - from.X, to.Z - from.Z);
+        if (Clear(Vector2.Zero, goal)) return [to];
+        var turn = Enumerable.Range(-20, 41).SelectMany(i => Enumerable.Range(-20, 41).Select(j => new Vector2(i * 8, j * 8)))
+            .Where(w => Clear(Vector2.Zero, w) && Clear(w, goal))
+            .MinBy(w => w.Length() + Vector2.Distance(w, goal));
+        return [new Vector3(from.X + turn.X, from.Y, from.Z + turn.Y), to];
     }
 
     public static void Drive(this HeadlessHost game, float throttle, float steer = 0)

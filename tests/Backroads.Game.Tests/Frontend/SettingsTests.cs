@@ -7,7 +7,7 @@ namespace Backroads.Game.Tests.Frontend;
 public class SettingsTests
 {
     [Fact]
-    public void Changes_are_applied_at_once_and_kept_under_their_own_keys()
+    public void Changes_are_applied_at_once_and_kept_in_the_settings_store()
     {
         var game = FrontEnd.MainMenu();
         game.Press("SettingsButton").Frame();
@@ -21,8 +21,9 @@ public class SettingsTests
         Assert.True(game.App.Screen.FullScreen);
         Assert.False(game.App.Screen.VSync);
         Assert.True(game.App.Screen.ShowFps);
-        Assert.Equal(0.7f, game.Prefs.GetFloat("settings.volume"), 3);
-        Assert.Equal((1, 0, 1), (game.Int("settings.fullscreen"), game.Int("settings.vsync"), game.Int("settings.showFps")));
+        Assert.Equal(0.7f, game.Settings.GetFloat("volume"), 3);
+        Assert.Equal((1, 0, 1), (game.Settings.GetInt("fullscreen"), game.Settings.GetInt("vsync"), game.Settings.GetInt("showFps")));
+        Assert.False(game.Prefs.HasKey("settings.volume"));
         game.Press("SettingsCloseButton").Frame();
         Assert.False(game.IsShown("SettingsPanel"));
         Assert.True(game.IsShown("PlayButton"));
@@ -57,5 +58,48 @@ public class SettingsTests
         var game = TestHost.Start(new() { ["settings.volume"] = 0.5f }).Load("Main Menu");
         Assert.DoesNotContain(Game.Progress.ProfilePrefs.IntKeys, k => k.Name.StartsWith("settings."));
         Assert.Equal(0.5f, game.App.Audio.MasterVolume, 3);
+    }
+}
+
+public sealed class SettingsFileTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("backroads-settings-").FullName;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Full_screen_from_f11_is_stored_and_survives_two_main_menu_loads()
+    {
+        var game = FrontEnd.MainMenu();
+        game.PressKey(Engine.Input.Key.F11);
+        Assert.True(game.App.Screen.FullScreen);
+        Assert.Equal(1, game.Settings.GetInt("fullscreen"));
+        game.Load("Main Menu").Frames(3).Load("Main Menu").Frames(3);
+        Assert.True(game.App.Screen.FullScreen);
+        game.Press("SettingsButton").Frame();
+        Assert.Equal("On", game.Text("FullScreenText"));
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_kept_aside_with_a_log_line_and_the_defaults_are_used()
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "{ \"ints\": { \"fullscreen\": 1 ");
+        var log = new Engine.Diagnostics.GameLog();
+        var app = BackroadsGame.Create(new MemoryPreferenceStore(), log, null, 1, FilePreferenceStore.Open(path, log, "Settings"), settingsAreNew: false);
+        Assert.Contains(log.Lines, l => l.Text.StartsWith($"Settings file \"{path}\" is damaged", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(dir, "settings.json.damaged-*"));
+        Assert.False(app.Screen.FullScreen);
+        Assert.Equal(new[] { Engine.Input.Key.Up, Engine.Input.Key.W, Engine.Input.Key.GamepadRightTrigger, Engine.Input.Key.GamepadLeftStickUp }, app.Input.Bindings.Of("Throttle"));
+    }
+
+    [Fact]
+    public void The_old_settings_keys_are_read_only_into_a_new_settings_file()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("settings.volume", 0.3f);
+        var kept = new MemoryPreferenceStore();
+        kept.SetFloat("volume", 0.8f);
+        Assert.Equal(0.3f, BackroadsGame.Create(prefs).Audio.MasterVolume, 3);
+        Assert.Equal(0.8f, BackroadsGame.Create(prefs, settings: kept, settingsAreNew: false).Audio.MasterVolume, 3);
     }
 }

@@ -234,6 +234,9 @@ public sealed class AdScreen
         closeButton = Button("AdCloseButton", "Close  X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(120, 40), new Color(0.85f, 0.2f, 0.2f), Close);
         skipButton = Button("AdSkipButton", "Skip", new Vector2(1, 0), new Vector2(-100, 80), new Vector2(170, 40), new Color(0.3f, 0.3f, 0.35f), Skip);
         skipText = skipButton.GetChild(0).GetComponent<UiText>()!;
+        // keys and pad: the close button, once shown, takes the focus and the back key
+        var close = closeButton.GetComponent<UiButton>()!;
+        close.focusFirst = close.isBack = true;
         root.SetShown(false);
     }
 

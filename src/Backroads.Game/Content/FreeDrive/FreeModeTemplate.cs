@@ -110,16 +110,18 @@ public static class FreeModeTemplate
         var panels = canvas.Add(new PanelSwitch());
 
         // one column down the right edge: clear of a banner across the top and of the pedals at the bottom
-        Button(canvas, "FreePauseButton", "II", new Vector2(1, 1), new Vector2(-48, -30), new Vector2(80, 44)).Bind(manager, "PauseButton");
-        Button(canvas, "FreeCameraButton", "VIEW", new Vector2(1, 1), new Vector2(-48, -82), new Vector2(80, 44)).Bind(manager, "switchCameraFunction");
-        Button(canvas, "FreeLiftButton", "LIFT", new Vector2(1, 1), new Vector2(-48, -134), new Vector2(80, 44)).Bind(manager, "ResetCar1");
+        // the driving screen's buttons have keys of their own and never take the menu focus: arrows drive here
+        Button(canvas, "FreePauseButton", "II", new Vector2(1, 1), new Vector2(-48, -30), new Vector2(80, 44)).Bind(manager, "PauseButton").navigable = false;
+        Button(canvas, "FreeCameraButton", "VIEW", new Vector2(1, 1), new Vector2(-48, -82), new Vector2(80, 44)).Bind(manager, "switchCameraFunction").navigable = false;
+        Button(canvas, "FreeLiftButton", "LIFT", new Vector2(1, 1), new Vector2(-48, -134), new Vector2(80, 44)).Bind(manager, "ResetCar1").navigable = false;
         var skip = Button(canvas, "FreeSkipButton", "SKIP", new Vector2(1, 1), new Vector2(-48, -186), new Vector2(80, 44), new Color(0.72f, 0.3f, 0.16f, 0.92f));
         skip.Bind(manager, "skipLevelButtonClick").Bind(panels, "Show");
+        skip.navigable = false;
 
         var toggleObject = canvas.AddChild("FreeSettingsToggle");
         toggleObject.Add(new UiRect().Place(new Vector2(0, 1), new Vector2(80, -30), new Vector2(136, 44)));
         toggleObject.Add(new UiImage { color = ButtonGrey, cornerRadius = 8 });
-        var toggle = toggleObject.Add(new UiToggle());
+        var toggle = toggleObject.Add(new UiToggle { navigable = false });
         toggle.SetWithoutNotify(true);
         toggle.Bind(manager, "SettingTootgle");
         manager.settingtoggle = toggle;
@@ -149,7 +151,8 @@ public static class FreeModeTemplate
         var pauseBox = Box(pause, "FreePauseBox", new Vector2(320, 270));
         Label(pauseBox, "FreePauseTitle", "PAUSED", new Vector2(0.5f, 1), new Vector2(300, 50), 34, Color.White)
             .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -36);
-        Button(pauseBox, "FreeResumeButton", "RESUME", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(240, 46)).Bind(manager, "resumeFunction");
+        var resume = Button(pauseBox, "FreeResumeButton", "RESUME", new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(240, 46)).Bind(manager, "resumeFunction");
+        resume.focusFirst = resume.isBack = true;
         Button(pauseBox, "FreeRestartButton", "RESTART", new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(240, 46)).Bind(manager, "restart");
         Button(pauseBox, "FreeMenuButton", "MAIN MENU", new Vector2(0.5f, 1), new Vector2(0, -208), new Vector2(240, 46), ButtonGrey).Bind(manager, "Menu");
         pause.SetShown(false);
@@ -162,7 +165,8 @@ public static class FreeModeTemplate
         Label(questionBox, "FreeSkipNote", "A skipped drive pays no coins.", new Vector2(0.5f, 1), new Vector2(400, 28), 18, new Color(0.8f, 0.8f, 0.85f))
             .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -80);
         Button(questionBox, "FreeSkipYesButton", "YES", new Vector2(0.5f, 0), new Vector2(-90, 40), new Vector2(150, 48), new Color(0.72f, 0.3f, 0.16f)).Bind(manager, "skipLevelyesButton");
-        Button(questionBox, "FreeSkipNoButton", "NO", new Vector2(0.5f, 0), new Vector2(90, 40), new Vector2(150, 48)).Bind(manager, "skipLevelNoButton").Bind(panels, "Hide");
+        var no = Button(questionBox, "FreeSkipNoButton", "NO", new Vector2(0.5f, 0), new Vector2(90, 40), new Vector2(150, 48)).Bind(manager, "skipLevelNoButton").Bind(panels, "Hide");
+        no.focusFirst = no.isBack = true;
         question.SetShown(false);
         panels.panel = question;
         hud.skipQuestion = question;

@@ -57,6 +57,8 @@ public static class GameOverScene
         var dialog = MenuUi.Dialog(canvas, "RateDialog", "Enjoying Backroads?", "Rate the game and tell us what you think.", out var rateCard);
         var (later, now) = MenuUi.DialogButtons(rateCard, "RateLaterButton", "Later", MenuUi.Quiet, "RateNowButton", "Rate now", MenuUi.Primary);
         var loading = MenuUi.Loading(canvas, "Loading", FinalGameOver.LoadDelaySeconds);
+        // keyboard and pad: next when there is one, else restart; the prompt's back key is "later"
+        next.focusFirst = restart.focusFirst = later.focusFirst = later.isBack = true;
 
         var holder = scene.Create("GameOverScript");
         MenuUi.Speaker(holder);

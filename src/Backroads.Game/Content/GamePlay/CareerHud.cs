@@ -4,6 +4,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Meshes;
+using Backroads.Game.Controls;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -90,10 +91,18 @@ public static class CareerHud
         var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
         info.GetComponent<UiImage>()!.cornerRadius = 16;
         UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.86f), new Vector2(500, 40), 28, Amber);
-        UiBuilder.AddLabel(info, "InfoSteer", "Steer: arrow keys / A D / stick / < > buttons", new Vector2(0.5f, 0.68f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoPedals", "Gas and brake: up and down / W S / triggers / GAS BRAKE", new Vector2(0.5f, 0.57f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.46f), new Vector2(520, 30), 18);
-        UiBuilder.AddLabel(info, "InfoLift", "Stuck or on the roof? Press LIFT.  Pause: Esc, P or Start", new Vector2(0.5f, 0.35f), new Vector2(520, 30), 18);
+        var infoSteer = UiBuilder.AddLabel(info, "InfoSteer", "", new Vector2(0.5f, 0.70f), new Vector2(520, 28), 17);
+        var infoPedals = UiBuilder.AddLabel(info, "InfoPedals", "", new Vector2(0.5f, 0.60f), new Vector2(520, 28), 17);
+        var infoLift = UiBuilder.AddLabel(info, "InfoLift", "", new Vector2(0.5f, 0.50f), new Vector2(520, 28), 17);
+        var infoPause = UiBuilder.AddLabel(info, "InfoPause", "", new Vector2(0.5f, 0.40f), new Vector2(520, 28), 17);
+        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.29f), new Vector2(520, 28), 17, Amber);
+        info.Add(new ControlsCard
+        {
+            steer = infoSteer.GetComponent<UiText>()!,
+            pedals = infoPedals.GetComponent<UiText>()!,
+            handbrakeAndLift = infoLift.GetComponent<UiText>()!,
+            pause = infoPause.GetComponent<UiText>()!,
+        });
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
@@ -113,7 +122,12 @@ public static class CareerHud
         var loading = UiBuilder.AddPanel(loadingCanvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), new Color(0.04f, 0.05f, 0.07f, 1f));
         UiBuilder.AddLabel(loading, "LoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 36, Amber);
 
-        canvas.Add(new PauseKeys { pauseButton = pause, resumeButton = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()! });
+        var resume = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()!;
+        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift });
+        // the driving screen's buttons have keys of their own and never take the menu focus: arrows drive here
+        foreach (var b in new[] { pause, lift, left, right, accelerate, brake }) b.navigable = false;
+        resume.focusFirst = resume.isBack = true;
+        infoButton.focusFirst = true;
 
         run.pauseMenu = pauseMenu;
         run.timeRemaning = timeLabel.GetComponent<UiText>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Mathematics;
+using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Behaviours;
@@ -15,7 +16,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
-    static readonly Lazy<Mesh[]> sceneryMeshes = new(BuildScenery);
+    static readonly Lazy<SceneryChunk[]> scenery = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
     public static CareerTerrain Terrain => terrain.Value;
@@ -60,8 +61,14 @@ public static class CareerWorld
         CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
-        var scenery = scene.Create("Scenery", root);
-        foreach (var mesh in sceneryMeshes.Value) AddStatic(scene, scenery, mesh.Name, mesh, sceneryMaterial).Layer = SceneryLayer;
+        var drawn = scene.Create("Scenery", root);
+        var solid = scene.Create(SceneryCollidersName, root);
+        foreach (var chunk in scenery.Value)
+        {
+            AddStatic(scene, drawn, chunk.Mesh.Name, chunk.Mesh, sceneryMaterial).Layer = SceneryLayer;
+            AddColliders(scene, solid, chunk.Mesh.Name + "Solids", chunk.Solids, passThrough: false);
+            AddColliders(scene, solid, chunk.Mesh.Name + "Foliage", chunk.Foliage, passThrough: true);
+        }
 
         var water = new MeshBatch();
         float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
@@ -69,6 +76,14 @@ public static class CareerWorld
         water.Quad(new(c.X - r, y, c.Y - r), new(c.X - r, y, c.Y + r), new(c.X + r, y, c.Y + r), new(c.X + r, y, c.Y - r), Water);
         AddStatic(scene, root, "Lake", water.ToMesh("Lake"), new Material("Water", Color.White) { Gloss = 0.8f });
         return root;
+    }
+
+    static void AddColliders(Scene scene, SceneObject parent, string name, ColliderPart[] parts, bool passThrough)
+    {
+        if (parts.Length == 0) return;
+        var o = scene.Create(name, parent);
+        o.Layer = SceneryLayer;
+        o.Add(new CompoundCollider { parts = parts, passThrough = passThrough });
     }
 
     static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
@@ -102,17 +117,30 @@ public static class CareerWorld
         return true;
     }
 
+    /// <summary>The object holding the scenery's solid colliders, one child per chunk.</summary>
+    public const string SceneryCollidersName = "SceneryColliders";
+
+    /// <summary>
+    /// One ground chunk's scenery: the merged mesh, the simple solids of its trunks, rocks and fences, and the tree
+    /// crowns, which vehicles pass through but rays (a camera's) still meet.
+    /// </summary>
+    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids, ColliderPart[] Foliage);
+
     /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
-    static Mesh[] BuildScenery()
+    static SceneryChunk[] BuildScenery()
     {
         var t = terrain.Value;
         int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
-        var meshes = new List<Mesh>();
+        var result = new List<SceneryChunk>();
+        var solids = new List<ColliderPart>();
+        var foliage = new List<ColliderPart>();
         for (int cz = 0; cz < chunks; cz++)
             for (int cx = 0; cx < chunks; cx++)
             {
                 var batch = new MeshBatch();
+                solids.Clear();
+                foliage.Clear();
                 var rnd = new Random(1000 + cz * chunks + cx);
                 float x0 = -CareerTerrain.Size / 2 + cx * chunkSize, z0 = -CareerTerrain.Size / 2 + cz * chunkSize;
                 for (int k = 0; k < 60; k++)
@@ -123,32 +151,52 @@ public static class CareerWorld
                     var ground = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
                     float up = t.NormalAt(p.X, p.Y).Y;
                     float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
-                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, ground, s);
-                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, ground, s);
+                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, solids, foliage, ground, s);
+                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, solids, foliage, ground, s);
+                    // bushes give way: a vehicle drives through them
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
-                    else batch.Rock(ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next(), Stone);
+                    else Boulder(batch, solids, ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next());
                 }
-                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, t, x0, x0 + chunkSize);
-                if (batch.VertexCount > 0) meshes.Add(batch.ToMesh($"Scenery{cx}_{cz}"));
+                if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, solids, t, x0, x0 + chunkSize);
+                if (batch.VertexCount > 0) result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray(), foliage.ToArray()));
             }
-        return meshes.ToArray();
+        return result.ToArray();
     }
 
-    static void Broadleaf(MeshBatch b, Vector3 at, float s)
+    // the solids follow the drawn shapes: a trunk a little thinner than its bark, a crown or rock a little inside its lumps
+
+    static void Broadleaf(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.25f * s, 0.18f * s, 3.2f * s, 6, Bark, Bark);
         b.Rock(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * s, (int)(at.X * 13 + at.Z), Leaves);
+        solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.21f * s, 3.2f * s));
+        foliage.Add(ColliderPart.Ellipsoid(at + new Vector3(0, 4.2f * s, 0), new Vector3(3.6f, 3.2f, 3.6f) * (0.9f * s)));
     }
 
-    static void Conifer(MeshBatch b, Vector3 at, float s)
+    static void Conifer(MeshBatch b, List<ColliderPart> solids, List<ColliderPart> foliage, Vector3 at, float s)
     {
         b.Cylinder(at - new Vector3(0, 0.3f, 0), 0.22f * s, 0.15f * s, 2f * s, 6, Bark, Bark);
         b.Cylinder(at + new Vector3(0, 1.5f * s, 0), 1.9f * s, 0f, 3.8f * s, 8, Shade(Pine, 0.8f), Pine);
         b.Cylinder(at + new Vector3(0, 3.6f * s, 0), 1.4f * s, 0f, 3.2f * s, 8, Shade(Pine, 0.9f), Shade(Pine, 1.1f));
+        solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.18f * s, 2f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 1.5f * s, 0), 1.8f * s, 3.8f * s));
+        foliage.Add(ColliderPart.Cone(at + new Vector3(0, 3.6f * s, 0), 1.3f * s, 3.2f * s));
+    }
+
+    /// <summary>Stones that rise less than this above the ground are bumps a wheel rides over, this high, not walls.</summary>
+    const float SmallStoneHeight = 0.8f, StoneBumpHeight = 0.3f;
+
+    static void Boulder(MeshBatch b, List<ColliderPart> solids, Vector3 at, Vector3 size, int seed)
+    {
+        b.Rock(at, size, seed, Stone);
+        // half of each rock is under the ground; a small stone's solid is a low hump under the body's floor
+        var solid = size * 0.95f;
+        if (solid.Y / 2 < SmallStoneHeight) solid.Y = 2 * StoneBumpHeight;
+        solids.Add(ColliderPart.Ellipsoid(at, solid));
     }
 
     /// <summary>The road's piece over one chunk's width: a strip laid on the ground with a centre line and fences at both sides.</summary>
-    static void Road(MeshBatch b, CareerTerrain t, float xFrom, float xTo)
+    static void Road(MeshBatch b, List<ColliderPart> solids, CareerTerrain t, float xFrom, float xTo)
     {
         const float step = 4f;
         float z = CareerCourses.RoadZ, w = CareerCourses.RoadHalfWidth;
@@ -173,6 +221,8 @@ public static class CareerWorld
                 var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(c.Y - a.Y, step));
                 b.Box(mid, new Vector3(step, 0.1f, 0.06f), rot, Wood);
                 b.Box(mid - new Vector3(0, 0.4f, 0), new Vector3(step, 0.1f, 0.06f), rot, Wood);
+                // one solid for the posts and both rails, thick enough that a fast vehicle cannot pass through it
+                solids.Add(ColliderPart.Box(mid - new Vector3(0, 0.25f, 0), new Vector3(step + 0.14f, 0.9f, 0.3f), rot));
             }
         }
     }

@@ -65,6 +65,7 @@ public static class MainMenuScene
         var exitDialog = MenuUi.Dialog(canvas, "ExitDialog", "Quit Backroads?", "Your progress is saved.", out var exitCard);
         var (exitNo, exitYes) = MenuUi.DialogButtons(exitCard, "ExitNoButton", "No", MenuUi.Quiet, "ExitYesButton", "Quit", MenuUi.Danger);
         var settingsPanel = BuildSettingsPanel(canvas, out var settingsParts);
+        var controlsPanel = ControlsPage.Build(canvas, out var keyTexts, out var padTexts, out var controlsWarning);
         // one overlay serves both waits; its bar is timed for the longer one
         var loading = MenuUi.Loading(canvas, "Loading", Math.Max(Levelselection.LevelStartSeconds, Levelselection.FreeDriveStartSeconds));
 
@@ -154,6 +155,16 @@ public static class MainMenuScene
             fullScreenTxt = settingsParts.FullScreen,
             vsyncTxt = settingsParts.VSync,
             fpsTxt = settingsParts.Fps,
+            focusPauseTxt = settingsParts.FocusPause,
+            controlsPanel = controlsPanel,
+            click = GameSounds.ButtonClick,
+        });
+        var controls = settingsObject.Add(new Backroads.Game.Controls.ControlsMenu
+        {
+            controlsPanel = controlsPanel,
+            keyTexts = keyTexts,
+            padTexts = padTexts,
+            warning = controlsWarning,
             click = GameSounds.ButtonClick,
         });
 
@@ -203,7 +214,19 @@ public static class MainMenuScene
         Bind(settingsPanel, "FullScreenButton", settings, nameof(SettingsMenu.ToggleFullScreen));
         Bind(settingsPanel, "VSyncButton", settings, nameof(SettingsMenu.ToggleVSync));
         Bind(settingsPanel, "FpsButton", settings, nameof(SettingsMenu.ToggleFps));
+        Bind(settingsPanel, "FocusPauseButton", settings, nameof(SettingsMenu.TogglePauseOnFocusLoss));
+        Bind(settingsPanel, "ControlsButton", settings, nameof(SettingsMenu.OpenControls));
         Bind(settingsPanel, "SettingsCloseButton", settings, nameof(SettingsMenu.Close));
+        ControlsPage.Bind(controlsPanel, controls);
+
+        // keyboard and pad: where the focus starts on each screen, and what the back key presses
+        foreach (var first in new[] { "PlayButton", "GarageNextButton", "CareerButton" })
+            Find(canvas, first).GetComponent<UiButton>()!.focusFirst = true;
+        foreach (var b in new[] { exitNo, rateLater, unlockYes, cashOk, freeWatch, lockOk }) b.focusFirst = true;
+        foreach (var back in new[] { "GarageBackButton", "ModeBackButton", "LevelBackButton", "SettingsCloseButton" })
+            Find(canvas, back).GetComponent<UiButton>()!.isBack = true;
+        foreach (var b in new[] { exitNo, rateLater, unlockNo, cashOk, freeClose, lockNo }) b.isBack = true;
+        level.Add(new LevelFocus { levelButton = levelButtons });
     }
 
     static void Bind(SceneObject panel, string buttonName, SceneScript target, string operation) =>
@@ -349,11 +372,11 @@ public static class MainMenuScene
         return button;
     }
 
-    internal sealed record SettingsParts(UiText Volume, UiText FullScreen, UiText VSync, UiText Fps);
+    internal sealed record SettingsParts(UiText Volume, UiText FullScreen, UiText VSync, UiText Fps, UiText FocusPause);
 
     static SceneObject BuildSettingsPanel(SceneObject canvas, out SettingsParts parts)
     {
-        var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: 340);
+        var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: 392);
         UiText Row(string name, string label, float y)
         {
             MenuUi.Label(card, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(180, 40), 22, MenuUi.Ink);
@@ -368,8 +391,11 @@ public static class MainMenuScene
         MenuUi.Button(card, "VSyncButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -200), new Vector2(90, 40), MenuUi.Secondary, 18);
         var fps = Row("Fps", "Show frame rate", -250);
         MenuUi.Button(card, "FpsButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -250), new Vector2(90, 40), MenuUi.Secondary, 18);
-        MenuUi.Button(card, "SettingsCloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(170, 48), MenuUi.Primary);
-        parts = new SettingsParts(volume, full, vsync, fps);
+        var focusPause = Row("FocusPause", "Pause when away", -300);
+        MenuUi.Button(card, "FocusPauseButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -300), new Vector2(90, 40), MenuUi.Secondary, 18);
+        MenuUi.Button(card, "ControlsButton", "Controls", new Vector2(0.5f, 0f), new Vector2(-95, 36), new Vector2(170, 48), MenuUi.Secondary);
+        MenuUi.Button(card, "SettingsCloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(95, 36), new Vector2(170, 48), MenuUi.Primary);
+        parts = new SettingsParts(volume, full, vsync, fps, focusPause);
         return o;
     }
 }
