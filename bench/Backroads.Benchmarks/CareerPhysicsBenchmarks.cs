@@ -1,9 +1,9 @@
-using BenchmarkDotNet.Attributes;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
 using Backroads.Game.Content.GamePlay;
+using BenchmarkDotNet.Attributes;
 
 namespace Backroads.Benchmarks;
 
