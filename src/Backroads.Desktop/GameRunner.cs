@@ -66,8 +66,8 @@ public static class GameRunner
         Tools.ScriptedPresses.Attach(app, options.Presses);
 
         int code;
-        if (options.Headless && levelRun is not null) code = RunBotHeadless(app, null, options);
-        else if (options.Headless && bot is not null) code = RunBotHeadless(app, bot, options);
+        if (options.Headless && levelRun is not null) code = RunBotHeadless(app, options, () => levelRun.Summary);
+        else if (options.Headless && bot is not null) code = RunBotHeadless(app, options, () => $"{bot.CompletedRuns} completed runs");
         else if (options.Headless) code = RunHeadless(app, options);
         else if (!WindowLoop.CanOpenWindow(out var why))
         {
@@ -131,10 +131,10 @@ public static class GameRunner
     }
 
     /// <summary>The bot without a window needs no real time: fixed frames of one physics step, as fast as they run.</summary>
-    static int RunBotHeadless(App app, GameBot? bot, CommandLine options)
+    static int RunBotHeadless(App app, CommandLine options, Func<string> summary)
     {
         double wall = RunFixedFrames(app, options);
-        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({wall:0.0} s of wall time), {bot?.CompletedRuns ?? 0} completed runs");
+        app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({wall:0.0} s of wall time), {summary()}");
         return 0;
     }
 

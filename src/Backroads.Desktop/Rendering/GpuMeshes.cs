@@ -51,6 +51,9 @@ sealed class GpuMeshes : IDisposable
         public bool Dynamic;
         public bool Chunked;
         public Vector3[]? Scratch;
+        public Color[]? ColourScratch;
+        /// <summary>For each vertex on the card, the engine vertex it came from (uploads renumber by first use).</summary>
+        public int[]? Order;
     }
 
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -63,7 +66,7 @@ sealed class GpuMeshes : IDisposable
         if (entries.TryGetValue(mesh, out var e))
         {
             if (e.Version == mesh.Version) return e.Parts;
-            if (!e.Chunked && e.Parts.Length == 1 && e.VertexCount == mesh.Vertices.Length && ReferenceEquals(e.Indices, mesh.Indices) && e.Dynamic)
+            if (!e.Chunked && e.Parts.Length == 1 && e.VertexCount == mesh.Vertices.Length && ReferenceEquals(e.Indices, mesh.Indices) && e.Dynamic && e.Order is not null)
             {
                 UpdateInPlace(e, mesh);
                 return e.Parts;
@@ -93,14 +96,23 @@ sealed class GpuMeshes : IDisposable
     {
         var src = mesh.Vertices;
         var scratch = e.Scratch ??= new Vector3[src.Length];
-        for (int i = 0; i < src.Length; i++) scratch[i] = new Vector3(src[i].X, src[i].Y, -src[i].Z);
         var part = e.Parts[0];
-        Raylib.UpdateMeshBuffer(part.Mesh, 0, new ReadOnlySpan<Vector3>(scratch), 0);
+        var order = e.Order!;
+        int count = order.Length;
+        for (int i = 0; i < count; i++) { var p = src[order[i]]; scratch[i] = new Vector3(p.X, p.Y, -p.Z); }
+        Raylib.UpdateMeshBuffer(part.Mesh, 0, new ReadOnlySpan<Vector3>(scratch, 0, count), 0);
         if (mesh.Normals.Length == src.Length)
         {
             var n = mesh.Normals;
-            for (int i = 0; i < n.Length; i++) scratch[i] = new Vector3(n[i].X, n[i].Y, -n[i].Z);
-            Raylib.UpdateMeshBuffer(part.Mesh, 2, new ReadOnlySpan<Vector3>(scratch), 0);
+            for (int i = 0; i < count; i++) { var q = n[order[i]]; scratch[i] = new Vector3(q.X, q.Y, -q.Z); }
+            Raylib.UpdateMeshBuffer(part.Mesh, 2, new ReadOnlySpan<Vector3>(scratch, 0, count), 0);
+        }
+        if (mesh.Colors.Length == src.Length && part.Mesh.Colors != null)
+        {
+            var c = mesh.Colors;
+            var colours = e.ColourScratch ??= new Color[c.Length];
+            for (int i = 0; i < count; i++) colours[i] = Convert(c[order[i]]);
+            Raylib.UpdateMeshBuffer(part.Mesh, 3, new ReadOnlySpan<Color>(colours, 0, count), 0);
         }
         e.Version = mesh.Version;
         Uploads++;
@@ -203,6 +215,7 @@ sealed class GpuMeshes : IDisposable
                     end++;
                 }
                 parts.Add(Upload(mesh, bucket, start, end, used, map, e.Dynamic));
+                e.Order = used.ToArray();
                 start = end;
             }
         }

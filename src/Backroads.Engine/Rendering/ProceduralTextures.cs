@@ -72,8 +72,11 @@ public static class ProceduralTextures
         return tex;
     }
 
-    /// <summary>A soft dark spot fading to clear at its edge (blob shadows under vehicles and props).</summary>
-    public static Texture2D SoftSpot(string name, int size, float darkness = 0.6f)
+    /// <summary>
+    /// A soft dark spot fading to clear at its edge (blob shadows under vehicles and props): evenly dark out to
+    /// <paramref name="core"/> of its radius, then fading.
+    /// </summary>
+    public static Texture2D SoftSpot(string name, int size, float darkness = 0.6f, float core = 0f)
     {
         var tex = new Texture2D(name, size, size) { Wrap = WrapMode.Clamp };
         float r = size / 2f;
@@ -81,7 +84,7 @@ public static class ProceduralTextures
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-                float d = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                float d = Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) / (1 - Math.Clamp(core, 0f, 0.95f)), 0, 1);
                 tex.Pixels[y * size + x] = new Color(0, 0, 0, darkness * d * d * (3 - 2 * d));
             }
         tex.MarkChanged();

@@ -38,7 +38,7 @@ public sealed class AdManager : SceneScript
 
     public bool initialized;
 
-    [Description("Apple IOS: Admob Banner ID")] public string aSAdmobBannerID = "";
+    [Category("Apple Store"), Description("Apple IOS: Admob Banner ID")] public string aSAdmobBannerID = "";
     [Description("Apple IOS: Admob Interstitial ID")] public string aSAdmobInterstitialID = "";
     [Description("Apple IOS: Chartboost ID")] public string aSChartboostID = "";
     [Description("Apple IOS: Chartboost Signature")] public string aSChartboostSignature = "";
@@ -53,8 +53,12 @@ public sealed class AdManager : SceneScript
     /// <summary>The banner/interstitial adapter, made with the manager's first moment and owned for its whole life.</summary>
     public AdMob? adMob;
 
-    /// <summary>Sequence numbers accepted so far, in order.</summary>
-    public List<int> acceptedRequests = new();
+    /// <summary>How many accepted sequence numbers <see cref="acceptedRequests"/> keeps.</summary>
+    public const int KeptRequests = 32;
+    readonly List<int> accepted = new(KeptRequests);
+
+    /// <summary>The last <see cref="KeptRequests"/> sequence numbers accepted, oldest first.</summary>
+    public IReadOnlyList<int> acceptedRequests => accepted;
 
     IChartboostSdk? chartboost;
     ITavloSdk? tavlo;
@@ -179,7 +183,8 @@ public sealed class AdManager : SceneScript
     public void ShowSequence(int sequenceId)
     {
         if (sequenceId < 0 || sequenceId > adSequences.Count - 1) return;
-        acceptedRequests.Add(sequenceId);
+        if (accepted.Count == KeptRequests) accepted.RemoveAt(0);
+        accepted.Add(sequenceId);
         currentSeqNum = sequenceId;
         var s = adSequences[sequenceId];
         if (s.adSequence.Count == 0)
@@ -276,7 +281,7 @@ public sealed class AdManager : SceneScript
         var options = new ShowOptions { resultCallback = AdCallbackhandler };
         bool ready = zone.Length == 0 ? tavlo!.IsReady() : tavlo!.IsReady(zone);
         if (!ready) return false;
-        if (zone.Length == 0) tavlo.Show(SimulatedTavlo.DefaultPlacement, options);
+        if (zone.Length == 0) tavlo.Show(options);
         else tavlo.Show(zone, options);
         return true;
     }

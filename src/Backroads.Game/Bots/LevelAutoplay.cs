@@ -13,12 +13,14 @@ public sealed class LevelAutoplay
 {
     readonly App app;
     readonly LevelDriver driver;
+    readonly int level;
     bool infoClosed;
 
     LevelAutoplay(App app, LevelDriver driver)
     {
         this.app = app;
         this.driver = driver;
+        level = app.Prefs.Get(ProfilePrefs.Level);
     }
 
     /// <summary>True once the run reached the results scene as a completed level.</summary>
@@ -27,11 +29,18 @@ public sealed class LevelAutoplay
     /// <summary>True once the results scene was reached (whatever the outcome) and the game asked to quit.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>The run's end as stored for the results ("LevelComplete", "Crash", …); empty until <see cref="Done"/>.</summary>
+    public string Outcome { get; private set; } = "";
+
+    /// <summary>What happened, for the closing log line: the level completed, how it ended otherwise, or not finished.</summary>
+    public string Summary =>
+        !Done ? $"level {level} not finished" : Completed ? $"level {level} completed" : $"level {level} not completed (\"{Outcome}\")";
+
     public static LevelAutoplay Attach(App app, LevelDriver? driver = null)
     {
         var run = new LevelAutoplay(app, driver ?? new LevelDriver());
         app.FrameStarting += run.Step;
-        app.Log.Info($"Bot: playing level {app.Prefs.Get(ProfilePrefs.Level)} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
+        app.Log.Info($"Bot: playing level {run.level} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
         return run;
     }
 
@@ -43,6 +52,7 @@ public sealed class LevelAutoplay
             // this frame starts after the one that activated the results scene and ran its first-frame calls
             Done = true;
             var result = RunResult.Read(app.Prefs);
+            Outcome = result.GameOver;
             Completed = result.GameOver == RunResult.LevelComplete;
             app.Log.Info($"Bot: level ended \"{result.GameOver}\" with {result.Time} s left; quitting");
             if (!Completed) app.Log.Error($"Bot: the level was not completed (\"{result.GameOver}\")");

@@ -37,5 +37,6 @@ public sealed class LevelAutoplayTests : IDisposable
         Assert.Equal(150, ints.GetProperty("TotalEarning").GetInt32());
         Assert.Equal(2, ints.GetProperty("UnlockedLevel").GetInt32());
         Assert.Contains("Scene \"Game Over\" started", File.ReadAllText(log));
+        Assert.Contains("wall time), level 1 completed", output);
     }
 }

@@ -68,6 +68,19 @@ public class MediationTests
     }
 
     [Fact]
+    public void The_accepted_numbers_kept_are_bounded_to_the_latest()
+    {
+        var game = Start(Sequences("""
+            [ { "ads": ["EMPTY"], "skipFirst": false }, { "ads": ["EMPTY"], "skipFirst": false } ]
+            """));
+        game.Load(AdTestScene.Name);
+        for (int i = 0; i < AdManager.KeptRequests + 8; i++) AdManager.Instance!.ShowSequence(i % 2);
+        var kept = AdManager.Instance!.acceptedRequests;
+        Assert.Equal(AdManager.KeptRequests, kept.Count);
+        Assert.Equal((AdManager.KeptRequests + 7) % 2, kept[^1]);
+    }
+
+    [Fact]
     public void A_sequence_without_entries_shows_nothing_and_says_so()
     {
         var game = Start(FirstSequence("""{ "ads": [], "skipFirst": false }"""), AllFill);

@@ -20,7 +20,7 @@ static class FrontEnd
         ModePanel(prefs).Press("CareerButton").Frame();
 
     /// <summary>The advert sequences asked for so far, in order.</summary>
-    public static List<int> AdRequests(this HeadlessHost game)
+    public static IReadOnlyList<int> AdRequests(this HeadlessHost game)
     {
         game.App.MakeCurrent();
         return AdManager.Instance!.acceptedRequests;

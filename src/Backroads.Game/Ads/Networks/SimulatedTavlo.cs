@@ -49,6 +49,8 @@ public sealed class SimulatedTavlo : ITavloSdk
 
     public void Show() => Play(DefaultPlacement, null);
 
+    public void Show(ShowOptions options) => Play(DefaultPlacement, options.resultCallback);
+
     public void Show(string placementId, ShowOptions options) => Play(placementId, options.resultCallback);
 
     void Play(string placement, Action<ShowResult>? result)

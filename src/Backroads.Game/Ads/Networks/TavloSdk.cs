@@ -18,5 +18,7 @@ public interface ITavloSdk
     bool IsReady();
     bool IsReady(string placementId);
     void Show();
+    /// <summary>Shows the default placement, telling the options' callback how it ended.</summary>
+    void Show(ShowOptions options);
     void Show(string placementId, ShowOptions options);
 }

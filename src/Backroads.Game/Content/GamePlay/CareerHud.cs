@@ -50,10 +50,19 @@ public static class CareerHud
         });
 
         // under the strip: the split against the level's best run at each gate
-        var split = UiBuilder.AddLabel(canvas, "GateSplit", "", new Vector2(0.5f, 1), new Vector2(200, 34), 26);
-        split.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        var splitBg = UiBuilder.AddPanel(canvas, "GateSplitBg", new Vector2(0.5f, 1), new Vector2(120, 34), Panel);
+        splitBg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        Rounded(splitBg);
+        var split = UiBuilder.AddLabel(splitBg, "GateSplit", "", new Vector2(0.5f, 0.5f), new Vector2(116, 32), 24);
         split.GetComponent<UiText>()!.bold = true;
-        canvas.Add(new Replays.GateSplitLabel { label = split.GetComponent<UiText>()! });
+        canvas.Add(new Replays.GateSplitLabel { panel = splitBg, label = split.GetComponent<UiText>()! });
+
+        // shown while a recorded run plays instead of the player
+        var replay = UiBuilder.AddPanel(canvas, "ReplayBadge", new Vector2(0, 1), new Vector2(150, 38), BrakeRed);
+        replay.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -134);
+        Rounded(replay);
+        UiBuilder.AddLabel(replay, "ReplayText", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(146, 34), 24).GetComponent<UiText>()!.bold = true;
+        replay.SetShown(false);
 
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);
@@ -106,12 +115,14 @@ public static class CareerHud
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
-        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 320), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 400), new Color(0.05f, 0.08f, 0.12f, 0.92f));
         pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
-        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.86f), new Vector2(300, 48), 34, Amber);
-        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.62f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
-        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.41f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
-        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.2f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.89f), new Vector2(300, 48), 34, Amber);
+        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.7f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
+        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.53f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
+        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.36f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        // the store link waits on the pause panel, out of reach of a press meant for the road
+        UiBuilder.AddButton(pauseMenu, "StoreButton", "MORE GAMES", new Vector2(0.5f, 0.15f), new Vector2(240, 44), SteerGrey, 20).Bind(run, nameof(HudCameraScript.ads));
         pauseMenu.SetShown(false);
 
         var foot = Feedback(canvas, "FootFeedback", "+10  GOAL!");

@@ -42,6 +42,7 @@ public static class CareerTraffic
             truck.Add(new Rigidbody { mass = 4000, isKinematic = true });
             truck.Add(new MeshFilter { sharedMesh = TruckMesh(cabs[k % cabs.Length]) });
             truck.Add(new MeshRenderer { material = new Material("Truck", Color.White) { Gloss = 0.3f } });
+            VehicleBuilder.AddShadow(truck, 1.5f, 3.1f).surface = terrain.HeightAt;
             var order = new SceneObject?[points.Count];
             for (int i = 0; i < points.Count; i++) order[i] = points[(start + 1 + i) % points.Count];
             truck.Add(new WayPointsDriver { waypoints = order, speedLimit = 9 + k * 2, targetPoints = route, movesWithPhysics = true });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.Meshes;
@@ -27,6 +28,7 @@ public static class CareerVehicles
             car.SetShown(false);
             var controller = car.GetComponent<CarController>()!;
             controller.input = hud.Input;
+            car.FindChild(VehicleBuilder.ShadowName)!.GetComponent<GroundShadow>()!.surface = CareerWorld.Terrain.HeightAt;
             car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);

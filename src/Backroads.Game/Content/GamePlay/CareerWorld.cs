@@ -29,6 +29,12 @@ public static class CareerWorld
     public const float ViewDistance = 480f, SceneryDistance = 210f;
     /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
     public const int SceneryLayer = 8;
+    /// <summary>The layer of the trees' soft shadows, drawn only near the camera.</summary>
+    public const int ShadowLayer = 9;
+    public const float ShadowDistance = 70f;
+
+    /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>
+    public static readonly Quaternion SunRotation = Mathx.Euler(48, -35, 0);
 
     /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
     public const int PhysicsStride = 2;
@@ -46,7 +52,7 @@ public static class CareerWorld
 
         var root = scene.Create("World");
         var sun = scene.Create("Sun", root);
-        sun.Transform.Rotation = Mathx.Euler(48, -35, 0);
+        sun.Transform.Rotation = SunRotation;
         sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });
 
         var groundMaterial = new Material("Ground", Color.White)
@@ -61,6 +67,7 @@ public static class CareerWorld
         CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
+        var shadowMaterial = new Material("TreeShadows", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
         var drawn = scene.Create("Scenery", root);
         var solid = scene.Create(SceneryCollidersName, root);
         foreach (var chunk in scenery.Value)
@@ -68,6 +75,11 @@ public static class CareerWorld
             AddStatic(scene, drawn, chunk.Mesh.Name, chunk.Mesh, sceneryMaterial).Layer = SceneryLayer;
             AddColliders(scene, solid, chunk.Mesh.Name + "Solids", chunk.Solids, passThrough: false);
             AddColliders(scene, solid, chunk.Mesh.Name + "Foliage", chunk.Foliage, passThrough: true);
+            if (chunk.Shadows is not { } shadows) continue;
+            // placed at its chunk's middle, so the merged shadows stay one small batch per chunk, culled by distance
+            var o = AddStatic(scene, drawn, shadows.Name, shadows, shadowMaterial);
+            o.Layer = ShadowLayer;
+            o.Transform.Position = chunk.ShadowsAt;
         }
 
         var water = new MeshBatch();
@@ -122,14 +134,17 @@ public static class CareerWorld
 
     /// <summary>
     /// One ground chunk's scenery: the merged mesh, the simple solids of its trunks, rocks and fences, and the tree
-    /// crowns, which vehicles pass through but rays (a camera's) still meet.
+    /// crowns, which vehicles pass through but rays (a camera's) still meet; and the trees' soft shadows on the
+    /// ground, around their own middle (placed at <paramref name="ShadowsAt"/>).
     /// </summary>
-    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids, ColliderPart[] Foliage);
+    sealed record SceneryChunk(Mesh Mesh, ColliderPart[] Solids, ColliderPart[] Foliage, Mesh? Shadows, Vector3 ShadowsAt);
 
     /// <summary>One merged mesh per ground chunk: its trees, bushes and rocks, plus the fences and road that cross it.</summary>
     static SceneryChunk[] BuildScenery()
     {
         var t = terrain.Value;
+        var away = Vector3.Transform(Vector3.UnitZ, SunRotation);
+        var shadowDir = Vector2.Normalize(new Vector2(away.X, away.Z)) * MathF.Sqrt(away.X * away.X + away.Z * away.Z) / -away.Y;
         int chunks = CareerTerrain.Cells / CareerTerrain.ChunkCells;
         float chunkSize = CareerTerrain.ChunkCells * CareerTerrain.CellSize;
         var result = new List<SceneryChunk>();
@@ -139,6 +154,7 @@ public static class CareerWorld
             for (int cx = 0; cx < chunks; cx++)
             {
                 var batch = new MeshBatch();
+                var shadows = new MeshBatch();
                 solids.Clear();
                 foliage.Clear();
                 var rnd = new Random(1000 + cz * chunks + cx);
@@ -151,17 +167,41 @@ public static class CareerWorld
                     var ground = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
                     float up = t.NormalAt(p.X, p.Y).Y;
                     float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
-                    if (kind < 0.18f && up > 0.9f) Broadleaf(batch, solids, foliage, ground, s);
-                    else if (kind < 0.32f && up > 0.88f) Conifer(batch, solids, foliage, ground, s);
+                    if (kind < 0.18f && up > 0.9f)
+                    {
+                        Broadleaf(batch, solids, foliage, ground, s);
+                        TreeShadow(shadows, t, p + shadowDir * 1.6f * s, 2.9f * s);
+                    }
+                    else if (kind < 0.32f && up > 0.88f)
+                    {
+                        Conifer(batch, solids, foliage, ground, s);
+                        TreeShadow(shadows, t, p + shadowDir * 1.3f * s, 2.5f * s);
+                    }
                     // bushes give way: a vehicle drives through them
                     else if (kind < 0.68f) batch.Cylinder(ground - new Vector3(0, 0.2f, 0), 0.9f * s, 0.15f, 1.1f * s, 6, Shade(Bush, 0.8f), Bush);
                     else Boulder(batch, solids, ground, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next());
                 }
                 if (CareerCourses.RoadZ >= z0 && CareerCourses.RoadZ < z0 + chunkSize) Road(batch, solids, t, x0, x0 + chunkSize);
-                if (batch.VertexCount > 0) result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray(), foliage.ToArray()));
+                if (batch.VertexCount == 0) continue;
+                var (shadowMesh, shadowsAt) = shadows.VertexCount > 0 ? AroundCentre(shadows.ToMesh($"TreeShadows{cx}_{cz}")) : (null, default);
+                result.Add(new SceneryChunk(batch.ToMesh($"Scenery{cx}_{cz}"), solids.ToArray(), foliage.ToArray(), shadowMesh, shadowsAt));
             }
         return result.ToArray();
     }
+
+    /// <summary>The mesh moved so the middle of its bounds is its origin, and where that middle was.</summary>
+    static (Mesh?, Vector3) AroundCentre(Mesh mesh)
+    {
+        var centre = mesh.Bounds.Center;
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= centre;
+        mesh.RecalculateBounds();
+        return (mesh, centre);
+    }
+
+    /// <summary>A soft dark patch on the ground where a tree's crown shades it (a little off the trunk, away from the sun).</summary>
+    static void TreeShadow(MeshBatch b, CareerTerrain t, Vector2 centre, float radius) =>
+        b.GroundPatch(centre, radius, t.HeightAt, 0.07f, 3, Color.White);
 
     // the solids follow the drawn shapes: a trunk a little thinner than its bark, a crown or rock a little inside its lumps
 

@@ -8,6 +8,7 @@ using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Frontend;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -31,7 +32,7 @@ public static class GamePlayScene
 
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
-        var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick });
+        var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick, adsUrl = GameConfig.For(scene.App).ads });
         runObject.Add(new ForceValue { speed = 1f });
 
         var levelsRoot = scene.Create("Levels");
@@ -48,6 +49,7 @@ public static class GamePlayScene
         var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
         // small scenery fades into the fog well before the ground does: stop drawing it there
         lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
+        lens.layerCullDistances[CareerWorld.ShadowLayer] = CareerWorld.ShadowDistance;
         // looks ahead along the way the car goes, level over bumps, and never ends inside a tree, rock or the ground
         camera.Add(new SmoothFollowCam
         {
@@ -56,8 +58,9 @@ public static class GamePlayScene
             occlusionLayers = Backroads.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
         });
 
+        var hudCanvas = scene.Roots.First(r => r.Name == "HudCanvas");
         scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
-        runObject.Add(new Replays.RunRecorder { run = run, liftButton = scene.Roots.First(r => r.Name == "HudCanvas").FindChild("LiftButton") });
+        runObject.Add(new Replays.RunRecorder { run = run, liftButton = hudCanvas.FindChild("LiftButton"), replayBadge = hudCanvas.FindChild("ReplayBadge") });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {

@@ -186,6 +186,32 @@ public sealed class MeshBatch
         return this;
     }
 
+    /// <summary>
+    /// A square patch of ground (a soft shadow's): a grid of <paramref name="cells"/>² laid on the heights of
+    /// <paramref name="groundAt"/> and lifted a little, facing up, its texture coordinates running 0..1 across it.
+    /// </summary>
+    public MeshBatch GroundPatch(Vector2 centre, float radius, Func<float, float, float> groundAt, float lift, int cells, Color color)
+    {
+        int start = vertices.Count, n = cells + 1;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                float u = i / (float)cells, v = j / (float)cells;
+                float x = centre.X + (u * 2 - 1) * radius, z = centre.Y + (v * 2 - 1) * radius;
+                vertices.Add(new Vector3(x, groundAt(x, z) + lift, z));
+                normals.Add(Vector3.UnitY);
+                colors.Add(color);
+                uvs.Add(new Vector2(u, v));
+            }
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = start + j * n + i, b = a + 1, c = a + n, d = c + 1;
+                indices.AddRange(new[] { a, b, c, b, d, c });
+            }
+        return this;
+    }
+
     public Mesh ToMesh(string name, bool smooth = false)
     {
         var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Uv = uvs.ToArray(), Indices = indices.ToArray() };

@@ -52,8 +52,23 @@ public static class VehicleBuilder
             maxMoveDelta = 0.25f, demolutionRange = 0.6f, maxCollisionStrength = 25f, YforceDamp = 0.1f,
             optionalMeshList = [root.GetComponent<MeshFilter>()!],
         });
+        AddShadow(root, model.Width / 2 + 0.6f, model.Length / 2 + 0.8f);
         _ = rb;
         return root;
+    }
+
+    public const string ShadowName = "Shadow";
+
+    static readonly Lazy<Material> ShadowMaterial = new(() =>
+        new Material("vehicle shadow", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("vehicle shadow", 64, 0.72f, core: 0.4f) });
+
+    /// <summary>The soft shadow on the ground under the vehicle, laid on the ground every frame.</summary>
+    public static GroundShadow AddShadow(SceneObject root, float halfWidth, float halfLength)
+    {
+        var shadow = root.AddChild(ShadowName);
+        shadow.Add(new MeshFilter { sharedMesh = GroundShadow.NewMesh() });
+        shadow.Add(new MeshRenderer { material = ShadowMaterial.Value });
+        return shadow.Add(new GroundShadow { halfWidth = halfWidth, halfLength = halfLength });
     }
 
     /// <summary>The same vehicle without physics, wheels at their resting places: for the garage's turning display.</summary>
