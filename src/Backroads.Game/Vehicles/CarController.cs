@@ -134,14 +134,15 @@ public sealed class CarController : SceneScript
     }
 
     /// <summary>
-    /// At speed on the ground, eases the yaw rate towards the one the front wheels ask for, so a bump or a landing
-    /// does not turn the vehicle off its line while the wheel is straight; at a standstill it does nothing.
+    /// At speed on the ground with the wheel straight, eases the yaw rate away, so a bump or a landing does not
+    /// turn the vehicle off its line; at a standstill it does nothing.
     /// </summary>
     void YawDamping(Rigidbody rb, float forwardSpeed, float speedShare)
     {
         int grounded = 0;
         foreach (var w in wheels) if (w.isGrounded) grounded++;
-        if (grounded < 3 || handling.YawDamping <= 0) return;
+        // only with the wheel straight: a driver who steers gets the turn the tyres give
+        if (grounded < 3 || handling.YawDamping <= 0 || MathF.Abs(steer) > 0.5f) return;
         var up = Transform.Up;
         float yawRate = Vector3.Dot(rb.angularVelocity, up);
         float wheelbase = Vector3.Distance(wheels[0].Transform.Position, wheels[2].Transform.Position);

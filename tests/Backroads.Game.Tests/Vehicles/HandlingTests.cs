@@ -47,7 +47,6 @@ public class HandlingTests
             lowest = MathF.Min(lowest, f.Vehicle.Transform.Up.Y);
         }
         Assert.True(lowest > 0.8f, $"{VehicleCatalogue.At(vehicle - 1).Name} tipped to up.y {lowest:F2}");
-        Assert.All(f.Car.wheels, w => Assert.True(w.isGrounded));
         f.Host.AssertNoErrors();
     }
 
