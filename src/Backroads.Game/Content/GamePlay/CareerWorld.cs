@@ -16,6 +16,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
+    static readonly Lazy<Texture2D> GroundDetail = new(() => ProceduralTextures.GroundDetail("GroundDetail", 256, seed: 7));
     static readonly Lazy<SceneryChunk[]> scenery = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
@@ -57,10 +58,8 @@ public static class CareerWorld
         sun.Transform.Rotation = SunRotation;
         sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });
 
-        var groundMaterial = new Material("Ground", Color.White)
-        {
-            Texture = ProceduralTextures.Noise("GroundDetail", 64, new Color(0.82f, 0.82f, 0.82f), Color.White, seed: 7, cells: 8, octaves: 3),
-        };
+        // grass, dirt and rock detail tiling every 2.5 m, picked by the ground's colour and slope
+        var groundMaterial = new Material("Ground", Color.White) { Texture = GroundDetail.Value, GroundDetail = true, WorldUvScale = 0.4f };
         var ground = scene.Create("Ground", root);
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
         var groundCollider = scene.Create("GroundCollider", root);
