@@ -40,11 +40,12 @@ public static class CareerWorld
     /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
     public const int PhysicsStride = 2;
 
-    /// <summary>Adds the world to the scene; returns its root.</summary>
-    public static SceneObject Build(Scene scene)
+    /// <summary>
+    /// A clear day's sky and air: deep blue overhead, a pale horizon the far ground melts into through thin fog,
+    /// hills beyond the valley.
+    /// </summary>
+    public static void ClearDay(RenderSettings render)
     {
-        var render = scene.Render;
-        // a clear day: deep blue overhead, a pale horizon the far ground melts into, hills beyond the valley
         render.skyTop = new Color(0.18f, 0.38f, 0.74f);
         render.skyHorizon = new Color(0.72f, 0.80f, 0.88f);
         render.skyHills = 1f;
@@ -52,6 +53,12 @@ public static class CareerWorld
         render.fogColor = render.skyHorizon;
         render.fogDensity = 0.0042f;
         render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+    }
+
+    /// <summary>Adds the world to the scene; returns its root.</summary>
+    public static SceneObject Build(Scene scene)
+    {
+        ClearDay(scene.Render);
 
         var root = scene.Create("World");
         var sun = scene.Create("Sun", root);
