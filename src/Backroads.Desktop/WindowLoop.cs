@@ -40,6 +40,7 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon(app);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new SceneRenderer(app);
@@ -97,5 +98,25 @@ public static class WindowLoop
         if (ok) app.Log.Info($"Screenshot saved to \"{path}\"");
         else app.Log.Error($"Screenshot \"{path}\" could not be saved");
         return ok;
+    }
+
+    /// <summary>The icon shipped in Content/Icons; without it the window keeps the desktop's default, with a line saying so.</summary>
+    static void SetIcon(App app)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Icons", "backroads.png");
+        if (!File.Exists(path))
+        {
+            app.Log.Warning($"Window icon \"{path}\" not found; the window has the desktop's default icon");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon))
+        {
+            app.Log.Warning($"Window icon \"{path}\" could not be read; the window has the desktop's default icon");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 }

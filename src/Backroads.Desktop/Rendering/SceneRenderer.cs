@@ -79,7 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            app.Log.Warning("DejaVu Sans not found (fontconfig or /usr/share/fonts); using the built-in font");
+            app.Log.Warning("DejaVu Sans not found (Content/Fonts, /usr/share/fonts or fontconfig); using the built-in font");
             font = boldFont = Raylib.GetFontDefault();
         }
 
