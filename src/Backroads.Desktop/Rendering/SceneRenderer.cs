@@ -538,6 +538,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>A one-line notice in a dark box at the bottom centre of the window, over everything.</summary>
+    public void DrawNotice(string text)
+    {
+        var chars = Utf8(text);
+        float size = Math.Max(16, Raylib.GetScreenHeight() / 32f);
+        var m = Raylib.MeasureTextEx(font, chars, size, 0);
+        var box = new Rectangle((Raylib.GetScreenWidth() - m.X) / 2 - size, Raylib.GetScreenHeight() - m.Y - 3 * size, m.X + 2 * size, m.Y + size);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, new Color(10, 14, 20, 210));
+        Raylib.DrawTextEx(font, chars, new Vector2(box.X + size, box.Y + size / 2), size, 0, new Color(255, 255, 255, 255));
+    }
+
     sbyte* Utf8(string s)
     {
         var span = s.AsSpan(0, Math.Min(s.Length, Utf8Bytes / 4 - 1));
