@@ -8,7 +8,16 @@ namespace Backroads.Desktop.Platform;
 public sealed class DesktopPlatform : IPlatform
 {
     readonly GameLog log;
-    public DesktopPlatform(GameLog log) { this.log = log; }
+    readonly string opener;
+
+    public DesktopPlatform(GameLog log) : this(log, OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { }
+
+    /// <summary>A platform whose links go to the given program (tests hand it one that records its argument).</summary>
+    internal DesktopPlatform(GameLog log, string opener)
+    {
+        this.log = log;
+        this.opener = opener;
+    }
 
     public bool QuitRequested { get; private set; }
 
@@ -16,26 +25,26 @@ public sealed class DesktopPlatform : IPlatform
 
     public void OpenUrl(string url)
     {
-        if (!UrlPolicy.IsOpenable(url, out var why))
+        if (!UrlPolicy.TryGetOpenable(url, out var handedOver, out var why))
         {
             log.Warning($"Link not opened: {why}");
             return;
         }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            var psi = new ProcessStartInfo(opener)
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            psi.ArgumentList.Add(url);
+            psi.ArgumentList.Add(handedOver);
             using var p = Process.Start(psi);
-            log.Info($"Link opened: {url}");
+            log.Info($"Link opened: {handedOver}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"Link not opened: no desktop opener ({e.Message})");
+            log.Warning($"Link not opened: the opener \"{opener}\" could not be started ({e.Message})");
         }
     }
 }

@@ -87,22 +87,27 @@ public sealed class GameConfig
                 log.Warning($"Links file \"{path}\" does not hold an object of links; using the built-in links");
                 return config;
             }
+            var unknown = new List<string>();
             foreach (var entry in doc.RootElement.EnumerateObject())
-                config.Take(entry, path, log);
+                config.Take(entry, path, log, unknown);
+            if (unknown.Count > 0) log.Warning($"Links file \"{path}\": {unknown.Count} unknown key(s) ignored: {LogText.List(unknown, 5)}");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            log.Warning($"Links file \"{path}\" is not valid JSON ({e.Message}); using the built-in links");
+            var fault = e is JsonException parse ? JsonFaults.Describe(parse, KnownNames) : "text that is not valid UTF-8";
+            log.Warning($"Links file \"{path}\" is not valid JSON ({fault}); using the built-in links");
             return BuiltIn();
         }
         return config;
     }
 
-    void Take(JsonProperty entry, string path, GameLog log)
+    static readonly IReadOnlySet<string> KnownNames = Defaults.Keys.ToHashSet(StringComparer.Ordinal);
+
+    void Take(JsonProperty entry, string path, GameLog log, List<string> unknown)
     {
         if (!Defaults.ContainsKey(entry.Name))
         {
-            log.Warning($"Links file \"{path}\": unknown key \"{entry.Name}\" ignored");
+            unknown.Add(LogText.Quote(entry.Name, 30));
             return;
         }
         if (entry.Value.ValueKind != JsonValueKind.String)

@@ -7,6 +7,7 @@ namespace Backroads.Game.Replays;
 /// <summary>On the career HUD: at each gate, the split against the level's best run ("-1.2 s" ahead, "+0.8 s" behind) for a few seconds.</summary>
 public sealed class GateSplitLabel : Engine.Scenes.SceneScript
 {
+    public Engine.Scenes.SceneObject panel = null!;
     public UiText label = null!;
 
     /// <summary>Real seconds a split stays up.</summary>
@@ -18,7 +19,7 @@ public sealed class GateSplitLabel : Engine.Scenes.SceneScript
     int seen;
     double hideAt;
 
-    protected override void FirstFrame() => label.Owner.SetShown(false);
+    protected override void FirstFrame() => panel.SetShown(false);
 
     protected override void EveryFrame()
     {
@@ -33,11 +34,11 @@ public sealed class GateSplitLabel : Engine.Scenes.SceneScript
                 float delta = splits[seen - 1] - best.Splits[seen - 1];
                 label.text = Text(delta);
                 label.color = delta <= 0 ? Ahead : Behind;
-                label.Owner.SetShown(true);
+                panel.SetShown(true);
                 hideAt = Time.RealTime + ShownSeconds;
             }
         }
-        if (label.Owner.ActiveSelf && Time.RealTime >= hideAt) label.Owner.SetShown(false);
+        if (panel.ActiveSelf && Time.RealTime >= hideAt) panel.SetShown(false);
     }
 
     /// <summary>"-1.2 s" for a gate reached sooner than in the best run, "+0.8 s" for later.</summary>

@@ -16,7 +16,7 @@ public sealed class GhostCar : SceneScript
     /// <summary>The names of the vehicle's parts the ghost shows besides the body.</summary>
     public string[] parts = Array.Empty<string>();
 
-    public static readonly Color Tint = new(0.62f, 0.86f, 1f, 0.42f);
+    public static readonly Color Tint = new(0.7f, 0.9f, 1f, 0.45f);
 
     RunRecording? best;
 
@@ -47,10 +47,17 @@ public sealed class GhostCar : SceneScript
             }
     }
 
+    /// <summary>A pale copy of the part's mesh (its own arrays: the vehicle's dents do not reach the ghost).</summary>
     static void AddPart(SceneObject to, SceneObject from, Material material)
     {
         if (from.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) return;
-        to.Add(new MeshFilter { sharedMesh = mesh });
+        var pale = new Mesh("ghost " + mesh.Name)
+        {
+            Vertices = mesh.Vertices.ToArray(), Normals = mesh.Normals.ToArray(), Uv = mesh.Uv.ToArray(), Indices = mesh.Indices.ToArray(),
+            Colors = Enumerable.Repeat(Color.White, mesh.Vertices.Length).ToArray(),
+        };
+        pale.RecalculateBounds();
+        to.Add(new MeshFilter { sharedMesh = pale });
         to.Add(new MeshRenderer { material = material });
     }
 

@@ -17,6 +17,8 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     public HudCameraScript run = null!;
     /// <summary>Hidden while a replay plays: a lift the recording does not have would change the run.</summary>
     public SceneObject? liftButton;
+    /// <summary>Shown while a replay plays.</summary>
+    public SceneObject? replayBadge;
 
     static readonly AppStatic<RunRecorder> instanceSlot = new();
 
@@ -80,6 +82,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         if (replay is not null)
         {
             liftButton?.SetShown(false);
+            replayBadge?.SetShown(true);
             Log.Info($"Replaying a run of level {replay.Recording.Level} with vehicle {replay.Recording.Vehicle} ({replay.Recording.Steps.Count} steps)");
             return;
         }

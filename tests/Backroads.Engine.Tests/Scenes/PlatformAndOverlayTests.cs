@@ -65,6 +65,33 @@ public class PlatformAndOverlayTests
         Assert.Equal(!opened, game.Log.Contains("Link not opened"));
     }
 
+    [Theory]
+    [InlineData("https://example.org/a b?q=1", "https://example.org/a%20b?q=1")]
+    [InlineData("https://EXAMPLE.org/ä", "https://example.org/%C3%A4")]
+    public void A_link_is_handed_over_and_logged_in_its_parsed_escaped_form(string url, string handedOver)
+    {
+        var game = EngineHost.Run(s => s.Create("menu"));
+        game.App.Platform.OpenUrl(url);
+        Assert.True(game.Log.Contains("Link opened: " + handedOver + ""), string.Join("\n", game.Log.Texts));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/\nLink opened: https://elsewhere.example")]
+    [InlineData("https://example.org/\u001b[2J")]
+    [InlineData("https://example.org/\0--new-window")]
+    [InlineData("https://example.org/\u0085")]
+    [InlineData(null)]   // 2,001 characters
+    public void A_link_with_a_control_character_or_over_2000_characters_is_refused_in_one_short_line(string? url)
+    {
+        url ??= "https://example.org/" + new string('a', UrlPolicy.MaxLength - 19);
+        var game = EngineHost.Run(s => s.Create("menu"));
+        game.App.Platform.OpenUrl(url);
+        var line = Assert.Single(game.Log.Texts, t => t.StartsWith("Link", StringComparison.Ordinal));
+        Assert.StartsWith("Link not opened", line);
+        Assert.True(line.Length < 200, line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
     [Fact]
     public void Quitting_flushes_the_store_and_tells_the_platform()
     {

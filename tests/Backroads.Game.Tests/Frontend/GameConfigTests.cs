@@ -40,6 +40,25 @@ public class GameConfigTests
         Assert.Equal("", config.RatingUrl);
     }
 
+    [Theory]
+    [InlineData("huge value")]
+    [InlineData("many unknown keys")]
+    [InlineData("control characters")]
+    public void A_hostile_links_file_costs_a_line_or_two_of_the_log(string variant)
+    {
+        var text = variant switch
+        {
+            "huge value" => "{\"Ad1\": \"https://store.example/" + new string('a', 10_000_000) + "\"}",
+            "many unknown keys" => "{" + string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"\"k{i}\": \"x\"")) + "}",
+            _ => "{\"Ad1\": \"https://store.example/\\n[Error] forged line\", \"\\u001b[2J\": 1}",
+        };
+        var (config, log) = LoadText(text);
+
+        Assert.Equal(GameConfig.Defaults["Ad1"], config.Ad1);
+        Assert.InRange(log.Lines.Count, 1, 2);
+        Assert.All(log.Texts, t => Assert.True(t.Length < 400 && !t.Any(char.IsControl), t.Length < 400 ? t : $"{t.Length} characters"));
+    }
+
     [Fact]
     public void Good_entries_are_taken_and_bad_ones_fall_back_one_by_one()
     {

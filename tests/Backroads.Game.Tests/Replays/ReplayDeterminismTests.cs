@@ -5,10 +5,13 @@ namespace Backroads.Game.Tests.Replays;
 /// <summary>The bot's run of every level, recorded and replayed from its file, comes out the same.</summary>
 public sealed class ReplayDeterminismFixture
 {
+    /// <summary>Runs side by side: a few, so the window tests running beside these keep their frame rate.</summary>
+    public static readonly ParallelOptions Few = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 3) };
+
     public ReplayDeterminismFixture()
     {
         var runs = new RunRecording[10];
-        Parallel.For(0, runs.Length, i => runs[i] = RecordedRuns.ThroughFile(RecordedRuns.Record(i + 1).Run));
+        Parallel.For(0, runs.Length, Few, i => runs[i] = RecordedRuns.ThroughFile(RecordedRuns.Record(i + 1).Run));
         Runs = runs;
     }
 
@@ -22,7 +25,7 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
     public void Every_levels_bot_run_replays_to_the_same_ending()
     {
         var reports = new ReplayReport[fixture.Runs.Count];
-        Parallel.For(0, reports.Length, i => reports[i] = RecordedRuns.Replay(fixture.Runs[i]));
+        Parallel.For(0, reports.Length, ReplayDeterminismFixture.Few, i => reports[i] = RecordedRuns.Replay(fixture.Runs[i]));
         for (int i = 0; i < reports.Length; i++)
         {
             Assert.True(fixture.Runs[i].Result is { Completed: true }, $"level {i + 1}: the bot's run ended \"{fixture.Runs[i].Result?.Outcome}\"");
@@ -38,7 +41,7 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
         // levels with gates, lifts and traffic in reach; the recordings were made at frames of one physics step
         var levels = new[] { 1, 5, 8 };
         var reports = new ReplayReport[levels.Length];
-        Parallel.For(0, levels.Length, i => reports[i] = RecordedRuns.Replay(fixture.Runs[levels[i] - 1], frameSeconds));
+        Parallel.For(0, levels.Length, ReplayDeterminismFixture.Few, i => reports[i] = RecordedRuns.Replay(fixture.Runs[levels[i] - 1], frameSeconds));
         for (int i = 0; i < levels.Length; i++) Assert.True(reports[i].Matches, $"level {levels[i]}: {reports[i].LogLine}");
     }
 }

@@ -76,8 +76,8 @@ public sealed class AdsConfig
         }
         catch (JsonException e)
         {
-            // the parser's message names the place of the fault, never the values read
-            fault = "invalid JSON: " + e.Message;
+            // told by place only: a parser message can quote the file, the signature included
+            fault = JsonFaults.Describe(e, FieldNames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,20 +88,56 @@ public sealed class AdsConfig
         return null;
     }
 
-    /// <summary>The first fault of a read configuration, or null.</summary>
+    /// <summary>The longest id, signature or name the file may hold.</summary>
+    public const int MaxTextLength = 200;
+
+    /// <summary>Every field name of the configuration, the ones a fault's place may show.</summary>
+    static readonly IReadOnlySet<string> FieldNames = typeof(AdsConfig).GetNestedTypes().Append(typeof(AdsConfig)).Append(typeof(NetworkSettings))
+        .SelectMany(t => t.GetFields()).Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>The first fault of a read configuration, or null. Faults name the field, never its value.</summary>
     string? Fault()
     {
         if (releaseDate is null || admob is null || chartboost is null || tavlo is null || audienceNetwork is null || sequences is null || simulation is null)
             return "a section is null";
+        // a file without a release date leaves all three at 0: no date, adverts from the start
+        if (releaseDate is not { day: 0, month: 0, year: 0 } && AdManager.DateAt(releaseDate.year, releaseDate.month, releaseDate.day) == DateTime.MinValue)
+            return $"releaseDate is not a date (day {releaseDate.day}, month {releaseDate.month}, year {releaseDate.year})";
+        var texts = new (string Field, string? Value)[]
+        {
+            ("admob.bannerId", admob.bannerId), ("admob.interstitialId", admob.interstitialId),
+            ("chartboost.appId", chartboost.appId), ("chartboost.appSignature", chartboost.appSignature),
+            ("tavlo.gameId", tavlo.gameId),
+            ("audienceNetwork.bannerId", audienceNetwork.bannerId), ("audienceNetwork.interstitialId", audienceNetwork.interstitialId),
+            ("audienceNetwork.rewardedId", audienceNetwork.rewardedId),
+        };
+        foreach (var (field, value) in texts)
+            if (TextFault(field, value) is { } f) return f;
         if (!Enum.IsDefined(admob.bannerSize)) return "admob.bannerSize is not a banner size";
+        if (!Enum.IsDefined(admob.bannerPosition)) return "admob.bannerPosition is not a position";
+        if (!Enum.IsDefined(audienceNetwork.bannerPosition)) return "audienceNetwork.bannerPosition is not a position";
         for (int i = 0; i < sequences.Count; i++)
         {
             var s = sequences[i];
             if (s is null) return $"sequences[{i}] is null";
             if (s.ads is null) return $"sequences[{i}].ads is null";
+            if (TextFault($"sequences[{i}].name", s.name) is { } f) return f;
+            if (!Enum.IsDefined(s.failOver)) return $"sequences[{i}].failOver is not an advert kind";
+            foreach (var kind in s.ads)
+                if (!Enum.IsDefined(kind)) return $"sequences[{i}].ads holds something that is not an advert kind";
         }
         foreach (var (name, n) in new[] { ("admob", simulation.admob), ("chartboost", simulation.chartboost), ("tavlo", simulation.tavlo), ("audienceNetwork", simulation.audienceNetwork) })
-            if (n?.Fault() is { } f) return $"simulation.{name}: {f}";
+        {
+            if (n is null) continue;
+            if (TextFault($"simulation.{name}.name", n.name) is { } t) return t;
+            if (n.Fault() is { } f) return $"simulation.{name}: {f}";
+        }
         return null;
     }
+
+    static string? TextFault(string field, string? value) =>
+        value is null ? $"{field} is null"
+        : value.Length > MaxTextLength ? $"{field} is longer than {MaxTextLength} characters"
+        : value.AsSpan().IndexOfAnyInRange('\u0000', '\u001f') >= 0 ? $"{field} holds a control character"
+        : null;
 }

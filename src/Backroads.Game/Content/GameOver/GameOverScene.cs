@@ -35,9 +35,9 @@ public static class GameOverScene
         MenuUi.Label(card, "EarningLabel", "Coins earned", Center, new Vector2(100, 20), new Vector2(180, 30), 20, MenuUi.SoftInk);
         var earning = MenuUi.Label(card, "EarningText", "0", Center, new Vector2(100, -14), new Vector2(180, 40), 32, MenuUi.Gold, bold: true);
 
-        var best = MenuUi.Label(card, "BestText", "", Center, new Vector2(-100, -46), new Vector2(220, 24), 16, MenuUi.SoftInk);
-        var newBest = MenuUi.Box(card, "NewBest", Center, new Vector2(100, -50), new Vector2(150, 30), MenuUi.Gold, 10);
-        MenuUi.Label(newBest, "NewBestText", "New best!", Center, Vector2.Zero, new Vector2(150, 30), 20, MenuUi.DialogCard, bold: true);
+        var best = MenuUi.Label(card, "BestText", "", Center, new Vector2(-100, -46), new Vector2(230, 22), 15, MenuUi.SoftInk);
+        var newBest = MenuUi.Box(card, "NewBest", Center, new Vector2(-100, -76), new Vector2(140, 26), MenuUi.Gold, 10);
+        MenuUi.Label(newBest, "NewBestText", "New best!", Center, Vector2.Zero, new Vector2(140, 26), 18, MenuUi.DialogCard, bold: true);
         newBest.SetShown(false);
 
         var menu = MenuUi.Button(card, "MenuButton", "Menu", new Vector2(0.5f, 0f), new Vector2(-160, 50), new Vector2(140, 54), MenuUi.Quiet);

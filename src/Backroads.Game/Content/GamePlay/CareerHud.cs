@@ -45,10 +45,19 @@ public static class CareerHud
         canvas.Add(new CourseGuide { panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()! });
 
         // under the strip: the split against the level's best run at each gate
-        var split = UiBuilder.AddLabel(canvas, "GateSplit", "", new Vector2(0.5f, 1), new Vector2(200, 34), 26);
-        split.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        var splitBg = UiBuilder.AddPanel(canvas, "GateSplitBg", new Vector2(0.5f, 1), new Vector2(120, 34), Panel);
+        splitBg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -76);
+        Rounded(splitBg);
+        var split = UiBuilder.AddLabel(splitBg, "GateSplit", "", new Vector2(0.5f, 0.5f), new Vector2(116, 32), 24);
         split.GetComponent<UiText>()!.bold = true;
-        canvas.Add(new Replays.GateSplitLabel { label = split.GetComponent<UiText>()! });
+        canvas.Add(new Replays.GateSplitLabel { panel = splitBg, label = split.GetComponent<UiText>()! });
+
+        // shown while a recorded run plays instead of the player
+        var replay = UiBuilder.AddPanel(canvas, "ReplayBadge", new Vector2(0, 1), new Vector2(150, 38), BrakeRed);
+        replay.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -134);
+        Rounded(replay);
+        UiBuilder.AddLabel(replay, "ReplayText", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(146, 34), 24).GetComponent<UiText>()!.bold = true;
+        replay.SetShown(false);
 
         var coinbg = UiBuilder.AddPanel(canvas, "ScoreBg", new Vector2(0, 1), new Vector2(150, 46), Panel);
         coinbg.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -32);

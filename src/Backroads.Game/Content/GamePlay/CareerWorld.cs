@@ -43,11 +43,13 @@ public static class CareerWorld
     public static SceneObject Build(Scene scene)
     {
         var render = scene.Render;
-        render.skyTop = new Color(0.24f, 0.44f, 0.78f);
-        render.skyHorizon = new Color(0.78f, 0.83f, 0.88f);
+        // a clear day: deep blue overhead, a pale horizon the far ground melts into, hills beyond the valley
+        render.skyTop = new Color(0.18f, 0.38f, 0.74f);
+        render.skyHorizon = new Color(0.72f, 0.80f, 0.88f);
+        render.skyHills = 1f;
         render.fog = true;
         render.fogColor = render.skyHorizon;
-        render.fogDensity = 0.0065f;
+        render.fogDensity = 0.0042f;
         render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
 
         var root = scene.Create("World");

@@ -52,8 +52,9 @@ public static class GamePlayScene
         lens.layerCullDistances[CareerWorld.ShadowLayer] = CareerWorld.ShadowDistance;
         camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
 
+        var hudCanvas = scene.Roots.First(r => r.Name == "HudCanvas");
         scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
-        runObject.Add(new Replays.RunRecorder { run = run, liftButton = scene.Roots.First(r => r.Name == "HudCanvas").FindChild("LiftButton") });
+        runObject.Add(new Replays.RunRecorder { run = run, liftButton = hudCanvas.FindChild("LiftButton"), replayBadge = hudCanvas.FindChild("ReplayBadge") });
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {

@@ -336,7 +336,7 @@ public static class MainMenuScene
             var page = i < perPage ? previousPage : nextPage;
             float x = (i % perPage - 2) * 130f;
             levelButtons[i] = LevelButton(page, i + 1, new Vector2(x, 20));
-            bests[i] = MenuUi.Label(levelButtons[i].Owner, "Best" + (i + 1), "", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(110, 22), 15, MenuUi.Gold, bold: true);
+            bests[i] = MenuUi.Label(levelButtons[i].Owner, "Best" + (i + 1), "", new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(110, 22), 16, MenuUi.DialogCard, bold: true);
         }
         var ghost = MenuUi.Button(p, "GhostToggle", "Ghost: On", new Vector2(1f, 1f), new Vector2(-100, -60), new Vector2(160, 44), MenuUi.Quiet, 18);
         var ghostText = ghost.Owner.GetComponentInChildren<UiText>()!;
