@@ -36,9 +36,6 @@ public static class CareerWorld
     /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>
     public static readonly Quaternion SunRotation = Mathx.Euler(48, -35, 0);
 
-    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
-    public const int PhysicsStride = 2;
-
     /// <summary>Adds the world to the scene; returns its root.</summary>
     public static SceneObject Build(Scene scene)
     {
@@ -66,7 +63,7 @@ public static class CareerWorld
         var groundCollider = scene.Create("GroundCollider", root);
         // the ground dents nothing that drives on it
         groundCollider.Tag = MeshDamage.NoDentTag;
-        CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
+        CourseTriggers.AddGround(groundCollider, terrain.Value);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var shadowMaterial = new Material("TreeShadows", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
