@@ -159,8 +159,9 @@ public sealed class WheelCollider : Collider
         var side = Vector3.Normalize(Vector3.Cross(n, fwd));
         float rr = radius;
 
-        // tyre forces act at the contact patch; each is solved against the chassis' mass as felt there
-        var tractionPoint = hitPoint;
+        // tyre forces act at the wheel centre's height (at the contact patch they lean the body further in a turn and it
+        // runs wide); each is solved against the chassis' mass as felt there
+        var tractionPoint = hitPoint + n * rr;
         var rt = tractionPoint - com;
         var vt = (Vector3)chassis.Velocity + Vector3.Cross(chassis.AngularVelocity, rt);
         if (groundBody is { MotionType: not MotionType.Static })
