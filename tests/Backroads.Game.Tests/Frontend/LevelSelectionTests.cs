@@ -40,7 +40,7 @@ public class LevelSelectionTests
         Assert.True(game.IsShown("LockDialog"));
         Assert.False(game.IsShown("Loading"));
         Assert.Equal(2, game.Sounds("LevelClick"));
-        Assert.True(game.Log.Contains("5"));
+        Assert.Contains(game.Log.Lines, l => l.Text == "5");   // the pick is logged as its number alone
         game.Seconds(3);
         Assert.Equal("Main Menu", game.SceneName);
         Assert.Equal(before, game.AdRequests().Count);
