@@ -124,4 +124,16 @@ public class LevelSelectionTests
         Assert.True(game.IsShown("NextPageButton"));
         Assert.Equal(4, game.Sounds("ButtonClick"));   // play, next, career, OK: the page turns are silent
     }
+
+    [Fact]
+    public void A_level_name_that_is_not_a_number_picks_nothing_and_says_so()
+    {
+        var game = FrontEnd.LevelPanel(new() { ["UnlockedLevel"] = 3, ["Level"] = 2 });
+        game.App.FindScript<Backroads.Game.Frontend.Levelselection>()!.LoadLevel("seven");
+        game.Seconds(3);
+        Assert.Equal(2, game.Int("Level"));
+        Assert.Equal("Main Menu", game.SceneName);
+        Assert.False(game.IsShown("LockDialog"));
+        Assert.True(game.Log.Contains("Level button \"seven\" does not name a level number; nothing picked"));
+    }
 }
