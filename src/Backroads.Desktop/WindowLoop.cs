@@ -49,6 +49,7 @@ public static class WindowLoop
         string shotDirectory = UserFolders.PicturesDir();
         double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
         var settings = new Settings.DesktopSettings();
+        var viewScale = new ViewScaleControl();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int code = 0;
@@ -60,6 +61,7 @@ public static class WindowLoop
             double dt = now - last;
             last = now;
             input.Read();
+            renderer.ViewScale = viewScale.Next(app.Screen, dt);
             Raylib.BeginDrawing();
             app.Frame(dt);
             audio.Update();
