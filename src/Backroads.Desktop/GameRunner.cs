@@ -57,9 +57,10 @@ public static class GameRunner
         }
         if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
 
-        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app) : null;
+        var driver = options.Driver == "pointer" ? LevelDriver.ByPointer() : new LevelDriver();
+        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app, driver) : null;
         var bot = options.Autoplay && levelRun is null
-            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, new LevelDriver().Drive)
+            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, driver.Drive)
             : null;
 
         // the bot plays without closing adverts, so its networks stay offline
