@@ -119,6 +119,7 @@ public static class GameRunner
         Backroads.Game.Ads.Networks.AdServices.For(app).Online = false;
         var session = RunArchive.For(app).Play(recording);
         session.Ended += _ => app.Quit();
+        session.Left += app.Quit;
         log.Info($"Replaying \"{path}\": level {recording.Level}, vehicle {recording.Vehicle}, seed {recording.Seed}, {recording.Seconds:0.0} s recorded on {recording.RecordedAtUtc:yyyy-MM-dd HH:mm} UTC");
         app.Scenes.LoadNow(SceneCatalogue.GamePlay);
         if (options.Headless) RunFixedFrames(app, options);
