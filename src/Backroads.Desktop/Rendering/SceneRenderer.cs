@@ -89,7 +89,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            app.Log.Warning("DejaVu Sans not found (fontconfig or /usr/share/fonts); using the built-in font");
+            app.Log.Warning("DejaVu Sans not found (Content/Fonts, /usr/share/fonts or fontconfig); using the built-in font");
             font = boldFont = Raylib.GetFontDefault();
         }
 
@@ -580,6 +580,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             Text(font, chars, new Vector2(8, y), 18, GpuMeshes.Convert(color));
             y += 22;
         }
+    }
+
+    /// <summary>A one-line notice in a dark box at the bottom centre of the window, over everything.</summary>
+    public void DrawNotice(string text)
+    {
+        var chars = Utf8(text);
+        float size = Math.Max(16, Raylib.GetScreenHeight() / 32f);
+        var m = Raylib.MeasureTextEx(font, chars, size, 0);
+        var box = new Rectangle((Raylib.GetScreenWidth() - m.X) / 2 - size, Raylib.GetScreenHeight() - m.Y - 3 * size, m.X + 2 * size, m.Y + size);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, new Color(10, 14, 20, 210));
+        Text(font, chars, new Vector2(box.X + size, box.Y + size / 2), size, new Color(255, 255, 255, 255));
     }
 
     void Text(Font f, sbyte* chars, Vector2 at, float size, Color colour)
