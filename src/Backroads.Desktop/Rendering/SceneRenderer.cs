@@ -505,10 +505,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var tex = textures.Get(sprite);
             var src = image.SpriteRect;
-            // engine rows run from the bottom: flip the source vertically
-            var source = new Rectangle(src.X, src.Y + src.Height, src.Width * fill, -src.Height);
-            Raylib.DrawTexturePro(tex, source, draw, Vector2.Zero, 0, GpuMeshes.Convert(c));
-            Recorder?.Add(new DrawCall { Kind = DrawKind.Texture, Texture = tex, Source = source, Area = draw, Color = GpuMeshes.Convert(c) });
+            // engine rows run from the bottom: flip the source vertically (a negative height flips about the
+            // rectangle itself, so a clamped texture or an atlas cell is sampled inside its own rows)
+            var source = new Rectangle(src.X, src.Y, src.Width * fill, -src.Height);
+            // a turned sprite spins about its centre; the window's y runs down, so the turn is clockwise there
+            var origin = image.rotation == 0 ? Vector2.Zero : new Vector2(draw.Width / 2, draw.Height / 2);
+            var area = draw with { X = draw.X + origin.X, Y = draw.Y + origin.Y };
+            Raylib.DrawTexturePro(tex, source, area, origin, -image.rotation, GpuMeshes.Convert(c));
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Texture, Texture = tex, Source = source, Area = area, Position = origin, Size = -image.rotation, Color = GpuMeshes.Convert(c) });
         }
         else if (draw.Width > 0)
         {
