@@ -9,6 +9,7 @@ public static class TrialCatalogue
     public static IReadOnlyList<Trial> All { get; } = new Trial[]
     {
         new KillTrial(),
+        new DamageTrial(),
     };
 
     public static Trial? Find(string name)

@@ -7,6 +7,7 @@ public sealed class SmallTrials
 {
     [Theory]
     [InlineData("kill", 3)]
+    [InlineData("damage", 50)]
     public void The_trial_finds_no_fault(string trial, int count)
     {
         var output = new StringWriter();
