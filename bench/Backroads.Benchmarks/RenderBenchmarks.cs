@@ -48,8 +48,12 @@ public sealed class RenderConfig : ManualConfig
 
 /// <summary>
 /// One drawn frame at 1280×720 of the showcase (a 256×256-cell terrain in 64 chunks, 10 vehicles, 200 props,
-/// the HUD) through the engine and its renderer, against a bare Raylib-cs loop drawing the same meshes (each
-/// shown mesh one DrawMesh) with the same shader from the same viewpoint. Needs a display: run under xvfb-run.
+/// the HUD) and of the career play scene, through the engine and its renderer, against two bare Raylib-cs loops
+/// from the same viewpoint. The fair one (the baseline) sends exactly the calls the renderer sent for that view,
+/// recorded once: the same meshes and far copies, the same culling result, the same shaders, uniforms and UI,
+/// so "engine: drawing only" over it is the engine's own cost. The other draws every mesh of the scene unculled
+/// at full detail with a hand-made HUD (what the engine's culling and far copies save). Needs a display: run
+/// under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RenderConfig))]
@@ -65,6 +69,8 @@ public unsafe class RenderBenchmarks
     Matrix4x4[] vehicleModels = null!;
     Camera3D camera;
     Font font;
+    readonly DrawRecorder recorded = new();
+    int locWorldUv, locGloss;
 
     /// <summary>The showcase, and the career play scene as a player meets it.</summary>
     [Params(ShowcaseScene.Name, "GamePlay")]
@@ -86,13 +92,21 @@ public unsafe class RenderBenchmarks
         renderer = new SceneRenderer(app);
         app.Drawing += renderer.Draw;
         SetupBare();
-        for (int i = 0; i < 120; i++) { EngineFrame(); BareFrame(); }
+        for (int i = 0; i < 120; i++) { EngineFrame(); UnculledFrame(); }
+        // the view the fair loop sends is the one the engine drew last
+        renderer.Recorder = recorded;
+        DrawOnly();
+        renderer.Recorder = null;
+        for (int i = 0; i < 30; i++) { DrawOnly(); BareFrame(); }
+        Console.WriteLine($"// {Scene}: the engine sent {renderer.Triangles} triangles in {renderer.DrawCalls} draw calls; the fair bare loop sends {recorded.Calls.Count} calls, the unculled one {vehicles.Length + props.Length} meshes");
     }
 
     void SetupBare()
     {
         var scene = app.CurrentScene!;
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        locWorldUv = Raylib.GetShaderLocation(renderer.LitShader, "worldUv");
+        locGloss = Raylib.GetShaderLocation(renderer.LitShader, "gloss");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var render = scene.Render;
@@ -152,8 +166,54 @@ public unsafe class RenderBenchmarks
         return m;
     }
 
-    [Benchmark(Baseline = true, Description = "bare Raylib-cs loop")]
+    [Benchmark(Baseline = true, Description = "bare loop: the engine's calls")]
     public void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        float worldUv = -1, gloss = -1;
+        var calls = recorded.Calls;
+        var text = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded.Text);
+        fixed (byte* utf8 = text)
+            for (int i = 0; i < calls.Count; i++)
+            {
+                var c = calls[i];
+                switch (c.Kind)
+                {
+                    case DrawKind.Clear: Raylib.ClearBackground(c.Color); break;
+                    case DrawKind.Sky:
+                        Raylib.ClearBackground(c.Color);
+                        Raylib.BeginShaderMode(c.Shader);
+                        Raylib.DrawRectangle(0, 0, (int)c.Area.Width, (int)c.Area.Height, RColor.White);
+                        Raylib.EndShaderMode();
+                        break;
+                    case DrawKind.Begin3D:
+                        Rlgl.SetClipPlanes(c.A, c.B);
+                        Raylib.BeginMode3D(c.Camera);
+                        break;
+                    case DrawKind.Mesh:
+                        if (c.A >= 0 && c.A != worldUv) { Raylib.SetShaderValue(c.Material.Shader, locWorldUv, c.A, ShaderUniformDataType.Float); worldUv = c.A; }
+                        if (c.B >= 0 && c.B != gloss) { Raylib.SetShaderValue(c.Material.Shader, locGloss, c.B, ShaderUniformDataType.Float); gloss = c.B; }
+                        c.Material.Maps[0].Color = c.Color;
+                        c.Material.Maps[0].Texture = c.Texture;
+                        Raylib.DrawMesh(c.Mesh, c.Material, c.Model);
+                        break;
+                    case DrawKind.DepthMaskOff: Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); break;
+                    case DrawKind.DepthMaskOn: Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); break;
+                    case DrawKind.BackfacesOff: Rlgl.DisableBackfaceCulling(); break;
+                    case DrawKind.BackfacesOn: Rlgl.EnableBackfaceCulling(); break;
+                    case DrawKind.End3D: Raylib.EndMode3D(); break;
+                    case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Area, Vector2.Zero, 0, c.Color); break;
+                    case DrawKind.Rectangle: Raylib.DrawRectangleRec(c.Area, c.Color); break;
+                    case DrawKind.RoundedRectangle: Raylib.DrawRectangleRounded(c.Area, c.Size, c.Segments, c.Color); break;
+                    case DrawKind.RoundedOutline: Raylib.DrawRectangleRoundedLinesEx(c.Area, c.Size, c.Segments, c.A, c.Color); break;
+                    case DrawKind.Text: Raylib.DrawTextEx(c.Font, (sbyte*)(utf8 + c.TextStart), c.Position, c.Size, 0, c.Color); break;
+                }
+            }
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark(Description = "bare loop: every mesh unculled")]
+    public void UnculledFrame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(188, 204, 219, 255));

@@ -65,6 +65,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh parts culled in the last frame.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>The lit, fogged surface shader every lit mesh is drawn with.</summary>
+    public Shader LitShader => lit;
+
+    /// <summary>When set, every frame's calls are kept here (the benchmark's bare loop sends the same).</summary>
+    public DrawRecorder? Recorder { get; set; }
+
     public SceneRenderer(App app)
     {
         this.app = app;
@@ -156,8 +162,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Culled = 0;
         Triangles = 0;
+        Recorder?.Begin();
         var render = scene?.Render ?? NoScene;
-        if (cameras.Count == 0) Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Clear, Color = GpuMeshes.Convert(render.skyHorizon) });
+        }
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         DrawCanvases();
         DrawOverlay();
@@ -276,7 +287,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (first)
         {
             if (cam.clearToSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
-            else Raylib.ClearBackground(GpuMeshes.Convert(cam.backgroundColor));
+            else
+            {
+                Raylib.ClearBackground(GpuMeshes.Convert(cam.backgroundColor));
+                Recorder?.Add(new DrawCall { Kind = DrawKind.Clear, Color = GpuMeshes.Convert(cam.backgroundColor) });
+            }
         }
 
         var lightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
@@ -293,6 +308,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
         var rc = new Camera3D { Position = viewPos, Target = ToGl(pos + fwd), Up = ToGl(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(rc);
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Begin3D, Camera = rc, A = view.Near, B = Math.Max(view.Near + 0.1f, cam.farClipPlane) });
         transparent.Clear();
 
         for (int i = 0; i < dynamicRenderers.Count; i++)
@@ -345,12 +361,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Recorder?.Add(DrawKind.DepthMaskOff);
             for (int i = 0; i < transparent.Count; i++) DrawPart(transparent[i].Part, transparent[i].Material!, transparent[i].Model);
             DrawSprites(cam, view);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Recorder?.Add(DrawKind.DepthMaskOn);
         }
         Raylib.EndMode3D();
+        Recorder?.Add(DrawKind.End3D);
     }
 
     static float MaxScale(in Matrix4x4 m)
@@ -374,6 +393,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m.Maps[0].Color = GpuMeshes.Convert(material.Color);
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = part.Mesh, Material = m, Color = m.Maps[0].Color, Texture = m.Maps[0].Texture, Model = model, A = material.Unlit ? -1 : lastWorldUv, B = material.Unlit ? -1 : lastGloss });
         DrawCalls++;
         Triangles += part.Mesh.TriangleCount;
     }
@@ -385,6 +405,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var parts = meshes.Get(spriteQuad);
         if (parts.Length == 0) return;
         Rlgl.DisableBackfaceCulling();
+        Recorder?.Add(DrawKind.BackfacesOff);
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
@@ -395,10 +416,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!view.Sees(world.Translation, MaxScale(world), view.LimitFor(layer))) { Culled++; continue; }
             unlitMaterial.Maps[0].Color = GpuMeshes.Convert(s.color);
             unlitMaterial.Maps[0].Texture = textures.Get(s.sprite!);
-            Raylib.DrawMesh(parts[0].Mesh, unlitMaterial, ToRaylib(world));
+            var model = ToRaylib(world);
+            Raylib.DrawMesh(parts[0].Mesh, unlitMaterial, model);
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = parts[0].Mesh, Material = unlitMaterial, Color = unlitMaterial.Maps[0].Color, Texture = unlitMaterial.Maps[0].Texture, Model = model, A = -1, B = -1 });
             DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
+        Recorder?.Add(DrawKind.BackfacesOn);
     }
 
     static EMesh Quad() => new("sprite quad")
@@ -427,6 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Color.White);
         Raylib.EndShaderMode();
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) });
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -474,6 +499,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // engine rows run from the bottom: flip the source vertically
             var source = new Rectangle(src.X, src.Y + src.Height, src.Width * fill, -src.Height);
             Raylib.DrawTexturePro(tex, source, draw, Vector2.Zero, 0, GpuMeshes.Convert(c));
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Texture, Texture = tex, Source = source, Area = draw, Color = GpuMeshes.Convert(c) });
         }
         else if (draw.Width > 0)
         {
@@ -481,16 +507,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             float roundness = radius > 0 ? Math.Min(1f, 2 * radius / Math.Max(1, Math.Min(px.Width, px.Height))) : 0;
             if (roundness > 0) Raylib.DrawRectangleRounded(draw, roundness, 8, GpuMeshes.Convert(c));
             else Raylib.DrawRectangleRec(draw, GpuMeshes.Convert(c));
+            Recorder?.Add(new DrawCall { Kind = roundness > 0 ? DrawKind.RoundedRectangle : DrawKind.Rectangle, Area = draw, Size = roundness, Segments = 8, Color = GpuMeshes.Convert(c) });
             if (button is { IsHovered: true, interactable: true })
+            {
                 Raylib.DrawRectangleRoundedLinesEx(px, roundness, 8, UiTheme.HoverOutlineWidth(scale), UiTheme.HoverOutline);
+                Recorder?.Add(new DrawCall { Kind = DrawKind.RoundedOutline, Area = px, Size = roundness, Segments = 8, A = UiTheme.HoverOutlineWidth(scale), Color = UiTheme.HoverOutline });
+            }
         }
         if (o.GetComponent<UiToggle>() is { IsOn: true })
+        {
             // a lit strip along the bottom edge: the toggle's own label stays readable over it
             Raylib.DrawRectangleRounded(UiTheme.ToggleStrip(px), 0.5f, 6, UiTheme.ToggleOnStrip);
+            Recorder?.Add(new DrawCall { Kind = DrawKind.RoundedRectangle, Area = UiTheme.ToggleStrip(px), Size = 0.5f, Segments = 6, Color = UiTheme.ToggleOnStrip });
+        }
         if (focused) DrawFocusRing(px, image.cornerRadius, scale);
     }
 
-    static void DrawFocusRing(Rectangle px, float cornerRadius, float scale)
+    void DrawFocusRing(Rectangle px, float cornerRadius, float scale)
     {
         var ring = UiTheme.FocusRingRect(px, scale);
         float width = UiTheme.FocusRingWidth(scale);
@@ -499,6 +532,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var edge = new Rectangle(ring.X - 1.5f, ring.Y - 1.5f, ring.Width + 3, ring.Height + 3);
         Raylib.DrawRectangleRoundedLinesEx(edge, roundness, 8, width + 3, UiTheme.FocusRingEdge);
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, width, UiTheme.FocusRing);
+        Recorder?.Add(new DrawCall { Kind = DrawKind.RoundedOutline, Area = edge, Size = roundness, Segments = 8, A = width + 3, Color = UiTheme.FocusRingEdge });
+        Recorder?.Add(new DrawCall { Kind = DrawKind.RoundedOutline, Area = ring, Size = roundness, Segments = 8, A = width, Color = UiTheme.FocusRing });
     }
 
     void DrawText(UiText text, Rectangle px, float scale)
@@ -520,8 +555,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var colour = GpuMeshes.Convert(text.color);
         if (text.color.R + text.color.G + text.color.B > 1.5f)
-            Raylib.DrawTextEx(f, chars, new Vector2(x + 1.5f, y + 1.5f), size, 0, new Color(0, 0, 0, (int)(110 * text.color.A)));
-        Raylib.DrawTextEx(f, chars, new Vector2(x, y), size, 0, colour);
+            Text(f, chars, new Vector2(x + 1.5f, y + 1.5f), size, new Color(0, 0, 0, (int)(110 * text.color.A)));
+        Text(f, chars, new Vector2(x, y), size, colour);
     }
 
     void DrawOverlay()
@@ -532,10 +567,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var (text, color) = labels[i];
             var chars = Utf8(text);
-            Raylib.DrawTextEx(font, chars, new Vector2(9.5f, y + 1.5f), 18, 0, new Color(0, 0, 0, 140));
-            Raylib.DrawTextEx(font, chars, new Vector2(8, y), 18, 0, GpuMeshes.Convert(color));
+            Text(font, chars, new Vector2(9.5f, y + 1.5f), 18, new Color(0, 0, 0, 140));
+            Text(font, chars, new Vector2(8, y), 18, GpuMeshes.Convert(color));
             y += 22;
         }
+    }
+
+    void Text(Font f, sbyte* chars, Vector2 at, float size, Color colour)
+    {
+        Raylib.DrawTextEx(f, chars, at, size, 0, colour);
+        Recorder?.AddText(f, chars, at, size, colour);
     }
 
     sbyte* Utf8(string s)

@@ -66,6 +66,9 @@ public sealed class MeshCollider : Collider
     /// <summary>Times the shape was built.</summary>
     public int BuildCount { get; private set; }
 
+    // kept across rebuilds (a dent rebuilds the collider): the new points go into the same shape
+    HullShape? hull;
+
     internal Mesh? SourceMesh => sharedMesh ?? Owner.GetComponent<MeshFilter>()?.sharedMesh;
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, bool dynamicBody)
@@ -81,7 +84,13 @@ public sealed class MeshCollider : Collider
             foreach (Vector3 p in pts) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
             var extent = max - min;
             // a flat or needle-thin mesh has no hull: a thin box of its bounds stands in
-            if (pts.Count >= 4 && MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) > 1e-3f) into.Add(new PointCloudShape(pts));
+            if (pts.Length >= 4 && MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) > 1e-3f)
+            {
+                if (hull is null || hull.RigidBody is not null) hull = new HullShape(HullDirections);
+                hull.SetPoints(pts);
+                hull.Offset = JVector.Zero;
+                into.Add(hull);
+            }
             else into.Add(Shapes.Offset(new BoxShape(MathF.Max(extent.X, 0.01f), MathF.Max(extent.Y, 0.01f), MathF.Max(extent.Z, 0.01f)), (min + max) / 2));
             return;
         }
@@ -166,12 +175,22 @@ static class Shapes
 
     static Vector3[]? directions;
 
-    /// <summary>The vertices that are extreme along a fixed spread of directions: a small hull of a large mesh.</summary>
-    public static List<JVector> HullPoints(Vector3[] vertices, Vector3 scale)
+    // buffers of the hull search, one set per thread (apps run side by side in tests)
+    [ThreadStatic] static int[]? hullBest;
+    [ThreadStatic] static float[]? hullBestDot;
+    [ThreadStatic] static JVector[]? hullPoints;
+
+    /// <summary>
+    /// The vertices that are extreme along a fixed spread of directions: a small hull of a large mesh. The span
+    /// is the calling thread's buffer, good until its next call.
+    /// </summary>
+    public static ReadOnlySpan<JVector> HullPoints(Vector3[] vertices, Vector3 scale)
     {
         var dirs = directions ??= MakeDirections();
-        var best = new int[dirs.Length];
-        var bestDot = new float[dirs.Length];
+        var best = hullBest ??= new int[dirs.Length];
+        var bestDot = hullBestDot ??= new float[dirs.Length];
+        var pts = hullPoints ??= new JVector[dirs.Length];
+        Array.Fill(best, 0);
         Array.Fill(bestDot, float.MinValue);
         // a large mesh is sampled: a few thousand vertices give the same hull to within the mesh's own detail
         int stride = Math.Max(1, vertices.Length / 3000);
@@ -184,11 +203,15 @@ static class Shapes
                 if (dot > bestDot[d]) { bestDot[d] = dot; best[d] = i; }
             }
         }
-        var seen = new HashSet<int>();
-        var pts = new List<JVector>(dirs.Length);
-        foreach (int i in best)
-            if (seen.Add(i)) pts.Add(vertices[i] * scale);
-        return pts;
+        int n = 0;
+        for (int d = 0; d < best.Length; d++)
+        {
+            // each vertex once, in the order of the directions that found it
+            bool seen = false;
+            for (int e = 0; e < d && !seen; e++) seen = best[e] == best[d];
+            if (!seen) pts[n++] = vertices[best[d]] * scale;
+        }
+        return pts.AsSpan(0, n);
     }
 
     static Vector3[] MakeDirections()

@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly Dictionary<(ulong, ulong), int> pendingIndex = new();
     // pairs that touched when a body's shapes were rebuilt: their new contacts are no new collision
     readonly Dictionary<(ulong, ulong), long> rebuiltPairs = new();
+    readonly List<(ulong, ulong)> pairScratch = new();
 
     // triggers: overlaps of this step and of the last
     Dictionary<TriggerKey, Collider> overlapsNow = new(), overlapsBefore = new();
@@ -331,7 +332,8 @@ public sealed class PhysicsWorld : IDisposable
         if (rb.jbody is not { } jb) return;
         if (rb.isKinematic) return;
         bool hasVolume = false;
-        foreach (var s in jb.Shapes) if (s is not TriangleShape) { hasVolume = true; break; }
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count && !hasVolume; i++) hasVolume = shapes[i] is not TriangleShape;
         if (hasVolume)
         {
             jb.SetMassInertia(rb.mass);
@@ -421,7 +423,9 @@ public sealed class PhysicsWorld : IDisposable
                 for (int i = 0; i < c.shapes.Count; i++)
                 {
                     var s = c.shapes[i];
-                    if (relPos.LengthSquared() > 1e-12f || !identityRot)
+                    // a hull only moved takes the offset itself: a rebuilt collider can then reuse its shape
+                    if (s is HullShape hull && identityRot) hull.Offset = relPos;
+                    else if (relPos.LengthSquared() > 1e-12f || !identityRot)
                         s = new TransformedShape(s, relPos, JMatrix.CreateFromQuaternion(relRot));
                     c.shapes[i] = s;
                     jb.AddShape(s, MassInertiaUpdateMode.Update);
@@ -433,26 +437,29 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             c.body = null;
-            if (c.HasShapes)
-            {
-                var sb = world.CreateRigidBody();
-                sb.MotionType = MotionType.Static;
-                sb.Friction = 0.5f;
-                sb.Tag = c;
-                sb.Position = c.Transform.Position;
-                sb.Orientation = c.Transform.Rotation;
-                c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
-                sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
-                foreach (var s in c.shapes) byShape[s.ShapeId] = c;
-                sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
-                sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };
-                c.staticBody = sb;
-                c.poseStamp = Stamp(c.Transform);
-                sceneryColliders.Add(c);
-            }
+            if (c.HasShapes) AttachStatic(c);
         }
         if (c.isTrigger && c.HasShapes) triggers.Add(c);
         c.inWorld = true;
+    }
+
+    // apart from Attach: its event handlers capture the body, and the capture would be made on every attach
+    void AttachStatic(Collider c)
+    {
+        var sb = world.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        sb.Friction = 0.5f;
+        sb.Tag = c;
+        sb.Position = c.Transform.Position;
+        sb.Orientation = c.Transform.Rotation;
+        c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
+        sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var s in c.shapes) byShape[s.ShapeId] = c;
+        sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
+        sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };
+        c.staticBody = sb;
+        c.poseStamp = Stamp(c.Transform);
+        sceneryColliders.Add(c);
     }
 
     void Detach(Collider c)
@@ -473,7 +480,9 @@ public sealed class PhysicsWorld : IDisposable
                 // the removed shapes' contacts vanish without an end: forget the body's pairs, but do not
                 // report the shapes built next as a fresh hit against what it was already touching
                 KeepAsRebuilt(jb);
-                jb.RemoveShapes(c.shapes, MassInertiaUpdateMode.Update);
+                // one at a time: the list form allocates
+                for (int i = 0; i < c.shapes.Count; i++)
+                    jb.RemoveShape(c.shapes[i], i == c.shapes.Count - 1 ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
                 RefreshMass(rb);
             }
             rb.colliders.Remove(c);
@@ -572,11 +581,12 @@ public sealed class PhysicsWorld : IDisposable
     void KeepAsRebuilt(RigidBody b)
     {
         if (touching.Count == 0) return;
-        List<(ulong, ulong)>? moved = null;
+        var moved = pairScratch;
+        moved.Clear();
         foreach (var k in touching.Keys)
-            if (k.Item1 == b.RigidBodyId || k.Item2 == b.RigidBodyId) (moved ??= new()).Add(k);
-        if (moved is null) return;
+            if (k.Item1 == b.RigidBodyId || k.Item2 == b.RigidBodyId) moved.Add(k);
         foreach (var k in moved) { touching.Remove(k); rebuiltPairs[k] = Steps; }
+        moved.Clear();
     }
 
     void DropPairs(RigidBody b)

@@ -74,7 +74,9 @@ public sealed class SceneObject
     /// <summary>Attaches a component; on a shown object of a running scene its scripts start at once.</summary>
     public T Add<T>(T component) where T : Component
     {
-        if (component.IsAttached) throw new InvalidOperationException($"{component} is already attached");
+        // a component taken off this object may come back to it
+        bool returning = component.IsAttached && ReferenceEquals(component.Owner, this) && !components.Contains(component);
+        if (component.IsAttached && !returning) throw new InvalidOperationException($"{component} is already attached");
         component.Attach(this);
         components.Add(component);
         if (ActiveInHierarchy) Scene!.App!.ComponentAddedToActive(component);
@@ -92,6 +94,9 @@ public sealed class SceneObject
         component.OnOwnerDestroyed();
         return true;
     }
+
+    /// <summary>True while the component is on this object.</summary>
+    public bool HasComponent(Component component) => components.Contains(component);
 
     /// <summary>Attaches a new component of the type.</summary>
     public T Add<T>() where T : Component, new() => Add(new T());

@@ -25,6 +25,8 @@ public sealed class MeshDamage : SceneScript
     public MeshFilter[] meshfilters = Array.Empty<MeshFilter>();
     public float sqrDemRange;
 
+    MeshCollider? lastAdded;
+
     protected override void FirstFrame()
     {
         meshfilters = optionalMeshList.Length > 0
@@ -43,7 +45,7 @@ public sealed class MeshDamage : SceneScript
         if (collision.Contacts.Count == 0)
         {
             // no contact point to dent around: the collider is still rebuilt, as after every hit
-            Owner.Add(new MeshCollider());
+            AddCollider();
             return;
         }
         var p = collision.Contacts[0].Point;
@@ -64,7 +66,8 @@ public sealed class MeshDamage : SceneScript
         foreach (var m in meshfilters)
         {
             if (m is null || !m.IsAttached || m.mesh is not { } mesh) continue;
-            var verts = (Vector3[])mesh.Vertices.Clone();
+            // each vertex is read once and written once: the dent works in the mesh's own array
+            var verts = mesh.Vertices;
             var mPos = m.Transform.Position;
             var mRot = m.Transform.Rotation;
             bool moved = false;
@@ -82,11 +85,20 @@ public sealed class MeshDamage : SceneScript
                 verts[k] += Vector3.Transform(dir * amount, invRot);
                 moved = true;
             }
-            mesh.Vertices = verts;
             mesh.RecalculateBounds();
             if (moved && mesh.Normals.Length == verts.Length) mesh.RecalculateNormals();
         }
-        Owner.Add(new MeshCollider());
+        AddCollider();
+    }
+
+    /// <summary>
+    /// Adds a mesh collider built from the mesh as it now stands. The one this script added last is taken
+    /// again once the collision handler has removed it, so denting allocates nothing once warm.
+    /// </summary>
+    void AddCollider()
+    {
+        if (lastAdded is null || Owner.HasComponent(lastAdded)) lastAdded = new MeshCollider();
+        Owner.Add(lastAdded);
     }
 
     /// <summary>Takes (x, y, z) as the point and w as the force.</summary>

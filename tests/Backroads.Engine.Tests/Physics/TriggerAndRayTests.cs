@@ -134,6 +134,37 @@ public class TriggerAndRayTests
     }
 
     [Fact]
+    public void A_moving_bodys_mesh_collider_taken_off_and_put_back_is_built_from_the_mesh_as_it_now_stands()
+    {
+        MeshCollider mc = null!;
+        Mesh mesh = null!;
+        SceneObject body = null!, other = null!;
+        var host = Run(s =>
+        {
+            body = s.Create("Body", null, new Vector3(0, 0, 0));
+            // a cube from y 0 to 1, off the body's centre of mass, so the hull sits at an offset
+            mesh = new Mesh("cube") { Vertices = [new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(-1, 1, -1), new(1, 1, -1), new(-1, 1, 1), new(1, 1, 1)] };
+            body.Add(new MeshFilter { sharedMesh = mesh });
+            body.Add(new Rigidbody { isKinematic = true, centerOfMass = new Vector3(0, 0.3f, 0) });
+            mc = body.Add(new MeshCollider());
+            other = s.Create("Other");
+        });
+        var world = host.Scene!.Physics;
+        Assert.True(world.Raycast(new Vector3(0.2f, 10, 0.1f), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal(9f, hit.distance, 2);
+
+        var v = mesh.Vertices;
+        for (int i = 4; i < 8; i++) v[i].Y = 3;
+        mesh.MarkChanged();
+        body.RemoveComponent(mc);
+        Assert.False(world.Raycast(new Vector3(0.2f, 10, 0.1f), -Vector3.UnitY, out _, 20));
+        body.Add(mc);
+        Assert.True(world.Raycast(new Vector3(0.2f, 10, 0.1f), -Vector3.UnitY, out hit, 20));
+        Assert.Equal(7f, hit.distance, 2);
+        Assert.Throws<InvalidOperationException>(() => other.Add(mc));
+    }
+
+    [Fact]
     public void A_static_mesh_facing_up_holds_a_box_dropped_on_it()
     {
         SceneObject box = null!;
