@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly StaticBatches batches = new();
     readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss;
     float lastWorldUv = -1, lastGloss = -1;
-    readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength;
+    readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength, locSkyHills;
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
 
@@ -110,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
         locSkyGround = Raylib.GetShaderLocation(sky, "ground");
         locSkySunStrength = Raylib.GetShaderLocation(sky, "sunStrength");
+        locSkyHills = Raylib.GetShaderLocation(sky, "hills");
 
         litMaterial = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(lit)) litMaterial.Shader = lit;
@@ -448,6 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, locSkyHorizon, Rgb(render.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyGround, Rgb(render.fog ? render.fogColor : render.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkySunStrength, sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, locSkyHills, Math.Clamp(render.skyHills, 0f, 3f), ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Color.White);
         Raylib.EndShaderMode();

@@ -47,14 +47,28 @@ static class Shaders
         in vec2 fragTexCoord; in vec4 fragColor;
         uniform vec2 resolution; uniform vec3 camFwd; uniform vec3 camRight; uniform vec3 camUp; uniform float tanHalf;
         uniform vec3 sunDir; uniform vec3 zenith; uniform vec3 horizon; uniform vec3 ground; uniform float sunStrength;
+        uniform float hills;
         out vec4 finalColor;
+        // height of a far ridge above the horizon (radians of elevation) along the azimuth a
+        float ridge(float a, float base, float k) {
+            return base + 0.018 * sin(3.0 * a + k) + 0.011 * sin(7.0 * a + 2.0 * k) + 0.005 * sin(17.0 * a + 3.0 * k);
+        }
         void main() {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 d = normalize(camFwd + ndc.x * tanHalf * (resolution.x / resolution.y) * camRight + ndc.y * tanHalf * camUp);
-            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(clamp(d.y, 0.0, 1.0), 0.55)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
+            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(clamp(d.y, 0.0, 1.0), 0.6)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
             float s = max(dot(d, sunDir), 0.0);
-            c += vec3(1.0, 0.92, 0.75) * (pow(s, 900.0) * 1.6 + pow(s, 14.0) * 0.22) * sunStrength;
+            c += vec3(1.0, 0.9, 0.72) * (pow(s, 900.0) * 1.6 + pow(s, 40.0) * 0.18 + pow(s, 6.0) * 0.12) * sunStrength;
+            if (hills > 0.0 && d.y > -0.02) {
+                // two hazy ranges of hills far beyond the ground, the nearer one a little darker
+                float a = atan(d.x, d.z), e = asin(clamp(d.y, -1.0, 1.0));
+                vec3 far = mix(vec3(0.42, 0.50, 0.58), horizon, 0.62), near = mix(vec3(0.30, 0.40, 0.36), horizon, 0.48);
+                float edge = fwidth(e) * 1.5;
+                c = mix(c, far, (1.0 - smoothstep(-edge, edge, e - ridge(a, 0.11 * hills, 0.0))));
+                c = mix(c, near, (1.0 - smoothstep(-edge, edge, e - ridge(a * 1.3, 0.07 * hills, 1.7))));
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
+
 }

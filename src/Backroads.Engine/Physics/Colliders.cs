@@ -116,11 +116,17 @@ public sealed class MeshCollider : Collider
 
 /// <summary>
 /// Static ground from a height field: heights[x, z] in metres at x·cellSize, z·cellSize from the object's origin.
+/// Each cell is two triangles split along its (x+1, z)–(x, z+1) diagonal. The triangles of a height field are
+/// made once and shared by every world that uses the same heights (a scene loaded again).
 /// </summary>
 public sealed class TerrainCollider : Collider
 {
     public float[,] heights = new float[2, 2];
     public float cellSize = 1f;
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<float[,], MeshOfHeights> meshes = new();
+
+    sealed record MeshOfHeights(float CellSize, double Checksum, TriangleMesh Mesh);
 
     public int CellsX => heights.GetLength(0) - 1;
     public int CellsZ => heights.GetLength(1) - 1;
@@ -150,6 +156,26 @@ public sealed class TerrainCollider : Collider
     {
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         if (nx < 2 || nz < 2) return;
+        // the same array edited since is made again
+        double sum = Checksum();
+        if (!meshes.TryGetValue(heights, out var made) || made.CellSize != cellSize || made.Checksum != sum)
+        {
+            made = new MeshOfHeights(cellSize, sum, Triangles(nx, nz));
+            meshes.AddOrUpdate(heights, made);
+        }
+        into.AddRange(TriangleShape.CreateAllShapes(made.Mesh));
+    }
+
+    double Checksum()
+    {
+        double sum = 0;
+        int i = 0;
+        foreach (float h in heights) sum += h * (1 + (i++ & 1023));
+        return sum;
+    }
+
+    TriangleMesh Triangles(int nx, int nz)
+    {
         var verts = new JVector[nx * nz];
         for (int z = 0; z < nz; z++)
             for (int x = 0; x < nx; x++)
@@ -163,8 +189,7 @@ public sealed class TerrainCollider : Collider
                 idx[k++] = a; idx[k++] = c; idx[k++] = b;
                 idx[k++] = b; idx[k++] = c; idx[k++] = d;
             }
-        var tm = new TriangleMesh(verts, idx, false);
-        into.AddRange(TriangleShape.CreateAllShapes(tm));
+        return new TriangleMesh(verts, idx, false);
     }
 }
 

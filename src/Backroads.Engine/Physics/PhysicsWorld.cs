@@ -199,8 +199,14 @@ public sealed class PhysicsWorld : IDisposable
             if (rb.useGravity) jb.ApplyImpulse(world.Gravity * (rb.mass * dt));
             int grounded = 0;
             for (int w = 0; w < rb.wheels.Count; w++) if (rb.wheels[w].isGrounded) grounded++;
-            for (int w = 0; w < rb.wheels.Count; w++)
-                if (rb.wheels[w].inWorld) rb.wheels[w].Simulate(this, jb, dt, grounded, rb.mass);
+            // each wheel pushes the chassis before the next one looks at it: every other step the other way
+            // round, so the first wheel's side gains nothing over the last one's
+            int n = rb.wheels.Count;
+            for (int k = 0; k < n; k++)
+            {
+                var wheel = rb.wheels[(Steps & 1) == 0 ? k : n - 1 - k];
+                if (wheel.inWorld) wheel.Simulate(this, jb, dt, grounded, rb.mass);
+            }
             if (!jb.IsActive) jb.SetActivationState(true);
         }
     }

@@ -33,10 +33,18 @@ public sealed class WheelCollider : Collider
     public float rollingResistance = 0.015f;
     /// <summary>Drive torque in N·m (negative drives backwards).</summary>
     public float motorTorque;
+    /// <summary>
+    /// The fastest the drive turns the wheel, in turns per minute (0: no limit). The motor adds no spin beyond it,
+    /// so a driven wheel off the ground stops gaining speed where its engine would.
+    /// </summary>
+    public float motorMaxRpm;
     /// <summary>Brake torque in N·m.</summary>
     public float brakeTorque;
     /// <summary>Steer angle in degrees about the body's up axis; positive turns right.</summary>
     public float steerAngle;
+
+    /// <summary>Below this ground speed (m/s) an undriven wheel stops turning.</summary>
+    const float RestSpeed = 0.01f;
 
     float omega;
     float spin;
@@ -107,8 +115,15 @@ public sealed class WheelCollider : Collider
         var anchor = Transform.Position;
         float reach = suspensionDistance + radius;
 
-        // wheel spin from the drive
-        omega += motorTorque / wheelInertia * dt;
+        // wheel spin from the drive, up to the fastest the drive turns it
+        float spun = omega + motorTorque / wheelInertia * dt;
+        if (motorMaxRpm > 0)
+        {
+            float most = motorMaxRpm * (2f * MathF.PI / 60f);
+            if (motorTorque > 0 && spun > most) spun = MathF.Max(omega, most);
+            else if (motorTorque < 0 && spun < -most) spun = MathF.Min(omega, -most);
+        }
+        omega = spun;
 
         bool hit = w.CastForWheel(anchor, -up, reach, chassis, out hitPoint, out hitNormal, out float dist, out hitCollider);
         if (!hit)
@@ -181,6 +196,8 @@ public sealed class WheelCollider : Collider
         float f = MathF.Sqrt(fx * fx + fy * fy), fmax = forwardFriction * fz;
         if (f > fmax && f > 0) { fx *= fmax / f; fy *= fmax / f; }
         if (!locked) omega -= fx * rr / wheelInertia * dt;
+        // an undriven wheel of a vehicle at rest stands still instead of rocking to and fro with the springs
+        if (motorTorque == 0 && MathF.Abs(vx) < RestSpeed && MathF.Abs(omega * rr) < RestSpeed) omega = 0;
         spin += omega * dt;
         if (spin > MathF.Tau * 64 || spin < -MathF.Tau * 64) spin %= MathF.Tau;
 

@@ -10,4 +10,6 @@ public sealed class RenderSettings
     public Color ambientLight = new(0.38f, 0.40f, 0.45f);
     public Color skyTop = new(0.32f, 0.52f, 0.82f);
     public Color skyHorizon = new(0.74f, 0.82f, 0.90f);
+    /// <summary>Height of the hazy far hills drawn in the sky along the horizon: 0 none, 1 about six degrees.</summary>
+    public float skyHills;
 }

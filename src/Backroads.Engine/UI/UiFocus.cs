@@ -27,6 +27,7 @@ public sealed class UiFocus
 
     readonly List<Element> candidates = new();
     readonly List<Component> history = new();
+    readonly HashSet<Component> shownBefore = new(), shownNow = new();
     Scene? scene;
     Vector2 lastCenter;
     bool hasLastCenter;
@@ -110,6 +111,7 @@ public sealed class UiFocus
         {
             scene = app.CurrentScene;
             history.Clear();
+            shownBefore.Clear();
             Focused = null;
             hasLastCenter = false;
             repeating = null;
@@ -120,6 +122,8 @@ public sealed class UiFocus
         Gather(app);
         FollowPointer(app.Input, hovered);
         if (Focused is not null && IndexOf(Focused) < 0) Focused = null;
+        // a screen or panel that just showed its likeliest button takes the focus (the pause panel, the results)
+        if (freshFirst is not null && freshFirst != Focused && IndexOf(freshFirst) >= 0) Focus(freshFirst);
         if (Focused is null && candidates.Count > 0) Focused = Choose();
         else if (Focused is not null && !chosen && !IsFirst(Focused) && FirstCandidate() is { } first) Focused = first;
         if (Focused is not null) lastCenter = candidates[IndexOf(Focused)].Rect.CanvasRect.Center;
@@ -265,6 +269,24 @@ public sealed class UiFocus
         return candidates[best].Widget;
     }
 
+    /// <summary>The topmost button marked first that was not shown last frame (covered or not), or null.</summary>
+    Component? NewlyShownFirst()
+    {
+        shownNow.Clear();
+        Component? fresh = null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var w = candidates[i].Widget;
+            shownNow.Add(w);
+            if (IsFirst(w) && !shownBefore.Contains(w)) fresh = w;
+        }
+        shownBefore.Clear();
+        shownBefore.UnionWith(shownNow);
+        return fresh;
+    }
+
+    Component? freshFirst;
+
     static bool IsFirst(Component widget) => widget is UiButton { focusFirst: true } or UiToggle { focusFirst: true };
 
     Component? FirstCandidate()
@@ -298,6 +320,7 @@ public sealed class UiFocus
         blockerIndex = -1;
         if (app.CurrentScene is { } s) GatherRoots(s);
         GatherRoots(app.PersistentScene);
+        freshFirst = NewlyShownFirst();
         // drop what lies under the topmost full-window picture
         candidates.RemoveAll(isBlocked);
     }

@@ -6,6 +6,7 @@ using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;
 using Backroads.Game.Ads;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Career;
 
@@ -267,13 +268,14 @@ public sealed class HudCameraScript : SceneScript
     public event Action? VehicleLifted;
 
     /// <summary>
-    /// Lifts the vehicle 3 units above where it is, keeping its rotation. (The controller follows the vehicle once
-    /// a frame; lifting from the vehicle itself keeps the lift the same whatever physics steps the frame ran.)
+    /// Lifts the vehicle 3 units above where it is and sets it upright on its heading, at rest, so a vehicle on its
+    /// side or roof is freed. (The controller follows the vehicle once a frame; lifting from the vehicle itself keeps
+    /// the lift the same whatever physics steps the frame ran.)
     /// </summary>
     public void ResetCar1()
     {
         if (target is null) return;
-        target.Transform.Position += new System.Numerics.Vector3(0, 3, 0);
+        VehicleLift.Lift(target, target.Transform.Position);
         VehicleLifted?.Invoke();
     }
 

@@ -58,6 +58,29 @@ public static class ControlBindings
     /// <summary>A list as a player reads it: "Up / W"; "none" when empty.</summary>
     public static string Describe(IReadOnlyList<Key> keys) => keys.Count == 0 ? "none" : string.Join(" / ", keys.Select(k => k.Label()));
 
+    /// <summary>"← → / A D": two actions' keys (or pad controls) side by side, the first two of each.</summary>
+    public static string Pair(App app, string first, string second, bool gamepad)
+    {
+        var a = Of(app, first, gamepad);
+        var b = Of(app, second, gamepad);
+        var parts = new List<string>();
+        for (int i = 0; i < Math.Max(a.Count, b.Count) && i < 2; i++)
+            parts.Add($"{(i < a.Count ? a[i].Label() : "-")} {(i < b.Count ? b[i].Label() : "-")}");
+        return parts.Count == 0 ? "none" : string.Join(" / ", parts);
+    }
+
+    /// <summary>"Space, pad RB": an action's first two keys and its first pad control.</summary>
+    public static string Both(App app, string action)
+    {
+        var k = Of(app, action, false);
+        var p = Of(app, action, true);
+        var key = k.Count > 0 ? string.Join(" / ", k.Take(2).Select(x => x.Label())) : "no key";
+        return p.Count > 0 ? $"{key}, pad {p[0].Label().Replace("Pad ", "")}" : key;
+    }
+
+    static List<Key> Of(App app, string action, bool gamepad) =>
+        GameActions.Find(action) is { } a ? Get(app, a, gamepad) : new List<Key>();
+
     static List<Key> Read(App app, string settingsKey, Key[] defaults, bool gamepad, bool warn)
     {
         IPreferenceStore settings = app.Settings;

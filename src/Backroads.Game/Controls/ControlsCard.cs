@@ -1,4 +1,3 @@
-using Backroads.Engine.Input;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 
@@ -20,25 +19,7 @@ public sealed class ControlsCard : SceneScript
         pause.text = $"Pause: {Both(GameActions.Pause)}    Menus: arrows, Enter, Esc / pad A, B";
     }
 
-    /// <summary>"← → / A D": the two actions' keys side by side.</summary>
-    string Pair(string first, string second, bool gamepad)
-    {
-        var a = Keys(first, gamepad);
-        var b = Keys(second, gamepad);
-        var parts = new List<string>();
-        for (int i = 0; i < Math.Max(a.Count, b.Count) && i < 2; i++)
-            parts.Add($"{(i < a.Count ? a[i].Label() : "-")} {(i < b.Count ? b[i].Label() : "-")}");
-        return parts.Count == 0 ? "none" : string.Join(" / ", parts);
-    }
+    string Pair(string first, string second, bool gamepad) => ControlBindings.Pair(App, first, second, gamepad);
 
-    /// <summary>"Space, pad RB": the action's first key and first pad control.</summary>
-    string Both(string action)
-    {
-        var k = Keys(action, false);
-        var p = Keys(action, true);
-        var key = k.Count > 0 ? string.Join(" / ", k.Take(2).Select(x => x.Label())) : "no key";
-        return p.Count > 0 ? $"{key}, pad {p[0].Label().Replace("Pad ", "")}" : key;
-    }
-
-    List<Key> Keys(string action, bool gamepad) => GameActions.Find(action) is { } a ? ControlBindings.Get(App, a, gamepad) : new List<Key>();
+    string Both(string action) => ControlBindings.Both(App, action);
 }

@@ -8,6 +8,7 @@ using Backroads.Engine.UI;
 using Backroads.Game.Behaviours;
 using Backroads.Game.Career;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.FreeDrive;
 
@@ -168,11 +169,11 @@ public sealed class FreeModeGameManager : SceneScript
         Scenes.LoadNow(SceneCatalogue.MainMenu);
     }
 
-    /// <summary>Lifts the vehicle 3 units above where it was last frame, keeping its rotation.</summary>
+    /// <summary>Lifts the vehicle 3 units above where it was last frame and sets it upright on its heading, at rest.</summary>
     public void ResetCar1()
     {
         if (target is null) return;
-        target.Transform.Position = Transform.Position + new Vector3(0, 3, 0);
+        VehicleLift.Lift(target, Transform.Position);
     }
 
     /// <summary>Ends free drive as completed; the scene may call it.</summary>

@@ -62,10 +62,12 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
         return s;
     }
 
-    /// <summary>Copies the window settings the progress store kept under "settings." keys into the settings store, once.</summary>
+    /// <summary>Copies the settings the progress store kept under "settings." keys into the settings store, once.</summary>
     public static void MoveFromProgress(App app)
     {
         var prefs = app.Prefs;
+        if (prefs.HasKey(OldPrefix + Replays.RunArchive.GhostsKey))
+            app.Settings.SetInt(Replays.RunArchive.GhostsKey, prefs.GetInt(OldPrefix + Replays.RunArchive.GhostsKey, 1));
         if (!prefs.HasKey(OldPrefix + VolumeKey) && !prefs.HasKey(OldPrefix + FullScreenKey) &&
             !prefs.HasKey(OldPrefix + VSyncKey) && !prefs.HasKey(OldPrefix + ShowFpsKey)) return;
         new GameSettings(

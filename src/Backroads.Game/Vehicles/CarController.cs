@@ -91,6 +91,8 @@ public sealed class CarController : SceneScript
             var w = wheels[i];
             bool driven = h.FourWheelDrive || i >= 2;
             w.motorTorque = driven ? drive : 0f;
+            // the engine turns a wheel no faster than its top speed, on the ground or in the air
+            w.motorMaxRpm = top / w.radius * (60f / (2f * MathF.PI));
             w.brakeTorque = brake;
             w.sidewaysFriction = h.SideGrip;
         }

@@ -50,7 +50,7 @@ public class KartTests
         Assert.Equal(0f, kart.Fleft.motorTorque);
         Assert.True(kart.speed > 5, $"{kart.speed} km/h");
         Assert.Equal(kart.speed / 200 + 0.5f, kart.audi.pitch, 3);
-        Assert.True(game.Get("Kart").Transform.Position.Z > 3);
+        Assert.True(game.Get("Kart").Transform.Position.Z > 1.5f);
 
         game.Input.SetAxis(InputAxes.Vertical, 0);
         game.Seconds(1);

@@ -50,8 +50,11 @@ public sealed class ControlsPageTests : IDisposable
 
         // a new run reads the file
         var progress = new MemoryPreferenceStore();
-        foreach (var (key, value) in new[] { ("modeSelect", 1), ("Level", 1), ("Vehicle", 1), ("info", 1) }) progress.SetInt(key, value);
+        foreach (var (key, value) in new[] { ("modeSelect", 1), ("Level", 1), ("Vehicle", 1) }) progress.SetInt(key, value);
         var run = Start(progress).Load(SceneCatalogue.GamePlay);
+        run.Until(() => run.Focused == "InfoButton", 3, "the first-run card");
+        Assert.StartsWith("Gas / brake: I ↓ / W S", run.Text("InfoPedals"));   // the card shows the player's keys
+        run.PressKey(Key.Enter);
         run.Until(() => run.IsShown("Controls"), 6, "the driving controls");
         float Driven(Key key)
         {

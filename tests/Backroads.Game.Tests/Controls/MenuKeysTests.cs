@@ -81,4 +81,14 @@ public class MenuKeysTests
         Assert.True((game.Vehicle().Transform.Position - before).Length() > 1, "pad X lifted the vehicle");
         Assert.Empty(game.Log.Exceptions);
     }
+
+    [Fact]
+    public void A_panel_that_shows_over_another_takes_the_focus_with_its_likeliest_button()
+    {
+        var game = CareerRun.Start(info: 0);
+        game.Until(() => game.Focused == "InfoButton", 3, "the first-run card");
+        game.PressKey(Key.Escape);   // pause over the card
+        game.Until(() => game.IsShown("PauseMenu"), 1, "the pause panel");
+        Assert.Equal("ResumeButton", game.Focused);
+    }
 }

@@ -65,7 +65,7 @@ static class Player
 
     /// <summary>
     /// The way a player picks across the career country to a point: straight there, or by one turning point when
-    /// a tree, rock or fence stands in the way (every leg keeps 3 m clear of the scenery's solids).
+    /// a tree, rock or fence stands in the way (every leg keeps 4 m clear of the scenery's solids).
     /// </summary>
     public static List<Vector3> ClearRoute(this HeadlessHost game, Vector3 from, Vector3 to)
     {
@@ -74,7 +74,7 @@ static class Player
             .Where(p => p.Center.Y - p.Size.Y / 2 < CareerWorld.Terrain.HeightAt(p.Center.X, p.Center.Z) + 3)
             .Select(p => new Vector2(p.Center.X, p.Center.Z) - new Vector2(from.X, from.Z))
             .ToArray();
-        bool Clear(Vector2 a, Vector2 b) => solids.All(p => CareerCourses.DistanceToSegment(p, a, b) > 3);
+        bool Clear(Vector2 a, Vector2 b) => solids.All(p => CareerCourses.DistanceToSegment(p, a, b) > 4);
         var goal = new Vector2(to.X - from.X, to.Z - from.Z);
         if (Clear(Vector2.Zero, goal)) return [to];
         var turn = Enumerable.Range(-20, 41).SelectMany(i => Enumerable.Range(-20, 41).Select(j => new Vector2(i * 8, j * 8)))

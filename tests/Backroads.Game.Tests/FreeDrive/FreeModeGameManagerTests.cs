@@ -99,18 +99,17 @@ public class FreeModeGameManagerTests
     }
 
     [Fact]
-    public void Lift_raises_the_vehicle_three_units_above_its_last_position_without_turning_it()
+    public void Lift_raises_the_vehicle_three_units_above_its_last_position_and_sets_it_upright_on_its_heading()
     {
         var game = FreeDriveFixture.Start(vehicle: 4);
         var car = game.Get("Vehicle4").Transform;
-        var onItsRoof = Mathx.Euler(0, 30, 180);
-        car.SetPositionAndRotation(new Vector3(40, 1, -12), onItsRoof);   // rolled over in a ditch
+        car.SetPositionAndRotation(new Vector3(40, 1, -12), Mathx.Euler(0, 30, 180));   // rolled over in a ditch
         game.Frame();
 
         game.Press("FreeLiftButton");
 
         Assert.Equal(new Vector3(40, 4, -12), car.Position);
-        Assert.True(Mathx.Angle(onItsRoof, car.Rotation) < 0.01f);
+        Assert.True(Mathx.Angle(Mathx.Euler(0, 30, 0), car.Rotation) < 0.01f, $"turned to {car.EulerAngles}");
         Assert.Empty(game.Log.Exceptions);
     }
 

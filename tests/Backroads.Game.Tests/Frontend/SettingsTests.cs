@@ -80,6 +80,16 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_window_choice_made_for_the_run_alone_is_neither_undone_by_the_menu_nor_stored()
+    {
+        var game = FrontEnd.MainMenu();
+        game.App.Screen.FullScreen = true;   // as --fullscreen does
+        game.Load("Main Menu").Frames(3).Load("Main Menu").Frames(3);
+        Assert.True(game.App.Screen.FullScreen);
+        Assert.False(game.Settings.HasKey("fullscreen"));
+    }
+
+    [Fact]
     public void A_damaged_settings_file_is_kept_aside_with_a_log_line_and_the_defaults_are_used()
     {
         var path = Path.Combine(dir, "settings.json");

@@ -198,10 +198,7 @@ public sealed class DriveRangeController : SceneScript
     public void Recover()
     {
         var car = cars[current];
-        float heading = car.Transform.EulerAngles.Y;
-        car.Transform.Position += new Vector3(0, 1.5f, 0);
-        car.Transform.Rotation = Mathx.Euler(0, heading, 0);
-        if (car.GetComponent<Rigidbody>() is { } rb) { rb.velocity = Vector3.Zero; rb.angularVelocity = Vector3.Zero; }
+        VehicleLift.Lift(car, car.Transform.Position, height: 1.5f);
     }
 
     protected override void OverlayDrawn(Overlay overlay)

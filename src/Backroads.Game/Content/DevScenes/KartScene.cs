@@ -27,6 +27,9 @@ public static class KartScene
         cam.Add(new SmoothFollowCamVehicles { cameraTaget = [kart], distance = 5, height = 2 });
     }
 
+    /// <summary>Its engine turns the wheels no faster than the kart's top speed, the 70 units a second its script allows.</summary>
+    public const float MaxWheelRpm = 70f / 0.22f * 60f / (2f * MathF.PI);
+
     /// <summary>The kart: a low frame on four wheel colliders, with wheel models, a steering wheel and an engine sound.</summary>
     public static SceneObject BuildKart(Scene s, Vector3 at)
     {
@@ -42,7 +45,8 @@ public static class KartScene
         });
         kart.Add(new MeshRenderer { material = new Material("kart", Color.White) { Gloss = 0.5f } });
         kart.Add(new BoxCollider { size = new Vector3(1.1f, 0.3f, 1.9f), center = new Vector3(0, 0.05f, 0) });
-        kart.Add(new Rigidbody { mass = 120, angularDrag = 0.5f });
+        // kart and driver: light enough to be quick, heavy enough that full power does not lift the rear wheels and spin them
+        kart.Add(new Rigidbody { mass = 250, angularDrag = 0.5f });
         var wheelMesh = VehicleMeshes.Wheel(0.22f, 0.2f, Color.FromHex("#BBBBBB"));
         var names = new[] { "FL", "FR", "RL", "RR" };
         var cols = new WheelCollider[4];
@@ -53,6 +57,7 @@ public static class KartScene
             cols[i] = kart.AddChild("Wheel" + names[i], p).Add(new WheelCollider
             {
                 radius = 0.22f, suspensionDistance = 0.15f, spring = 9000, damper = 700, wheelInertia = 0.15f,
+                motorMaxRpm = MaxWheelRpm,
             });
             models[i] = kart.AddChild("Model" + names[i], p - new Vector3(0, 0.1f, 0));
             models[i].Add(new MeshFilter { sharedMesh = wheelMesh });

@@ -3,6 +3,7 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Controls;
 using Backroads.Game.FreeDrive;
 
 namespace Backroads.Game.Content.FreeDrive;
@@ -136,14 +137,13 @@ public static class FreeModeTemplate
         helpRect.anchoredPosition = new Vector2(12, -62);
         help.GetComponent<UiImage>()!.cornerRadius = 10;
         help.GetComponent<UiImage>()!.raycastTarget = false;
-        string[] lines =
-        {
-            "W / Up: throttle", "S / Down: brake, reverse", "A D / Left Right: steer",
-            "C (pad Y): change view", "L (pad X): lift the vehicle", "P / Esc (Start): pause", "H: hide this help",
-        };
+        var lines = new UiText[FreeDriveHelpCard.LineCount];
         for (int i = 0; i < lines.Length; i++)
-            Label(help, $"FreeHelpLine{i + 1}", lines[i], new Vector2(0.5f, 1), new Vector2(236, 22), 16, Color.White)
-                .Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -16 - 22 * i);
+        {
+            lines[i] = Label(help, $"FreeHelpLine{i + 1}", "", new Vector2(0.5f, 1), new Vector2(236, 22), 16, Color.White);
+            lines[i].Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -16 - 22 * i);
+        }
+        help.Add(new FreeDriveHelpCard { lines = lines });
         hud.helpPanel = help;
 
         // the pause panel leaves the button column free: skip (and its question) stays reachable while paused

@@ -28,8 +28,11 @@ public sealed class CareerTerrain
     readonly float[] heights = new float[(Cells + 1) * (Cells + 1)];
     readonly float[] trackWear = new float[(Cells + 1) * (Cells + 1)];
 
+    readonly Lazy<float[,]> colliderHeights;
+
     public CareerTerrain()
     {
+        colliderHeights = new(ByColumn);
         for (int j = 0; j <= Cells; j++)
             for (int i = 0; i <= Cells; i++)
             {
@@ -42,6 +45,18 @@ public sealed class CareerTerrain
 
     /// <summary>Heights row by row (z), (Cells + 1)² samples from the corner (−Size/2, −Size/2).</summary>
     public float[] Heights => heights;
+
+    /// <summary>The same heights as [x, z] for the ground's collider: one array, so every load shares its triangles.</summary>
+    public float[,] ColliderHeights => colliderHeights.Value;
+
+    float[,] ByColumn()
+    {
+        var h = new float[Cells + 1, Cells + 1];
+        for (int j = 0; j <= Cells; j++)
+            for (int i = 0; i <= Cells; i++)
+                h[i, j] = heights[j * (Cells + 1) + i];
+        return h;
+    }
 
     /// <summary>The ground height at a world point, interpolated over the grid's triangles.</summary>
     public float HeightAt(float x, float z)

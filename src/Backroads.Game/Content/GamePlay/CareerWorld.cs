@@ -36,18 +36,17 @@ public static class CareerWorld
     /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>
     public static readonly Quaternion SunRotation = Mathx.Euler(48, -35, 0);
 
-    /// <summary>The ground collider takes every second height sample: 4 m cells, a quarter of the triangles to build.</summary>
-    public const int PhysicsStride = 2;
-
     /// <summary>Adds the world to the scene; returns its root.</summary>
     public static SceneObject Build(Scene scene)
     {
         var render = scene.Render;
-        render.skyTop = new Color(0.24f, 0.44f, 0.78f);
-        render.skyHorizon = new Color(0.78f, 0.83f, 0.88f);
+        // a clear day: deep blue overhead, a pale horizon the far ground melts into, hills beyond the valley
+        render.skyTop = new Color(0.18f, 0.38f, 0.74f);
+        render.skyHorizon = new Color(0.72f, 0.80f, 0.88f);
+        render.skyHills = 1f;
         render.fog = true;
         render.fogColor = render.skyHorizon;
-        render.fogDensity = 0.0065f;
+        render.fogDensity = 0.0042f;
         render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
 
         var root = scene.Create("World");
@@ -64,7 +63,7 @@ public static class CareerWorld
         var groundCollider = scene.Create("GroundCollider", root);
         // the ground dents nothing that drives on it
         groundCollider.Tag = MeshDamage.NoDentTag;
-        CourseTriggers.AddGround(groundCollider, terrain.Value, PhysicsStride);
+        CourseTriggers.AddGround(groundCollider, terrain.Value);
 
         var sceneryMaterial = new Material("Scenery", Color.White);
         var shadowMaterial = new Material("TreeShadows", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };

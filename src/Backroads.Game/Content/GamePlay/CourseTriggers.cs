@@ -27,16 +27,10 @@ public static class CourseTriggers
         o.Add(new BoxCollider { size = size });
     }
 
-    /// <summary>The ground's collider: the terrain's heights at every <paramref name="stride"/>-th sample.</summary>
-    public static void AddGround(SceneObject ground, CareerTerrain terrain, int stride)
+    /// <summary>The ground's collider: the drawn ground's own heights and triangles.</summary>
+    public static void AddGround(SceneObject ground, CareerTerrain terrain)
     {
-        int n = CareerTerrain.Cells / stride + 1;
-        var heights = new float[n, n];
-        var h = terrain.Heights;
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                heights[x, z] = h[z * stride * (CareerTerrain.Cells + 1) + x * stride];
         ground.Transform.Position = new Vector3(-CareerTerrain.Size / 2, 0, -CareerTerrain.Size / 2);
-        ground.Add(new TerrainCollider { heights = heights, cellSize = CareerTerrain.CellSize * stride });
+        ground.Add(new TerrainCollider { heights = terrain.ColliderHeights, cellSize = CareerTerrain.CellSize });
     }
 }

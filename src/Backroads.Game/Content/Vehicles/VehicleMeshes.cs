@@ -32,8 +32,14 @@ public static class VehicleMeshes
         return k[^1].h;
     }
 
+    static readonly Color Glass = Color.FromHex("#1E2C3A"), Underside = Color.FromHex("#1A1A1A"), Plastic = Color.FromHex("#2A2A2C");
+    static readonly Color ArchShadow = Color.FromHex("#0E0E0E"), HeadLamp = Color.FromHex("#FFF6D8"), TailLamp = Color.FromHex("#C81414");
+    static readonly Color Grille = Color.FromHex("#141414"), Plate = Color.FromHex("#E6E4DA");
+
     /// <summary>
-    /// The body of a vehicle in its own frame: from <paramref name="bottom"/> up, length along z, width along x.
+    /// The body of a vehicle in its own frame: from <paramref name="bottom"/> up, length along z, width along x,
+    /// with wheel arches over the wheels, bumpers, windows and pillars, lamps, a plate and a livery stripe in the
+    /// trim colour. Colours change sharply at their edges: a vertex is shared only by cells of one colour.
     /// <paramref name="detail"/> scales the grid: 1 gives about a thousand vertices, 4.5 about twenty thousand.
     /// </summary>
     public static Mesh Body(VehicleSpec model, float bottom, float detail = 2f)
@@ -42,22 +48,35 @@ public static class VehicleMeshes
         int nx = Math.Max(2, (int)MathF.Round(12 * detail));
         int ny = Math.Max(2, (int)MathF.Round(6 * detail));
         int nz = Math.Max(4, (int)MathF.Round(24 * detail));
+        var shape = new BodyShape(model, p, bottom);
         var verts = new List<Vector3>();
+        var colors = new List<Color>();
         var idx = new List<int>();
+        var shared = new Dictionary<(int, Color), int>();
+        int gridBase = 0;
         void Face(Vector3 o, Vector3 u, Vector3 v, int nu, int nv)
         {
-            int start = verts.Count;
-            for (int j = 0; j <= nv; j++)
-                for (int i = 0; i <= nu; i++)
-                    verts.Add(o + u * (i / (float)nu) + v * (j / (float)nv));
+            int Vertex(int i, int j, Color c)
+            {
+                var key = (gridBase + j * (nu + 1) + i, c);
+                if (shared.TryGetValue(key, out int at)) return at;
+                at = verts.Count;
+                var unit = o + u * (i / (float)nu) + v * (j / (float)nv);
+                verts.Add(shape.Place(unit));
+                colors.Add(Color.Lerp(c, ArchShadow, shape.ArchShade(unit)));
+                shared[key] = at;
+                return at;
+            }
             for (int j = 0; j < nv; j++)
                 for (int i = 0; i < nu; i++)
                 {
-                    int a = start + j * (nu + 1) + i, b = a + 1, d = a + (nu + 1), c = d + 1;
+                    var c = shape.ColourAt(o + u * ((i + 0.5f) / nu) + v * ((j + 0.5f) / nv));
+                    int a = Vertex(i, j, c), b = Vertex(i + 1, j, c), d = Vertex(i, j + 1, c), e = Vertex(i + 1, j + 1, c);
                     // front on the side of u × v; stored the mesh's way round
                     idx.Add(a); idx.Add(d); idx.Add(b);
-                    idx.Add(b); idx.Add(d); idx.Add(c);
+                    idx.Add(b); idx.Add(d); idx.Add(e);
                 }
+            gridBase += (nu + 1) * (nv + 1);
         }
         Face(new(-1, 1, -1), new(0, 0, 2), new(2, 0, 0), nz, nx);    // top
         Face(new(-1, -1, -1), new(2, 0, 0), new(0, 0, 2), nx, nz);   // bottom
@@ -66,15 +85,23 @@ public static class VehicleMeshes
         Face(new(-1, -1, 1), new(2, 0, 0), new(0, 2, 0), nx, ny);    // front
         Face(new(-1, -1, -1), new(0, 2, 0), new(2, 0, 0), ny, nx);   // rear
 
-        var colors = new Color[verts.Count];
-        var glass = Color.FromHex("#1B2733");
-        var dark = Color.FromHex("#1A1A1A");
-        var lamp = Color.FromHex("#FFF4C8");
-        var tail = Color.FromHex("#D01818");
-        var outV = new Vector3[verts.Count];
-        for (int i = 0; i < verts.Count; i++)
+        var mesh = new Mesh(model.Name + " body") { Vertices = verts.ToArray(), Colors = colors.ToArray(), Indices = idx.ToArray() };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>
+    /// Where a point of the unit box (−1..1 on each axis) lies on a vehicle's body, and what colour the body has
+    /// there: the profile gives the height along the length; arches are pressed in over the wheels, bumpers stand out.
+    /// </summary>
+    sealed class BodyShape(VehicleSpec model, Profile p, float bottom)
+    {
+        readonly float wheelY = bottom + 0.02f, archRadius = model.Handling.WheelRadius + 0.08f;
+        const float ArchInset = 0.6f, BumperOut = 0.05f;
+
+        public Vector3 Place(Vector3 u)
         {
-            var u = verts[i];
             float zf = u.Z;
             float t = (u.Y + 1) / 2;
             float top = HeightAt(p, zf) * model.Height;
@@ -82,23 +109,58 @@ public static class VehicleMeshes
             // the cabin narrows towards the roof; everything is a little rounded at the top
             float taper = 1 - 0.05f * t - (cabin ? 0.14f * SmoothStep(p.Belt, 1f, t * HeightAt(p, zf)) : 0f);
             float nose = 1 - 0.08f * MathF.Max(0, MathF.Abs(zf) - 0.9f) / 0.1f * t;
-            var pos = new Vector3(u.X * model.Width / 2 * taper * nose, bottom + t * top, u.Z * model.Length / 2);
-            outV[i] = pos;
-
-            float hAbs = t * HeightAt(p, zf);
-            Color c = model.Paint;
-            if (t < 0.12f) c = dark;
-            else if (hAbs > p.Belt + 0.04f && ((cabin && t < 0.94f) ||
-                     (t > 0.99f && HeightAt(p, zf) < 0.97f && zf > p.CabinFrom - 0.3f && zf < p.CabinTo + 0.3f))) c = glass;   // side windows, screens
-            else if (t > 0.2f && t < 0.45f && MathF.Abs(u.Z) > 0.97f && MathF.Abs(u.X) > 0.55f) c = u.Z > 0 ? lamp : tail;
-            else if (t > 0.12f && t < 0.2f) c = model.Trim;
-            if (model.Style == BodyStyle.Truck && zf < -0.26f && t > 0.3f) c = model.Trim;   // the cargo box
-            colors[i] = c;
+            float y = bottom + t * top, z = u.Z * model.Length / 2;
+            float x = u.X * model.Width / 2 * taper * nose;
+            if (MathF.Abs(u.X) > 0.999f)
+                x *= 1 - (1 - ArchInset) * SmoothStep(archRadius + 0.02f, archRadius - 0.05f, ArchDistance(z, y));
+            if (MathF.Abs(u.Z) > 0.999f && t > 0.06f && t < 0.24f) z += MathF.Sign(u.Z) * BumperOut;
+            return new Vector3(x, y, z);
         }
-        var mesh = new Mesh(model.Name + " body") { Vertices = outV, Colors = colors, Indices = idx.ToArray() };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
+
+        /// <summary>How far into the shade of a wheel arch a point of the sides lies: 0 outside, 1 deep inside.</summary>
+        public float ArchShade(Vector3 u)
+        {
+            if (MathF.Abs(u.X) < 0.999f) return 0;
+            float t = (u.Y + 1) / 2;
+            float d = ArchDistance(u.Z * model.Length / 2, bottom + t * HeightAt(p, u.Z) * model.Height);
+            return 0.9f * SmoothStep(archRadius + 0.03f, archRadius - 0.07f, d);
+        }
+
+        /// <summary>Metres from the nearer wheel's centre, seen from the side.</summary>
+        float ArchDistance(float z, float y)
+        {
+            float dz = MathF.Min(MathF.Abs(z - model.Wheelbase / 2), MathF.Abs(z + model.Wheelbase / 2));
+            return MathF.Sqrt(dz * dz + (y - wheelY) * (y - wheelY));
+        }
+
+        public Color ColourAt(Vector3 u)
+        {
+            float zf = u.Z, t = (u.Y + 1) / 2, x = MathF.Abs(u.X);
+            float profile = HeightAt(p, zf), h = t * profile;
+            bool side = x > 0.999f, front = u.Z > 0.999f, rear = u.Z < -0.999f, top = u.Y > 0.999f;
+            bool cabin = zf >= p.CabinFrom && zf <= p.CabinTo;
+            if (t < 0.1f) return Underside;
+            if ((front || rear) && t < 0.24f) return Plastic;
+            if (front && t > 0.28f && t < 0.46f && x > 0.52f && x < 0.9f) return HeadLamp;
+            if (front && t > 0.26f && t < 0.44f && x < 0.4f) return Grille;
+            if (rear && t > 0.3f && t < 0.46f && x > 0.55f && x < 0.92f) return TailLamp;
+            if (rear && t > 0.25f && t < 0.36f && x < 0.22f) return Plate;
+            if (model.Style == BodyStyle.Truck && zf < -0.26f && t > 0.3f) return model.Trim;   // the cargo box
+            float belt = p.Belt;
+            if (side && cabin && profile > 0.97f && h > belt + 0.05f && t < 0.93f && !Pillar(zf)) return Glass;
+            if ((front || rear) && h > belt + 0.05f && t < 0.93f && x < 0.82f && profile > belt + 0.2f) return Glass;
+            // windscreen and rear screen: the slopes of the roof line next to the cabin, inside a frame
+            if (top && x < 0.84f && profile > belt + 0.06f && profile < 0.95f && zf > p.CabinFrom - 0.3f && zf < p.CabinTo + 0.3f) return Glass;
+            if (side && t > belt - 0.14f && t < belt - 0.07f) return model.Trim;   // the livery stripe, along the body's lines
+            if (top && x < 0.16f && zf > p.CabinTo && profile < belt + 0.06f && model.Style is BodyStyle.Rally or BodyStyle.Buggy) return model.Trim;
+            return model.Paint;
+        }
+
+        bool Pillar(float zf)
+        {
+            float mid = (p.CabinFrom + p.CabinTo) / 2;
+            return zf - p.CabinFrom < 0.05f || p.CabinTo - zf < 0.05f || MathF.Abs(zf - mid) < 0.025f;
+        }
     }
 
     static float SmoothStep(float a, float b, float x)
@@ -107,13 +169,19 @@ public static class VehicleMeshes
         return t * t * (3 - 2 * t);
     }
 
-    /// <summary>A wheel along the x axis: tyre, and a hub whose spokes show it turning.</summary>
+    /// <summary>
+    /// A wheel along the x axis: a tyre with a rounded shoulder, and on each side a rim set a little into it with
+    /// five spokes (so it shows turning) around a hub in <paramref name="hub"/>'s colour.
+    /// </summary>
     public static Mesh Wheel(float radius, float width, Color hub, int segments = 20)
     {
         var verts = new List<Vector3>();
         var cols = new List<Color>();
         var idx = new List<int>();
-        var tyre = Color.FromHex("#202020");
+        var tyre = Color.FromHex("#1E1E1E");
+        var wall = Color.FromHex("#2A2A2A");
+        var metal = Color.FromHex("#B8BDC2");
+        var gap = Color.FromHex("#121212");
         float hw = width / 2;
         void Tri(Vector3 a, Vector3 b, Vector3 c, Color col)
         {
@@ -123,32 +191,40 @@ public static class VehicleMeshes
             cols.Add(col); cols.Add(col); cols.Add(col);
             idx.Add(i); idx.Add(i + 2); idx.Add(i + 1);
         }
+        // a ring between two radii at two depths, facing away from the wheel's middle on the side `sign`
+        void Ring(float a0, float a1, float r0, float x0, float r1, float x1, float sign, Color col)
+        {
+            Vector3 R(float a, float r, float x) => new(x, MathF.Sin(a) * r, MathF.Cos(a) * r);
+            if (sign < 0)
+            {
+                Tri(R(a0, r0, x0), R(a1, r0, x0), R(a1, r1, x1), col);
+                Tri(R(a0, r0, x0), R(a1, r1, x1), R(a0, r1, x1), col);
+            }
+            else
+            {
+                Tri(R(a0, r0, x0), R(a1, r1, x1), R(a1, r0, x0), col);
+                Tri(R(a0, r0, x0), R(a0, r1, x1), R(a1, r1, x1), col);
+            }
+        }
+        float shoulder = radius * 0.92f, rimOuter = radius * 0.66f, rimInner = radius * 0.24f, inset = Math.Min(0.04f, hw * 0.3f);
         for (int s = 0; s < segments; s++)
         {
             float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
             Vector3 R(float a, float r, float x) => new(x, MathF.Sin(a) * r, MathF.Cos(a) * r);
-            // tread
-            Tri(R(a0, radius, -hw), R(a0, radius, hw), R(a1, radius, hw), tyre);
-            Tri(R(a0, radius, -hw), R(a1, radius, hw), R(a1, radius, -hw), tyre);
-            var spoke = s % 4 == 0 ? tyre : hub;
-            foreach (float x in new[] { hw, -hw })
+            // tread, between the shoulders
+            Tri(R(a0, radius, -hw * 0.85f), R(a0, radius, hw * 0.85f), R(a1, radius, hw * 0.85f), tyre);
+            Tri(R(a0, radius, -hw * 0.85f), R(a1, radius, hw * 0.85f), R(a1, radius, -hw * 0.85f), tyre);
+            bool spoke = s % 4 < 2;
+            foreach (float side in new[] { 1f, -1f })
             {
-                var centre = new Vector3(x, 0, 0);
-                float ri = radius * 0.62f;
-                bool outward = x > 0;
-                // sidewall ring and hub disc, facing out of the wheel on each side
-                if (outward)
-                {
-                    Tri(R(a0, ri, x), R(a1, ri, x), R(a1, radius, x), tyre);
-                    Tri(R(a0, ri, x), R(a1, radius, x), R(a0, radius, x), tyre);
-                    Tri(centre, R(a1, ri, x), R(a0, ri, x), spoke);
-                }
-                else
-                {
-                    Tri(R(a0, ri, x), R(a1, radius, x), R(a1, ri, x), tyre);
-                    Tri(R(a0, ri, x), R(a0, radius, x), R(a1, radius, x), tyre);
-                    Tri(centre, R(a0, ri, x), R(a1, ri, x), spoke);
-                }
+                float x = side * hw;
+                Ring(a0, a1, radius, side * hw * 0.85f, shoulder, x, side, tyre);          // shoulder
+                Ring(a0, a1, shoulder, x, rimOuter * 1.06f, x, side, wall);                // sidewall
+                Ring(a0, a1, rimOuter * 1.06f, x, rimOuter, x - side * inset * 0.5f, side, metal);   // rim lip
+                Ring(a0, a1, rimOuter, x - side * inset * 0.5f, rimInner, x - side * inset, side, spoke ? metal : gap);
+                var centre = new Vector3(x - side * inset * 0.8f, 0, 0);
+                if (side > 0) Tri(centre, R(a1, rimInner, x - side * inset), R(a0, rimInner, x - side * inset), hub);
+                else Tri(centre, R(a0, rimInner, x - side * inset), R(a1, rimInner, x - side * inset), hub);
             }
         }
         var mesh = new Mesh("wheel") { Vertices = verts.ToArray(), Colors = cols.ToArray(), Indices = idx.ToArray() };
