@@ -11,13 +11,17 @@ namespace Backroads.Trials.Trials;
 /// <summary>
 /// Whole-game autoplay runs one after another. Headless (in this process): the managed heap after a full
 /// collection, the scenes still alive and the resident memory after each run. In the window ("--window", a
-/// child process on the display): its resident memory after each run. After the first few runs every
-/// sample must stay within ±5 % of the first one taken then, and no replaced scene may stay alive.
+/// child process on the display): its resident memory after each run. After the first few runs (a long
+/// soak: the first pass through the ten levels) every sample must stay within ±5 % of the first one taken
+/// then, and no scene but the running one and the one it just replaced may stay alive.
 /// </summary>
 public sealed class SoakTrial : Trial
 {
-    /// <summary>Runs whose memory is not held to the goal: caches fill, the JIT compiles, sounds are made.</summary>
-    public const int WarmUpRuns = 3;
+    /// <summary>
+    /// Runs whose memory is not held to the goal: caches fill, the JIT compiles, sounds are made. A long soak
+    /// waits for the first pass through the career, since each level brings its world the first time.
+    /// </summary>
+    public static int WarmUpRuns(int count) => count >= 2 * ProfilePrefs.LevelCount ? ProfilePrefs.LevelCount : 3;
 
     /// <summary>How far a sample may stray from the first one after the warm-up.</summary>
     public const double Tolerance = 0.05;
@@ -72,8 +76,8 @@ public sealed class SoakTrial : Trial
         report.Add("scenes kept", 0);
         report.Set("runs", bot.Runs);
         report.Set("completed runs", bot.CompletedRuns);
-        Flatness(report, "heap after a full collection (MB)", heap);
-        Flatness(report, "resident memory (MB)", rss);
+        Flatness(report, "heap after a full collection (MB)", heap, WarmUpRuns(count));
+        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count));
         return report;
     }
 
@@ -107,7 +111,7 @@ public sealed class SoakTrial : Trial
         {
             Directory.Delete(dir, recursive: true);
         }
-        Flatness(report, "resident memory (MB)", rss);
+        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count));
         return report;
     }
 
@@ -120,18 +124,18 @@ public sealed class SoakTrial : Trial
     }
 
     /// <summary>The first sample, the one after the warm-up, the last, and the largest stray from the one after the warm-up.</summary>
-    static void Flatness(TrialReport report, string what, List<double> samples)
+    static void Flatness(TrialReport report, string what, List<double> samples, int warmUp)
     {
         if (samples.Count == 0) return;
         report.Set($"{what}: first run", Math.Round(samples[0], 1));
-        if (samples.Count <= WarmUpRuns) return;
-        double baseline = samples[WarmUpRuns];
+        if (samples.Count <= warmUp) return;
+        double baseline = samples[warmUp];
         double worst = 0;
-        foreach (var s in samples.Skip(WarmUpRuns)) worst = Math.Max(worst, Math.Abs(s - baseline) / baseline);
-        report.Set($"{what}: run {WarmUpRuns + 1}", Math.Round(baseline, 1));
+        foreach (var s in samples.Skip(warmUp)) worst = Math.Max(worst, Math.Abs(s - baseline) / baseline);
+        report.Set($"{what}: run {warmUp + 1}", Math.Round(baseline, 1));
         report.Set($"{what}: last run", Math.Round(samples[^1], 1));
-        report.Set($"{what}: largest stray after run {WarmUpRuns} (%)", Math.Round(worst * 100, 1));
-        if (worst > Tolerance) report.Fault("not flat", $"{what} strays {worst * 100:0.0} % from run {WarmUpRuns + 1} ({baseline:0.0} MB)");
+        report.Set($"{what}: largest stray after run {warmUp} (%)", Math.Round(worst * 100, 1));
+        if (worst > Tolerance) report.Fault("not flat", $"{what} strays {worst * 100:0.0} % from run {warmUp + 1} ({baseline:0.0} MB)");
     }
 
     /// <summary>VmRSS of a process from /proc, in MB (0 where there is no /proc).</summary>
