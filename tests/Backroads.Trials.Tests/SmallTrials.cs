@@ -1,15 +1,25 @@
-using Backroads.Trials;
+using System.Diagnostics;
 
 namespace Backroads.Trials.Tests;
 
-/// <summary>Each trial at a small count, as CI runs them: any fault fails the test with the trial's report.</summary>
+/// <summary>
+/// Each trial at a small count, as CI runs them, in a process of its own (the soak measures its process's
+/// memory): any fault fails the test with the trial's report.
+/// </summary>
 static class SmallTrial
 {
     public static void FindsNoFault(string trial, int count)
     {
-        var output = new StringWriter();
-        int code = TrialCatalogue.Run(new[] { trial, count.ToString() }, output);
-        Assert.True(code == 0, output.ToString());
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Trials.dll"));
+        psi.ArgumentList.Add(trial);
+        psi.ArgumentList.Add(count.ToString());
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10))) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output.Result}{errors.Result}");
     }
 }
 

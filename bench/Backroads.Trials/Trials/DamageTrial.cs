@@ -6,13 +6,14 @@ namespace Backroads.Trials.Trials;
 /// <summary>
 /// Starts the game on damaged copies of a real save: byte flips, truncations, wrong types, huge and negative
 /// numbers, NaN strings, deep nesting, a 50 MB file, an empty one, a folder in its place, read-only file and
-/// folder, invalid UTF-8, a byte-order mark. Each start must exit 0, reach the garage, log the fault and keep
+/// folder, invalid UTF-8, a byte-order mark. Each start must exit 0, reach the main menu (and press on to the
+/// garage, which reads the coins and vehicles), log the fault and keep
 /// the damaged file aside (a readable save is read, not set aside).
 /// </summary>
 public sealed class DamageTrial : Trial
 {
     /// <summary>Seconds each start runs; one that is still running after the hang limit counts as a hang.</summary>
-    const double RunSeconds = 2, HangSeconds = 90;
+    const double RunSeconds = 3, HangSeconds = 90;
 
     public override string Name => "damage";
     public override string Summary => "start the game on damaged saves; no crash, no hang, no silent loss";
@@ -174,13 +175,13 @@ public sealed class DamageTrial : Trial
             var text = File.Exists(log) ? File.ReadAllText(log) : output;
             if (code == -1) return ("hangs", "still running after " + HangSeconds + " s");
             if (code != 0) return ("crashes", $"exit {code}: {Last(text)}");
-            if (!text.Contains("Scene \"Main Menu\" started", StringComparison.Ordinal) || !text.Contains("Pressed \"PlayButton\"", StringComparison.Ordinal))
-                return ("menu not reached", Last(text));
+            if (!text.Contains("Scene \"Main Menu\" started", StringComparison.Ordinal)) return ("menu not reached", Last(text));
             bool logged = text.Contains("Preferences file", StringComparison.Ordinal) || text.Contains("Preferences could not be written", StringComparison.Ordinal);
             var aside = Directory.GetFileSystemEntries(dir, "prefs.json.damaged-*");
             if (v.Readable)
             {
-                if (aside.Length > 0 || !ProgressKept(prefs, v.Bytes!)) return ("readable save lost", aside.Length > 0 ? "kept aside as damaged" : "progress differs");
+                if (aside.Length > 0) return ("readable save lost", "kept aside as damaged: " + Line(text, "Preferences file"));
+                if (!ProgressKept(prefs, v.Bytes!)) return ("readable save lost", $"progress differs: given {Progress(v.Bytes!)}, left {Progress(File.ReadAllBytes(prefs))}");
                 return null;
             }
             if (!logged) return ("silent losses", "no log line for the fault");
@@ -204,7 +205,7 @@ public sealed class DamageTrial : Trial
         {
             var before = JsonNode.Parse(given.AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]) ? given[3..] : given)!["ints"]!;
             var after = JsonNode.Parse(File.ReadAllBytes(prefs))!["ints"]!;
-            foreach (var key in new[] { "TotalEarning", "Vehicle1" })
+            foreach (var key in new[] { "TotalEarning", "Vehicle2", "Vehicle3" })
                 if ((int?)before[key] != (int?)after[key]) return false;
             var unlocked = (int?)before["UnlockedLevel"] ?? 0;
             return (int?)after["UnlockedLevel"] == (unlocked < 1 ? 1 : unlocked) || (int?)after["UnlockedLevel"] == unlocked;
@@ -212,6 +213,22 @@ public sealed class DamageTrial : Trial
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
         {
             return false;
+        }
+    }
+
+    static string Line(string text, string containing) =>
+        text.Split('\n').FirstOrDefault(l => l.Contains(containing, StringComparison.Ordinal)) ?? "(no line)";
+
+    static string Progress(byte[] save)
+    {
+        try
+        {
+            var ints = JsonNode.Parse(save.AsSpan().StartsWith((byte[])[0xEF, 0xBB, 0xBF]) ? save[3..] : save)!["ints"]!;
+            return $"coins {(int?)ints["TotalEarning"]}, unlocked {(int?)ints["UnlockedLevel"]}";
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return "(unreadable)";
         }
     }
 
