@@ -51,9 +51,10 @@ public static class GameRunner
         }
         if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
 
-        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app) : null;
+        var driver = options.Driver == "pointer" ? LevelDriver.ByPointer() : new LevelDriver();
+        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app, driver) : null;
         var bot = options.Autoplay && levelRun is null
-            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, new LevelDriver().Drive)
+            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, driver.Drive)
             : null;
 
         // the bot plays without closing adverts, so its networks stay offline
@@ -112,6 +113,7 @@ public static class GameRunner
         Backroads.Game.Ads.Networks.AdServices.For(app).Online = false;
         var session = RunArchive.For(app).Play(recording);
         session.Ended += _ => app.Quit();
+        session.Left += app.Quit;
         log.Info($"Replaying \"{path}\": level {recording.Level}, vehicle {recording.Vehicle}, seed {recording.Seed}, {recording.Seconds:0.0} s recorded on {recording.RecordedAtUtc:yyyy-MM-dd HH:mm} UTC");
         app.Scenes.LoadNow(SceneCatalogue.GamePlay);
         if (options.Headless) RunFixedFrames(app, options);

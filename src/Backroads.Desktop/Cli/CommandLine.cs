@@ -28,6 +28,8 @@ public sealed class CommandLine
     /// <summary>"career" or "free": what the bot plays.</summary>
     public string Mode { get; private set; } = "career";
     public int QuitAfter { get; private set; }
+    /// <summary>"course" or "pointer": how the bot finds the way round a level.</summary>
+    public string Driver { get; private set; } = "course";
     /// <summary>The career level to start, 1 to 10, from --level.</summary>
     public int? Level { get; private set; }
     /// <summary>The garage vehicle to drive, 1 to 6, from --vehicle.</summary>
@@ -59,6 +61,7 @@ public sealed class CommandLine
         ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
         ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
         ("--mode", "career|free", "what the bot plays (default career)"),
+        ("--driver", "course|pointer", "how the bot finds the gates: it knows the course, or it reads only the HUD's pointer and distance (default course)"),
         ("--quit-after", "N", "quit after the bot has completed N runs"),
         ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
         ("--vehicle", "N", "drive garage vehicle N (1-6)"),
@@ -116,6 +119,11 @@ public sealed class CommandLine
                     if (mode is "career" or "free") c.Mode = mode;
                     else error ??= "--mode needs career or free";
                     break;
+                case "--driver":
+                    var driver = Next();
+                    if (driver is "course" or "pointer") c.Driver = driver;
+                    else error ??= "--driver needs course or pointer";
+                    break;
                 case "--quit-after":
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
                     else error ??= "--quit-after needs a number of runs (1 or more)";
@@ -143,7 +151,7 @@ public sealed class CommandLine
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
-        if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career")) error ??= "--mode and --quit-after steer the bot: add --autoplay";
+        if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
         if (c.ReplayPath is not null && (c.Autoplay || c.Level is not null || c.Vehicle is not null || c.Scene is not null || c.RecordPath is not null))
             error ??= "--replay plays the recorded run by itself: leave out --autoplay, --level, --vehicle, --scene and --record";
         return c;

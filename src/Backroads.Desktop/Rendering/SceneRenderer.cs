@@ -387,7 +387,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!material.Unlit)
         {
             // uniforms cost a call each: set them only when they change
-            float worldUv = Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
+            float worldUv = material.GroundDetail ? -Math.Max(0.01f, material.WorldUvScale) : Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
             if (worldUv != lastWorldUv) { Raylib.SetShaderValue(lit, locWorldUv, worldUv, ShaderUniformDataType.Float); lastWorldUv = worldUv; }
             if (gloss != lastGloss) { Raylib.SetShaderValue(lit, locGloss, gloss, ShaderUniformDataType.Float); lastGloss = gloss; }
         }

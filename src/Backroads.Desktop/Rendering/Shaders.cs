@@ -25,10 +25,21 @@ static class Shaders
         uniform vec4 fogColor; uniform float fogDensity; uniform float worldUv; uniform float gloss;
         out vec4 finalColor;
         void main() {
-            vec2 uv = worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord;
-            vec4 tex = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            vec4 tex;
+            if (worldUv < 0.0) {
+                // ground: the texture's red, green and blue hold grass, dirt and rock detail, laid over the world at
+                // two scales (crisp near, broad patches far) and picked by the vertex colour (brown: dirt) and the slope
+                vec3 near = texture(texture0, fragPos.xz * -worldUv).rgb, broad = texture(texture0, fragPos.xz * -worldUv * 0.13 + 0.37).rgb;
+                float dirt = smoothstep(-0.05, 0.07, fragColor.r - fragColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
+                vec3 pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
+                float detail = (0.66 + 0.5 * dot(near, pick)) * (0.86 + 0.28 * dot(broad, pick));
+                tex = vec4(fragColor.rgb * colDiffuse.rgb * detail, colDiffuse.a * fragColor.a);
+            } else {
+                vec2 uv = worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord;
+                tex = texture(texture0, uv) * colDiffuse * fragColor;
+            }
             float ndl = max(dot(n, -lightDir), 0.0);
             float sky = 0.7 + 0.3 * n.y;
             vec3 lit = tex.rgb * (ambient * sky + lightColor * ndl);

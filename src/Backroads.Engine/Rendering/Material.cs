@@ -16,6 +16,12 @@ public sealed class Material
     /// mesh's uvs: ground detail without uvs of its own.
     /// </summary>
     public float WorldUvScale { get; set; }
+    /// <summary>
+    /// Ground detail: the texture's red, green and blue hold grass, dirt and rock detail, laid over the world at
+    /// <see cref="WorldUvScale"/> (and a broader copy of it) and picked by the vertex colour (brown is dirt) and
+    /// the slope (steep is rock); the vertex colour stays the ground's colour.
+    /// </summary>
+    public bool GroundDetail { get; set; }
     /// <summary>0 matte to 1 glossy.</summary>
     public float Gloss { get; set; }
 

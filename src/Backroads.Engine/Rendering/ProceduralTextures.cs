@@ -9,6 +9,41 @@ public static class ProceduralTextures
         var tex = new Texture2D(name, size, size);
         var px = tex.Pixels;
         var rnd = new Random(seed);
+        var field = NoiseField(size, cells, octaves, rnd);
+        for (int i = 0; i < px.Length; i++)
+            px[i] = Color.Lerp(low, high, field[i] + ((float)rnd.NextDouble() - 0.5f) * speckle);
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>
+    /// Ground detail, tileable: fine blades of grass in red, gravel and clods of dirt in green, cracked rock in blue
+    /// (each 0..1 about a middle grey), for a material that picks among them by the ground's colour and slope.
+    /// </summary>
+    public static Texture2D GroundDetail(string name, int size, int seed)
+    {
+        var tex = new Texture2D(name, size, size);
+        var px = tex.Pixels;
+        var rnd = new Random(seed);
+        var grass = NoiseField(size, size / 8f, 3, rnd);
+        var dirt = NoiseField(size, size / 32f, 4, rnd);
+        var rock = NoiseField(size, size / 64f, 3, rnd);
+        var cracks = Cracks(size, 14, rnd);
+        for (int i = 0; i < px.Length; i++)
+        {
+            float g = Math.Clamp(0.5f + (grass[i] - 0.5f) * 2.2f + ((float)rnd.NextDouble() - 0.5f) * 0.5f, 0, 1);
+            float pebble = rnd.NextDouble() < 0.04 ? ((float)rnd.NextDouble() - 0.5f) * 0.9f : 0;
+            float d = Math.Clamp(0.5f + (dirt[i] - 0.5f) * 1.6f + pebble + ((float)rnd.NextDouble() - 0.5f) * 0.2f, 0, 1);
+            float r = Math.Clamp(0.35f + (rock[i] - 0.5f) * 1.2f + 0.45f * cracks[i], 0, 1);
+            px[i] = new Color(g, d, r);
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>Value noise of several octaves over a tileable square, one value (about 0..1) per pixel.</summary>
+    static float[] NoiseField(int size, float cells, int octaves, Random rnd)
+    {
         int baseCells = Math.Max(1, (int)cells);
         var lattice = new float[octaves][];
         for (int o = 0; o < octaves; o++)
@@ -17,6 +52,7 @@ public static class ProceduralTextures
             lattice[o] = new float[n * n];
             for (int i = 0; i < lattice[o].Length; i++) lattice[o][i] = (float)rnd.NextDouble();
         }
+        var field = new float[size * size];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -28,11 +64,38 @@ public static class ProceduralTextures
                     total += amp;
                     amp *= 0.5f;
                 }
-                v = v / total + ((float)rnd.NextDouble() - 0.5f) * speckle;
-                px[y * size + x] = Color.Lerp(low, high, v);
+                field[y * size + x] = v / total;
             }
-        tex.MarkChanged();
-        return tex;
+        return field;
+    }
+
+    /// <summary>Tileable cells of rock: 0 along the cracks between <paramref name="cells"/>² random points, rising to 1 inside.</summary>
+    static float[] Cracks(int size, int cells, Random rnd)
+    {
+        var points = new System.Numerics.Vector2[cells * cells];
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+                points[j * cells + i] = new System.Numerics.Vector2(i + (float)rnd.NextDouble(), j + (float)rnd.NextDouble());
+        var field = new float[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float px = x * cells / (float)size, py = y * cells / (float)size;
+                int ci = (int)px, cj = (int)py;
+                float f1 = float.MaxValue, f2 = float.MaxValue;
+                for (int dj = -1; dj <= 1; dj++)
+                    for (int di = -1; di <= 1; di++)
+                    {
+                        int i = ci + di, j = cj + dj;
+                        var q = points[((j % cells + cells) % cells) * cells + ((i % cells + cells) % cells)];
+                        q += new System.Numerics.Vector2(i - ((i % cells + cells) % cells), j - ((j % cells + cells) % cells));
+                        float d = System.Numerics.Vector2.Distance(q, new System.Numerics.Vector2(px, py));
+                        if (d < f1) { f2 = f1; f1 = d; }
+                        else if (d < f2) f2 = d;
+                    }
+                field[y * size + x] = Math.Clamp((f2 - f1) * 3f, 0, 1);
+            }
+        return field;
     }
 
     static float Sample(float[] lattice, int n, float x, float y)

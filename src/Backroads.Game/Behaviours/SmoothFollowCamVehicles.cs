@@ -28,17 +28,30 @@ public sealed class SmoothFollowCamVehicles : SceneScript
         Follow(Transform, target.Transform, distance, height, heightDamping, rotationDamping, Time.DeltaTime);
     }
 
-    /// <summary>The chase rule: damped heading and height, exactly the distance behind along the damped heading.</summary>
-    internal static void Follow(Transform cam, Transform t, float distance, float height, float heightDamping, float rotationDamping, float dt)
+    /// <summary>The chase rule on an object's own heading and height, ending looking at the target.</summary>
+    internal static void Follow(Transform follower, Transform t, float distance, float height, float heightDamping, float rotationDamping, float dt)
     {
-        float wantedAngle = t.EulerAngles.Y;
-        float wantedHeight = t.Position.Y + height;
-        float currentAngle = Mathx.LerpAngle(cam.EulerAngles.Y, wantedAngle, rotationDamping * dt);
-        float currentHeight = Mathx.Lerp(cam.Position.Y, wantedHeight, heightDamping * dt);
-        var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentAngle * Mathx.Deg2Rad);
-        var p = t.Position - Vector3.Transform(Vector3.UnitZ, r) * distance;
-        p.Y = currentHeight;
-        cam.Position = p;
-        cam.LookAt(t.Position);
+        float angle = follower.EulerAngles.Y, h = follower.Position.Y;
+        follower.Position = Follow(ref angle, ref h, t.Position, t.EulerAngles.Y, t.Position.Y + height, distance, heightDamping, rotationDamping, dt);
+        follower.LookAt(t.Position);
     }
+
+    /// <summary>
+    /// The chase rule: heading and height eased toward the wanted ones (the heading the short way round, each
+    /// factor clamped to 1); returns the point exactly <paramref name="distance"/> behind the target along the
+    /// eased heading, at the eased height.
+    /// </summary>
+    internal static Vector3 Follow(ref float angle, ref float height, Vector3 target, float wantedAngle, float wantedHeight,
+                                   float distance, float heightDamping, float rotationDamping, float dt)
+    {
+        angle = Mathx.LerpAngle(angle, wantedAngle, rotationDamping * dt);
+        height = Mathx.Lerp(height, wantedHeight, heightDamping * dt);
+        var p = target - Heading(angle) * distance;
+        p.Y = height;
+        return p;
+    }
+
+    /// <summary>The horizontal unit direction of a heading in degrees about world y.</summary>
+    internal static Vector3 Heading(float angle) =>
+        Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathx.Deg2Rad));
 }

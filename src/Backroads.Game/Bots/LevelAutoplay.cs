@@ -6,19 +6,20 @@ using Backroads.Game.Progress;
 namespace Backroads.Game.Bots;
 
 /// <summary>
-/// Plays the stored career level with the <see cref="LevelDriver"/> and quits once the results scene has run its
+/// Plays the stored career level with a <see cref="LevelDriver"/> and quits once the results scene has run its
 /// first frame. The first-run information panel is closed with its button, as a player would.
 /// </summary>
 public sealed class LevelAutoplay
 {
     readonly App app;
-    readonly LevelDriver driver = new();
+    readonly LevelDriver driver;
     readonly int level;
     bool infoClosed;
 
-    LevelAutoplay(App app)
+    LevelAutoplay(App app, LevelDriver driver)
     {
         this.app = app;
+        this.driver = driver;
         level = app.Prefs.Get(ProfilePrefs.Level);
     }
 
@@ -35,9 +36,9 @@ public sealed class LevelAutoplay
     public string Summary =>
         !Done ? $"level {level} not finished" : Completed ? $"level {level} completed" : $"level {level} not completed (\"{Outcome}\")";
 
-    public static LevelAutoplay Attach(App app)
+    public static LevelAutoplay Attach(App app, LevelDriver? driver = null)
     {
-        var run = new LevelAutoplay(app);
+        var run = new LevelAutoplay(app, driver ?? new LevelDriver());
         app.FrameStarting += run.Step;
         app.Log.Info($"Bot: playing level {run.level} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
         return run;

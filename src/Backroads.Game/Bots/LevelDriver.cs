@@ -9,12 +9,16 @@ using Backroads.Game.Vehicles;
 namespace Backroads.Game.Bots;
 
 /// <summary>
-/// Drives a career level as a player does, through the "Horizontal" and "Vertical" axes: it steers for the
-/// shown checkpoint (then the finish), eases off for sharp turns, backs out when stuck and presses the lift
-/// button when reversing does not help or the vehicle lies on its side. Call <see cref="Drive"/> once a frame.
+/// Drives a career level as a player does, through the "Horizontal" and "Vertical" axes: it steers the way its
+/// sight shows (the gates themselves, or only the HUD's pointer), eases off for sharp turns, backs out when stuck
+/// and presses the lift button when reversing does not help or the vehicle lies on its side. Call
+/// <see cref="Drive"/> once a frame.
 /// </summary>
 public sealed class LevelDriver
 {
+    /// <summary>The pointer driver's cruising speed: a careful player's, who reads the pointer as he goes.</summary>
+    public const float PointerCruiseKmh = 70f;
+
     /// <summary>Seconds below <see cref="StuckKmh"/> with the throttle open before the driver backs out.</summary>
     public const float StuckSeconds = 1.6f;
     public const float StuckKmh = 3f;
@@ -23,16 +27,31 @@ public sealed class LevelDriver
     /// <summary>Back-outs in a row (without reaching the next gate) before the driver lifts the vehicle.</summary>
     public const int BackOutsBeforeLift = 2;
 
+    readonly IWaySight sight;
+    readonly float cruiseKmh;
+
     /// <summary>How the driver's choices reach the game; by default the axes and the lift button, as the bot plays.</summary>
     public IDriverHands hands = new AxisHands();
 
     Scene? scene;
-    SceneObject? lastTarget;
+    string? lastTarget;
     float slowFor, reverseFor, tippedFor, reverseSteer;
     int backOuts;
 
-    /// <summary>What the driver aims at now (for tests and the log); null before the controls show.</summary>
-    public SceneObject? Target => lastTarget;
+    /// <summary>Drives for the shown gate, flat out.</summary>
+    public LevelDriver() : this(new GateSight(), float.PositiveInfinity) { }
+
+    public LevelDriver(IWaySight sight, float cruiseKmh)
+    {
+        this.sight = sight;
+        this.cruiseKmh = cruiseKmh;
+    }
+
+    /// <summary>A driver that knows only what the HUD shows: the pointer's direction and the distance.</summary>
+    public static LevelDriver ByPointer() => new(new PointerSight(), PointerCruiseKmh);
+
+    /// <summary>The leg the driver is on now (for tests and the log); null before the controls show.</summary>
+    public string? Target => lastTarget;
 
     /// <summary>Times the driver pressed the lift button.</summary>
     public int Lifts { get; private set; }
@@ -48,8 +67,9 @@ public sealed class LevelDriver
         }
         var car = VehiclePhysics.ActivePlayer;
         var controls = app.Find("Controls");
-        var target = app.FindWithTag("CheckPoint") ?? app.FindWithTag("Finish");
-        if (car is null || controls is null || target is null)
+        float heading = 0, distance = 0;
+        string target = "";
+        if (car is null || controls is null || !sight.Read(app, car.Transform, out heading, out distance, out target))
         {
             hands.Drive(app, 0, 0);
             return;
@@ -70,10 +90,8 @@ public sealed class LevelDriver
             return;
         }
 
-        var to = target.Transform.Position - t.Position;
         var fwd = t.Forward;
-        float angle = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, fwd.X * to.X + fwd.Z * to.Z) * -Mathx.Rad2Deg;
-        float distance = new Vector2(to.X, to.Z).Length();
+        float angle = Mathx.DeltaAngle(MathF.Atan2(fwd.X, fwd.Z) * Mathx.Rad2Deg, heading);
         float kmh = car.SpeedKmh;
 
         if (reverseFor > 0)
@@ -90,6 +108,7 @@ public sealed class LevelDriver
             > 40 => 0.7f,
             _ => 1f,
         };
+        if (kmh > cruiseKmh) throttle = MathF.Min(throttle, 0.1f);
         // brake for a sharp turn taken too fast
         if (MathF.Abs(angle) > 50 && kmh > 45) throttle = -0.6f;
         if (distance < 25 && MathF.Abs(angle) > 30 && kmh > 35) throttle = -0.4f;

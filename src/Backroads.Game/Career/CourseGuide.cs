@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backroads.Engine.Mathematics;
+using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Progress;
@@ -6,8 +8,9 @@ using Backroads.Game.Progress;
 namespace Backroads.Game.Career;
 
 /// <summary>
-/// Tells the player where the running level's next gate is: "Gate 2/5" and the distance to it on the HUD.
-/// The finish counts as the last gate. Shows nothing outside a career level.
+/// Tells the player where the running level's next gate is: "Gate 2/5" and the distance to it on the HUD, and
+/// an arrow over the vehicle that turns toward it. The finish counts as the last gate. Shows nothing outside a
+/// career level.
 /// </summary>
 public sealed class CourseGuide : SceneScript
 {
@@ -15,6 +18,12 @@ public sealed class CourseGuide : SceneScript
     public UiText distanceLabel = null!;
     /// <summary>The HUD panel holding both labels, hidden outside a career level.</summary>
     public SceneObject panel = null!;
+    /// <summary>The pointer over the vehicle: its heading is the way to the next gate. Child 0 is the arrow drawn.</summary>
+    public SceneObject pointer = null!;
+    /// <summary>Metres above the vehicle's origin the pointer floats.</summary>
+    public float pointerHeight = 1.9f;
+    /// <summary>Degrees the drawn arrow leans toward the camera, so its face is seen rather than its edge.</summary>
+    public float pointerLean = 40f;
 
     LevelInfo? level;
     SceneObject? vehicle;
@@ -75,6 +84,26 @@ public sealed class CourseGuide : SceneScript
         }
         else Distance = 0;
         Show();
+        Point();
+    }
+
+    /// <summary>Where the gate lies, relative to the vehicle: for the pointer after the vehicle has moved this frame.</summary>
+    protected override void AfterEveryFrame() => Point();
+
+    void Point()
+    {
+        bool shown = NextGate is not null && vehicle is not null;
+        if (pointer.ActiveSelf != shown) pointer.SetShown(shown);
+        if (!shown) return;
+        var at = vehicle!.Transform.Position;
+        var to = NextGate!.Transform.Position - at;
+        var heading = Mathx.Euler(0, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg, 0);
+        pointer.Transform.SetPositionAndRotation(at + new Vector3(0, pointerHeight, 0), heading);
+        if (pointer.ChildCount == 0 || Camera.Main(App) is not { } camera) return;
+        // lean the arrow about the camera's level right-hand axis, so it faces the camera whichever way it points
+        float cameraYaw = camera.Transform.EulerAngles.Y;
+        var lean = Mathx.Euler(0, cameraYaw, 0) * Mathx.Euler(-pointerLean, 0, 0) * Quaternion.Inverse(Mathx.Euler(0, cameraYaw, 0));
+        pointer.GetChild(0).Transform.Rotation = lean * heading;
     }
 
     void Show()

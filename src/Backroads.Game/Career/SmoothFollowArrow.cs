@@ -1,6 +1,5 @@
-using System.Numerics;
-using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
 
 namespace Backroads.Game.Career;
 
@@ -28,16 +27,6 @@ public sealed class SmoothFollowArrow : SceneScript
     protected override void AfterEveryFrame()
     {
         if (target is null || target.IsDestroyed) return;
-        float dt = Time.DeltaTime;
-        var t = target.Transform;
-        float wantedAngle = t.EulerAngles.Y;
-        float wantedHeight = t.Position.Y + height;
-        float angle = Mathx.LerpAngle(Transform.EulerAngles.Y, wantedAngle, rotationDamping * dt);
-        float h = Mathx.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathx.Deg2Rad);
-        var p = t.Position - Vector3.Transform(Vector3.UnitZ, turn) * distance;
-        p.Y = h;
-        Transform.Position = p;
-        Transform.LookAt(t.Position, Vector3.UnitY);
+        SmoothFollowCamVehicles.Follow(Transform, target.Transform, distance, height, heightDamping, rotationDamping, Time.DeltaTime);
     }
 }

@@ -19,6 +19,19 @@ public sealed class ReplaySession(RunRecording recording)
     /// <summary>Called once, when the replayed run ends (or runs past the recording's end).</summary>
     public event Action<ReplayReport>? Ended;
 
+    /// <summary>True when the replayed run was left (restart, menu) before it ended.</summary>
+    public bool Stopped { get; private set; }
+
+    /// <summary>Called if the replayed run is left before it ends.</summary>
+    public event Action? Left;
+
+    internal void Stop()
+    {
+        if (Report is not null || Stopped) return;
+        Stopped = true;
+        Left?.Invoke();
+    }
+
     internal void Finish(ReplayReport report)
     {
         if (Report is not null) return;

@@ -32,6 +32,9 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     /// <summary>Steps a replay may run past the recording's end before it is called a difference.</summary>
     public const int OverrunSteps = 500;
 
+    /// <summary>Steps a run is expected to stay within (five minutes).</summary>
+    const int ExpectedSteps = 5 * 60 * 50;
+
     RunArchive archive = null!;
     RunRecording? recording;
     ReplaySession? replay;
@@ -86,9 +89,11 @@ public sealed class RunRecorder : SceneScript, IDriveInput
             Log.Info($"Replaying a run of level {replay.Recording.Level} with vehicle {replay.Recording.Vehicle} ({replay.Recording.Steps.Count} steps)");
             return;
         }
+        // room for a long run up front, so the steps are kept without growing the lists as the run goes
         recording = new RunRecording
         {
             GameVersion = GameVersion.Current, Level = run.levelpref, Vehicle = Array.IndexOf(run.Cars, run.target) + 1, Seed = App.Seed,
+            Steps = new List<StepInput>(ExpectedSteps), Track = new List<PoseSample>(ExpectedSteps / RunRecording.TrackEvery + 1),
         };
     }
 
@@ -99,6 +104,11 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         App.PhysicsStepStarting -= OnStep;
         run.VehicleLifted -= OnLifted;
         if (instance == this) instance = null;
+        if (replay is not null && !ended)
+        {
+            Log.Warning("Replay left before the run ended");
+            replay.Stop();
+        }
     }
 
     void OnLifted()

@@ -22,12 +22,14 @@ public sealed class LevelAutoplayTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Autoplay_of_level_one_plays_it_to_the_results_and_exits_0()
+    [Theory]
+    [InlineData("course")]
+    [InlineData("pointer")]    // it knows only what the HUD shows
+    public void Autoplay_of_level_one_plays_it_to_the_results_and_exits_0(string driver)
     {
         var prefs = Path.Combine(dir, "p.json");
         var log = Path.Combine(dir, "b.log");
-        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--level", "1", "--prefs", prefs, "--log", log);
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autoplay", "--driver", driver, "--level", "1", "--prefs", prefs, "--log", log);
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
         var ints = doc.RootElement.GetProperty("ints");

@@ -36,6 +36,16 @@ public sealed class ReplayOptionTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_from_another_game_version_is_refused_with_a_clear_line()
+    {
+        var old = Path.Combine(dir, "old.run");
+        Backroads.Game.Replays.RunRecordingFile.Write(old, new Backroads.Game.Replays.RunRecording { GameVersion = "0.9-old", Level = 1, Vehicle = 1, Seed = 1 });
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--replay", old, "--log", Path.Combine(dir, "d.log"));
+        Assert.Equal(3, code);
+        Assert.Contains("was recorded by game version 0.9-old", output);
+    }
+
+    [Fact]
     public void Replay_stands_alone_and_both_options_need_a_file()
     {
         foreach (var bad in new[] { new[] { "--replay" }, new[] { "--record", "--headless" }, new[] { "--replay", "r.run", "--autoplay" }, new[] { "--replay", "r.run", "--level", "2" } })

@@ -37,6 +37,105 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(0, 1)]     // never chosen: vehicle 1, as the run controller reads it
+    [InlineData(2, 2)]
+    [InlineData(9, 3)]     // beyond the list: the last vehicle, written back
+    public void The_chase_camera_follows_the_stored_vehicle_turning_the_short_way_with_clamped_eases(int stored, int followed)
+    {
+        var cars = new SceneObject[3];
+        SmoothFollowCam cam = null!;
+        var host = SceneFixture.Run(s =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                cars[i] = s.Create($"Car{i + 1}", null, new Vector3(40 * i, 2, 0));
+                cars[i].Transform.Rotation = Mathx.Euler(0, 350, 0);
+            }
+            cam = s.Create("Cam", null, new Vector3(0, 10, -30)).Add(new SmoothFollowCam { vehicles = cars, rotationDamping = 6, heightDamping = 6 });
+        }, new() { ["Vehicle"] = stored });
+        host.Frames(180);
+        var car = cars[followed - 1].Transform;
+        Assert.Same(car.Owner, cam.target);
+        Assert.Equal(followed, host.Prefs.GetInt("Vehicle", 0));
+        Assert.Equal(350f, cam.Transform.EulerAngles.Y, 1);
+        Assert.Equal(car.Position.Y + cam.height, cam.Transform.Position.Y, 2);
+
+        // 350° to 10°: a tenth of the short way of 20° in a frame of 1/60 s at the rate of 6 a second
+        car.Rotation = Mathx.Euler(0, 10, 0);
+        host.Frame(1 / 60.0);
+        Assert.Equal(352f, cam.Transform.EulerAngles.Y, 1);
+
+        // a quarter-second frame would overshoot at 6 × 0.25: the ease stops at the wanted heading and height
+        car.Position += new Vector3(0, 4, 0);
+        host.Frame(0.25);
+        Assert.Equal(10f, cam.Transform.EulerAngles.Y, 1);
+        Assert.Equal(car.Position.Y + cam.height, cam.Transform.Position.Y, 3);
+        Assert.Equal(cam.distance, Vector2.Distance(new(cam.Transform.Position.X, cam.Transform.Position.Z), new(car.Position.X, car.Position.Z)), 3);
+    }
+
+    [Theory]
+    [InlineData(true, false)]    // a trunk stands where the camera would: it stops short of it
+    [InlineData(false, true)]    // the camera starts under the ground: it comes out above it
+    [InlineData(false, false)]   // nothing in the way: exactly the distance behind
+    public void The_chase_camera_never_ends_inside_a_trunk_or_the_ground(bool trunk, bool underground)
+    {
+        SmoothFollowCam cam = null!;
+        var host = SceneFixture.Run(s =>
+        {
+            var ground = s.Create("Ground", null, new Vector3(0, -5, 0));
+            ground.Add(new BoxCollider { size = new Vector3(100, 10, 100) });
+            s.Create("Car", null, new Vector3(0, 0.6f, 0));
+            if (trunk) s.Create("Trunk", null, new Vector3(0, 2, -7)).Add(new CapsuleCollider { radius = 0.4f, height = 6 });
+            var start = underground ? new Vector3(0, -3, -7) : new Vector3(0, 3.4f, -7);
+            cam = s.Create("Cam", null, start).Add(new SmoothFollowCam
+            {
+                vehicles = [s.Roots.First(r => r.Name == "Car")], distance = 7, height = 2.8f, occlusionLayers = PhysicsWorld.DefaultRaycastLayers,
+            });
+        }, new() { ["Vehicle"] = 1 });
+        host.Frames(2);
+        var p = cam.Transform.Position;
+        Assert.True(p.Y >= cam.clearance - 1e-3f, $"the camera is {p.Y} m above the ground");
+        if (trunk) Assert.InRange(p.Z, -7 + 0.4f + cam.clearance - 0.05f, -1f);
+        else if (!underground) Assert.Equal(-7f, p.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_chase_camera_heads_along_the_travel_and_keeps_a_steady_horizon_over_bumps(bool chase)
+    {
+        SceneObject car = null!;
+        SmoothFollowCam cam = null!;
+        var host = SceneFixture.Run(s =>
+        {
+            car = s.Create("Car", null, new Vector3(0, 50, 0));
+            car.Add(new SphereCollider());
+            // nose to the north, drifting north-east
+            car.Add(new Rigidbody { useGravity = false, velocity = new Vector3(10, 0, 10) });
+            cam = s.Create("Cam", null, new Vector3(0, 52, -7)).Add(new SmoothFollowCam
+            {
+                vehicles = [car], distance = 7, height = 2.8f, followTravel = chase, steadyHorizon = chase, lookAhead = chase ? 6 : 0,
+            });
+        }, new() { ["Vehicle"] = 1 });
+        host.Seconds(3, 0.02);
+        Assert.Equal(chase ? 45f : 0f, cam.Transform.EulerAngles.Y, 0);
+
+        // bumps of ±0.4 m at 2 Hz: the view's pitch holds within a degree when the horizon is kept steady
+        float least = float.MaxValue, most = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            var p = car.Transform.Position;
+            car.Transform.Position = new Vector3(p.X, 50 + 0.4f * MathF.Sin(i * 0.02f * 2 * MathF.Tau), p.Z);
+            host.Frame(0.02);
+            float pitch = MathF.Asin(cam.Transform.Forward.Y) * Mathx.Rad2Deg;
+            least = MathF.Min(least, pitch);
+            most = MathF.Max(most, pitch);
+        }
+        if (chase) Assert.True(most - least < 1f, $"the pitch swung {most - least:0.0}°");
+        else Assert.True(most - least > 2f, $"the pitch swung only {most - least:0.0}°");
+    }
+
+    [Theory]
     [InlineData(0f, 55f)]
     [InlineData(35f, 63.5f)]
     [InlineData(70f, 72f)]

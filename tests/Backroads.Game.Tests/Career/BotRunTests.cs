@@ -8,17 +8,16 @@ using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.Career;
 
-/// <summary>The driver plays whole levels on the real physics, headless, at 50 frames a second.</summary>
-public class BotRunTests
+/// <summary>One level played to its end by a driver on the real physics, headless, at 50 frames a second.</summary>
+public sealed record LevelRun(HeadlessHost Game, bool Completed, float LeftAtFinish, float LeftAtEnd, string Trace)
 {
     const double Step = 0.02;
 
-    sealed record Run(HeadlessHost Game, bool Completed, float LeftAtFinish, float LeftAtEnd, string Trace);
-
-    static Run Play(int level, int vehicle = 1)
+    public static LevelRun Play(int level, int vehicle = 1, LevelDriver? driver = null, Action<HeadlessHost>? before = null)
     {
         var game = CareerRun.Start(level, vehicle);
-        var driver = new LevelDriver();
+        before?.Invoke(game);
+        driver ??= new LevelDriver();
         game.App.FrameStarting += () => driver.Drive(game.App);
         var run = HudCameraScript.instance!;
         float atFinish = float.NaN, atEnd = float.NaN;
@@ -32,14 +31,20 @@ public class BotRunTests
             if (game.Time.GameTime >= nextTrace && VehiclePhysics.ActivePlayer is { } car)
             {
                 nextTrace += 5;
-                trace.Add($"t={game.Time.GameTime:0} at {car.Transform.Position} {car.SpeedKmh:0} km/h for {driver.Target?.Name}, {run.mytime:0} s left, {driver.Lifts} lifts");
+                trace.Add($"t={game.Time.GameTime:0} at {car.Transform.Position} {car.SpeedKmh:0} km/h for {driver.Target}, {run.mytime:0} s left, {driver.Lifts} lifts");
             }
             return false;
         }, 300, Step);
         Assert.Empty(game.Log.Exceptions);
         bool completed = game.SceneName == "Game Over" && RunResult.Read(game.Prefs).GameOver == RunResult.LevelComplete;
-        return new Run(game, completed, atFinish, atEnd, string.Join("\n", trace));
+        return new LevelRun(game, completed, atFinish, atEnd, string.Join("\n", trace));
     }
+}
+
+/// <summary>The driver that knows the course plays whole levels.</summary>
+public class BotRunTests
+{
+    static LevelRun Play(int level) => LevelRun.Play(level);
 
     [Theory]
     [InlineData(1)]

@@ -10,8 +10,10 @@ namespace Backroads.Game.Content.DevScenes;
 /// <summary>Pieces the developer scenes share: sun, camera, static blocks, props.</summary>
 static class DevSceneKit
 {
+    /// <summary>The sun, and the career world's clear-day sky and air.</summary>
     public static SceneObject Sun(Scene s)
     {
+        GamePlay.CareerWorld.ClearDay(s.Render);
         var sun = s.Create("Sun");
         sun.Transform.Rotation = Mathx.Euler(50, -30, 0);
         sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });

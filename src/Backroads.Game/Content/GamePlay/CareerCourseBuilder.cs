@@ -16,11 +16,17 @@ public static class CareerCourseBuilder
     /// <summary>Gate width between the posts, and its trigger's depth and height.</summary>
     public const float GateWidth = 16f, GateDepth = 4f, GateHeight = 6f;
 
-    static readonly Color Post = new(0.85f, 0.85f, 0.82f), Orange = new(1f, 0.5f, 0.08f), White = new(0.95f, 0.95f, 0.92f);
+    static readonly Color Orange = new(1f, 0.5f, 0.08f), White = new(0.95f, 0.95f, 0.92f);
     static readonly Color Dark = new(0.08f, 0.08f, 0.09f);
     static readonly Color[] BalloonColors = { new(0.95f, 0.2f, 0.2f), new(0.2f, 0.5f, 0.95f), new(0.98f, 0.85f, 0.15f), new(0.3f, 0.85f, 0.35f), new(0.85f, 0.35f, 0.9f) };
 
     static readonly Material GateMaterial = new("Gate", Color.White) { Unlit = false };
+    // unlit, so fog never washes it out: it reads over the trees from across the map
+    static readonly Material BeaconMaterial = new("Beacon", new Color(1, 1, 1, 0.7f)) { Unlit = true };
+    static readonly Color CheckpointBeacon = new(1f, 0.72f, 0.1f), FinishBeacon = new(0.3f, 1f, 0.45f);
+
+    /// <summary>How far the light column over a gate rises above its banner.</summary>
+    public const float BeaconHeight = 70f;
     static readonly Material PropMaterial = new("Prop", Color.White) { Gloss = 0.3f };
 
     /// <summary>Adds the course and returns its level record.</summary>
@@ -72,8 +78,10 @@ public static class CareerCourseBuilder
         float half = GateWidth / 2;
         foreach (float side in new[] { -half, half })
         {
-            // posts reach down into the ground so a gate on a slope never floats
-            b.Cylinder(new Vector3(side, -1.5f, 0), 0.28f, 0.24f, GateHeight + 1.5f, 8, Post, Post);
+            // posts reach down into the ground so a gate on a slope never floats; bands that read against sky and grass
+            b.Cylinder(new Vector3(side, -1.5f, 0), 0.3f, 0.3f, 2.5f, 8, Orange, Orange);
+            for (int band = 0; band < 5; band++)
+                b.Cylinder(new Vector3(side, 1 + band, 0), 0.3f, 0.3f, 1, 8, (band & 1) == 0 ? White : Orange, (band & 1) == 0 ? White : Orange);
             b.Box(new Vector3(side, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.9f), Quaternion.Identity, Orange);
         }
         const int tiles = 16;
@@ -88,6 +96,13 @@ public static class CareerCourseBuilder
         var visual = scene.Create("Gate", gate);
         visual.Add(new MeshFilter { sharedMesh = b.ToMesh(name + "Mesh") });
         visual.Add(new MeshRenderer { material = GateMaterial });
+
+        // a light column over the gate, fading as it rises: the gate to drive to is the one whose column shows
+        var glow = finish ? FinishBeacon : CheckpointBeacon;
+        var column = new MeshBatch().Cylinder(new Vector3(0, GateHeight, 0), 1.1f, 0.7f, BeaconHeight, 10, glow, glow with { A = 0 });
+        var beacon = scene.Create("Beacon", gate);
+        beacon.Add(new MeshFilter { sharedMesh = column.ToMesh(name + "Beacon") });
+        beacon.Add(new MeshRenderer { material = BeaconMaterial });
         return gate;
     }
 

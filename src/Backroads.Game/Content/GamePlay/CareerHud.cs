@@ -3,6 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
+using Backroads.Game.Content.Meshes;
 using Backroads.Game.Controls;
 
 namespace Backroads.Game.Content.GamePlay;
@@ -42,7 +43,11 @@ public static class CareerHud
         var gateLabel = UiBuilder.AddLabel(gateInfo, "GateCount", "", new Vector2(0.6f, 0.5f), new Vector2(120, 40), 22);
         gateLabel.GetComponent<UiText>()!.bold = true;
         var gateDistance = UiBuilder.AddLabel(gateInfo, "GateDistance", "", new Vector2(0.86f, 0.5f), new Vector2(90, 40), 22, Amber);
-        canvas.Add(new CourseGuide { panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()! });
+        canvas.Add(new CourseGuide
+        {
+            panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()!,
+            pointer = GatePointer(scene),
+        });
 
         // under the strip: the split against the level's best run at each gate
         var splitBg = UiBuilder.AddPanel(canvas, "GateSplitBg", new Vector2(0.5f, 1), new Vector2(120, 34), Panel);
@@ -85,10 +90,11 @@ public static class CareerHud
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
 
-        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.5f, 0.72f), new Vector2(200, 140), new Color(0, 0, 0, 0.35f));
+        // right of the middle, over the horizon: the first gate straight ahead and the free-drive dashboard stay in sight
+        var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.68f, 0.66f), new Vector2(150, 96), new Color(0, 0, 0, 0.35f));
         counter.GetComponent<UiImage>()!.cornerRadius = 24;
         counter.GetComponent<UiImage>()!.raycastTarget = false;
-        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(200, 130), 96, Amber);
+        var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(150, 92), 68, Amber);
         goText.GetComponent<UiText>()!.bold = true;
 
         var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
@@ -154,6 +160,37 @@ public static class CareerHud
             brake = brake,
         });
         return new CareerHudParts(input, foot, tri, vlc);
+    }
+
+    static readonly Material PointerMaterial = new("Pointer", Color.White) { Unlit = true };
+
+    /// <summary>The arrow over the vehicle: a thick chevron-headed arrow pointing along +z, bright on top, darker at the sides.</summary>
+    static SceneObject GatePointer(Scene scene)
+    {
+        var pointer = scene.Create("GatePointer");
+        var outline = new Vector2[] { new(0, 0.8f), new(0.62f, 0.08f), new(0.24f, 0.08f), new(0.24f, -0.65f), new(-0.24f, -0.65f), new(-0.24f, 0.08f), new(-0.62f, 0.08f) };
+        var top = new Color(1f, 0.86f, 0.15f);
+        var side = new Color(0.85f, 0.42f, 0.05f);
+        const float half = 0.1f;
+        var b = new MeshBatch();
+        Vector3 Up(Vector2 p) => new(p.X, half, p.Y);
+        Vector3 Down(Vector2 p) => new(p.X, -half, p.Y);
+        // the outline is a head (triangle 0..2, 6) on a shaft (rectangle 2..5): cap both faces as those two parts
+        b.Triangle(Up(outline[0]), Up(outline[1]), Up(outline[6]), top);
+        b.Quad(Up(outline[2]), Up(outline[3]), Up(outline[4]), Up(outline[5]), top);
+        b.Triangle(Down(outline[0]), Down(outline[6]), Down(outline[1]), side);
+        b.Quad(Down(outline[5]), Down(outline[4]), Down(outline[3]), Down(outline[2]), side);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var c = outline[(i + 1) % outline.Length];
+            b.Quad(Up(a), Down(a), Down(c), Up(c), side);
+        }
+        var arrow = scene.Create("Arrow", pointer);
+        arrow.Add(new MeshFilter { sharedMesh = b.ToMesh("GatePointerMesh") });
+        arrow.Add(new MeshRenderer { material = PointerMaterial });
+        pointer.SetShown(false);
+        return pointer;
     }
 
     static void Rounded(SceneObject panel) => panel.GetComponent<UiImage>()!.cornerRadius = 10;

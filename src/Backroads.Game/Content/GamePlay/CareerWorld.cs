@@ -16,6 +16,7 @@ public static class CareerWorld
 {
     static readonly Lazy<CareerTerrain> terrain = new(() => new CareerTerrain());
     static readonly Lazy<Mesh[]> groundMeshes = new(() => terrain.Value.ChunkMeshes().ToArray());
+    static readonly Lazy<Texture2D> GroundDetail = new(() => ProceduralTextures.GroundDetail("GroundDetail", 256, seed: 7));
     static readonly Lazy<SceneryChunk[]> scenery = new(BuildScenery);
 
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
@@ -36,11 +37,12 @@ public static class CareerWorld
     /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>
     public static readonly Quaternion SunRotation = Mathx.Euler(48, -35, 0);
 
-    /// <summary>Adds the world to the scene; returns its root.</summary>
-    public static SceneObject Build(Scene scene)
+    /// <summary>
+    /// A clear day's sky and air: deep blue overhead, a pale horizon the far ground melts into through thin fog,
+    /// hills beyond the valley.
+    /// </summary>
+    public static void ClearDay(RenderSettings render)
     {
-        var render = scene.Render;
-        // a clear day: deep blue overhead, a pale horizon the far ground melts into, hills beyond the valley
         render.skyTop = new Color(0.18f, 0.38f, 0.74f);
         render.skyHorizon = new Color(0.72f, 0.80f, 0.88f);
         render.skyHills = 1f;
@@ -48,16 +50,20 @@ public static class CareerWorld
         render.fogColor = render.skyHorizon;
         render.fogDensity = 0.0042f;
         render.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+    }
+
+    /// <summary>Adds the world to the scene; returns its root.</summary>
+    public static SceneObject Build(Scene scene)
+    {
+        ClearDay(scene.Render);
 
         var root = scene.Create("World");
         var sun = scene.Create("Sun", root);
         sun.Transform.Rotation = SunRotation;
         sun.Add(new Light { intensity = 1.1f, color = new Color(1f, 0.96f, 0.88f) });
 
-        var groundMaterial = new Material("Ground", Color.White)
-        {
-            Texture = ProceduralTextures.Noise("GroundDetail", 64, new Color(0.82f, 0.82f, 0.82f), Color.White, seed: 7, cells: 8, octaves: 3),
-        };
+        // grass, dirt and rock detail tiling every 2.5 m, picked by the ground's colour and slope
+        var groundMaterial = new Material("Ground", Color.White) { Texture = GroundDetail.Value, GroundDetail = true, WorldUvScale = 0.4f };
         var ground = scene.Create("Ground", root);
         foreach (var mesh in groundMeshes.Value) AddStatic(scene, ground, mesh.Name, mesh, groundMaterial);
         var groundCollider = scene.Create("GroundCollider", root);

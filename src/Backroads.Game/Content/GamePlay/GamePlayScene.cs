@@ -50,7 +50,13 @@ public static class GamePlayScene
         // small scenery fades into the fog well before the ground does: stop drawing it there
         lens.layerCullDistances[CareerWorld.SceneryLayer] = CareerWorld.SceneryDistance;
         lens.layerCullDistances[CareerWorld.ShadowLayer] = CareerWorld.ShadowDistance;
-        camera.Add(new SmoothFollowCam { vehicles = run.Cars, distance = 7f, height = 2.4f });
+        // looks ahead along the way the car goes, level over bumps, and never ends inside a tree, rock or the ground
+        camera.Add(new SmoothFollowCam
+        {
+            vehicles = run.Cars, distance = 7f, height = 2.8f, rotationDamping = 4f, heightDamping = 3f,
+            followTravel = true, lookAhead = 6f, lookHeight = 0.4f, steadyHorizon = true,
+            occlusionLayers = Backroads.Engine.Physics.PhysicsWorld.DefaultRaycastLayers,
+        });
 
         var hudCanvas = scene.Roots.First(r => r.Name == "HudCanvas");
         scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });

@@ -93,12 +93,13 @@ public static class VehicleMeshes
 
     /// <summary>
     /// Where a point of the unit box (−1..1 on each axis) lies on a vehicle's body, and what colour the body has
-    /// there: the profile gives the height along the length; arches are pressed in over the wheels, bumpers stand out.
+    /// there: the profile gives the height along the length; arches are pressed in over the wheels (inside the body's
+    /// outline, so its collision hull stays as it was).
     /// </summary>
     sealed class BodyShape(VehicleSpec model, Profile p, float bottom)
     {
         readonly float wheelY = bottom + 0.02f, archRadius = model.Handling.WheelRadius + 0.08f;
-        const float ArchInset = 0.6f, BumperOut = 0.05f;
+        const float ArchInset = 0.6f;
 
         public Vector3 Place(Vector3 u)
         {
@@ -113,7 +114,6 @@ public static class VehicleMeshes
             float x = u.X * model.Width / 2 * taper * nose;
             if (MathF.Abs(u.X) > 0.999f)
                 x *= 1 - (1 - ArchInset) * SmoothStep(archRadius + 0.02f, archRadius - 0.05f, ArchDistance(z, y));
-            if (MathF.Abs(u.Z) > 0.999f && t > 0.06f && t < 0.24f) z += MathF.Sign(u.Z) * BumperOut;
             return new Vector3(x, y, z);
         }
 
