@@ -12,8 +12,9 @@ namespace Backroads.Trials.Trials;
 /// Whole-game autoplay runs one after another. Headless (in this process): the managed heap after a full
 /// collection, the scenes still alive and the resident memory after each run. In the window ("--window", a
 /// child process on the display): its resident memory after each run. After the first few runs (a long
-/// soak: the first pass through the ten levels) every sample must stay within ±5 % of the first one taken
-/// then, and no scene but the running one and the one it just replaced may stay alive.
+/// soak: the first pass through the ten levels) the heap must stay within ±5 % of the first sample taken
+/// then and resident memory must not grow beyond +5 % of it, and no scene but the running one and the one it
+/// just replaced may stay alive.
 /// </summary>
 public sealed class SoakTrial : Trial
 {
@@ -76,8 +77,8 @@ public sealed class SoakTrial : Trial
         report.Add("scenes kept", 0);
         report.Set("runs", bot.Runs);
         report.Set("completed runs", bot.CompletedRuns);
-        Flatness(report, "heap after a full collection (MB)", heap, WarmUpRuns(count));
-        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count));
+        Flatness(report, "heap after a full collection (MB)", heap, WarmUpRuns(count), upOnly: false);
+        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count), upOnly: true);
         return report;
     }
 
@@ -114,7 +115,7 @@ public sealed class SoakTrial : Trial
         {
             Directory.Delete(dir, recursive: true);
         }
-        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count));
+        Flatness(report, "resident memory (MB)", rss, WarmUpRuns(count), upOnly: true);
         return report;
     }
 
@@ -126,19 +127,29 @@ public sealed class SoakTrial : Trial
         return n;
     }
 
-    /// <summary>The first sample, the one after the warm-up, the last, and the largest stray from the one after the warm-up.</summary>
-    static void Flatness(TrialReport report, string what, List<double> samples, int warmUp)
+    /// <summary>
+    /// The first sample, the one after the warm-up, the last, and the largest stray from the one after the
+    /// warm-up. <paramref name="upOnly"/> holds only growth to the goal: resident memory also drops when the
+    /// runtime hands pages back, which is nothing kept.
+    /// </summary>
+    static void Flatness(TrialReport report, string what, List<double> samples, int warmUp, bool upOnly)
     {
         if (samples.Count == 0) return;
         report.Set($"{what}: first run", Math.Round(samples[0], 1));
         if (samples.Count <= warmUp) return;
         double baseline = samples[warmUp];
         double worst = 0;
-        foreach (var s in samples.Skip(warmUp)) worst = Math.Max(worst, Math.Abs(s - baseline) / baseline);
+        double grown = 0;
+        foreach (var s in samples.Skip(warmUp))
+        {
+            worst = Math.Max(worst, Math.Abs(s - baseline) / baseline);
+            grown = Math.Max(grown, (s - baseline) / baseline);
+        }
         report.Set($"{what}: run {warmUp + 1}", Math.Round(baseline, 1));
         report.Set($"{what}: last run", Math.Round(samples[^1], 1));
         report.Set($"{what}: largest stray after run {warmUp} (%)", Math.Round(worst * 100, 1));
-        if (worst > Tolerance) report.Fault("not flat", $"{what} strays {worst * 100:0.0} % from run {warmUp + 1} ({baseline:0.0} MB)");
+        if (upOnly) report.Set($"{what}: largest growth after run {warmUp} (%)", Math.Round(grown * 100, 1));
+        if ((upOnly ? grown : worst) > Tolerance) report.Fault("not flat", $"{what} {(upOnly ? "grows" : "strays")} {(upOnly ? grown : worst) * 100:0.0} % from run {warmUp + 1} ({baseline:0.0} MB)");
     }
 
     /// <summary>VmRSS of a process from /proc, in MB (0 where there is no /proc).</summary>
