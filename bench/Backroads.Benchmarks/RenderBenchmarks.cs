@@ -202,7 +202,7 @@ public unsafe class RenderBenchmarks
                     case DrawKind.BackfacesOff: Rlgl.DisableBackfaceCulling(); break;
                     case DrawKind.BackfacesOn: Rlgl.EnableBackfaceCulling(); break;
                     case DrawKind.End3D: Raylib.EndMode3D(); break;
-                    case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Area, Vector2.Zero, 0, c.Color); break;
+                    case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Area, c.Position, c.Size, c.Color); break;
                     case DrawKind.Rectangle: Raylib.DrawRectangleRec(c.Area, c.Color); break;
                     case DrawKind.RoundedRectangle: Raylib.DrawRectangleRounded(c.Area, c.Size, c.Segments, c.Color); break;
                     case DrawKind.RoundedOutline: Raylib.DrawRectangleRoundedLinesEx(c.Area, c.Size, c.Segments, c.A, c.Color); break;

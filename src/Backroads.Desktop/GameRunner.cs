@@ -26,6 +26,11 @@ public static class GameRunner
         var settings = FilePreferenceStore.Open(settingsPath, log, "Settings");
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed, settings, settingsAreNew);
+        if (options.Scene is { } asked && !app.Scenes.Names.Contains(asked))
+        {
+            log.Error($"No scene is called \"{asked}\"; the scenes are: {string.Join(", ", app.Scenes.Names.Select(n => $"\"{n}\""))}");
+            return 2;
+        }
         // recordings and best times beside the save: runs/ under the data folder, or beside the --prefs file
         var runs = RunArchive.For(app);
         var saveFolder = Path.GetDirectoryName(prefs.Path)!;

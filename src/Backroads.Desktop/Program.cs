@@ -7,6 +7,11 @@ if (error is not null)
     Console.Error.WriteLine($"backroads: {error}");
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Backroads {CommandLine.VersionText()}");
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(CommandLine.HelpText());

@@ -33,6 +33,9 @@ public static class WindowLoop
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib saves a screenshot of its own on F12, into the folder current at start: the loop removes it
+        string rayShotFolder = Directory.GetCurrentDirectory();
+        int rayShots = 0;
         Raylib.InitWindow(width, height, "Backroads");
         if (!Raylib.IsWindowReady())
         {
@@ -40,6 +43,7 @@ public static class WindowLoop
             return 1;
         }
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon(app);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new SceneRenderer(app);
@@ -47,6 +51,8 @@ public static class WindowLoop
         var audio = new DesktopAudio(app);
         app.Drawing += renderer.Draw;
         string shotDirectory = UserFolders.PicturesDir();
+        string? notice = null;
+        double noticeUntil = 0;
         double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
         var settings = new Settings.DesktopSettings();
         var clock = Stopwatch.StartNew();
@@ -66,8 +72,16 @@ public static class WindowLoop
             settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
             else if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                Save(app, Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            {
+                var shot = Path.Combine(shotDirectory, $"backroads-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                notice = Save(app, shot) ? $"Screenshot saved: {ForDisplay(shot)}" : "The screenshot could not be saved (see the log)";
+                noticeUntil = now + NoticeSeconds;
+            }
+            // drawn after the capture, so no screenshot shows it
+            if (notice is not null && now < noticeUntil) renderer.DrawNotice(notice);
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             Raylib.EndDrawing();
+            if (f12) RemoveRaylibShot(app, Path.Combine(rayShotFolder, $"screenshot{rayShots++:000}.png"));
             app.Screen.MeasuredFps = Raylib.GetFPS();
             if (finalFrame) break;
         }
@@ -76,6 +90,16 @@ public static class WindowLoop
         renderer.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>How long the notice naming a saved screenshot stays up.</summary>
+    public const double NoticeSeconds = 3;
+
+    /// <summary>A path as a player reads it: the home folder written as ~.</summary>
+    internal static string ForDisplay(string path)
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return !string.IsNullOrEmpty(home) && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
     }
 
     /// <summary>Saves what is drawn so far, the UI included; true on success.</summary>
@@ -97,5 +121,38 @@ public static class WindowLoop
         if (ok) app.Log.Info($"Screenshot saved to \"{path}\"");
         else app.Log.Error($"Screenshot \"{path}\" could not be saved");
         return ok;
+    }
+
+    /// <summary>Deletes the copy Raylib has just written on F12 (a stray file in the folder the game was started from).</summary>
+    static void RemoveRaylibShot(App app, string path)
+    {
+        try
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > DateTime.UtcNow.AddSeconds(-5)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"Raylib's own screenshot \"{path}\" could not be removed ({e.Message})");
+        }
+    }
+
+    /// <summary>The icon shipped in Content/Icons; without it the window keeps the desktop's default, with a line saying so.</summary>
+    static void SetIcon(App app)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Icons", "backroads.png");
+        if (!File.Exists(path))
+        {
+            app.Log.Warning($"Window icon \"{path}\" not found; the window has the desktop's default icon");
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon))
+        {
+            app.Log.Warning($"Window icon \"{path}\" could not be read; the window has the desktop's default icon");
+            return;
+        }
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Backroads.Desktop.Cli;
 
@@ -13,6 +14,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Windowed { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -70,6 +72,7 @@ public sealed class CommandLine
         ("--replay", "FILE", "play the run recorded in FILE with its camera and check it ends as recorded (exit 0, or 3 with what differs)"),
         ("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
+        ("--version", "", "print the game's version and exit"),
         ("--help", "", "print the options and exit"),
     };
 
@@ -148,10 +151,12 @@ public sealed class CommandLine
                 case "--record": c.RecordPath = FileArgument(a, Next(), ref error); break;
                 case "--replay": c.ReplayPath = FileArgument(a, Next(), ref error); break;
                 case "--help": case "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 default: error ??= $"unknown option \"{a}\" (see --help)"; break;
             }
         }
         if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
+        if (c.Headless && c.ScreenshotPath is not null) error ??= "--screenshot needs the window: leave out --headless";
         if (c.ReplayPath is not null && (c.Autoplay || c.Level is not null || c.Vehicle is not null || c.Scene is not null || c.RecordPath is not null))
             error ??= "--replay plays the recorded run by itself: leave out --autoplay, --level, --vehicle, --scene and --record";
         return c;
@@ -179,6 +184,10 @@ public sealed class CommandLine
         error ??= $"{option} needs an argument";
         return null;
     }
+
+    /// <summary>The game's version as the build gives it (the project's Version).</summary>
+    public static string VersionText() =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static string HelpText()
     {

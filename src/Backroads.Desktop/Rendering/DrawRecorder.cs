@@ -20,7 +20,7 @@ public struct DrawCall
     public Rectangle Area, Source;
     public Font Font;
     public Vector2 Position;
-    /// <summary>Roundness, outline width or font size.</summary>
+    /// <summary>Roundness, outline width, font size, or the turn of a sprite about <see cref="Position"/> (its origin).</summary>
     public float Size;
     /// <summary>The lit shader's per-material uniforms (world uv scale, gloss) for a mesh; the clip planes for a 3D pass.</summary>
     public float A, B;

@@ -2,11 +2,12 @@ using System.Diagnostics;
 
 namespace Backroads.Desktop.Rendering;
 
-/// <summary>Finds DejaVu Sans through fontconfig or the usual Debian paths.</summary>
+/// <summary>Finds DejaVu Sans: the copy shipped in Content/Fonts first, then the usual system paths, then fontconfig.</summary>
 public static class FontFinder
 {
     static readonly string[] knownPaths =
     {
+        Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",

@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            app.Log.Warning("DejaVu Sans not found (fontconfig or /usr/share/fonts); using the built-in font");
+            app.Log.Warning("DejaVu Sans not found (Content/Fonts, /usr/share/fonts or fontconfig); using the built-in font");
             font = boldFont = Raylib.GetFontDefault();
         }
 
@@ -498,10 +498,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var tex = textures.Get(sprite);
             var src = image.SpriteRect;
-            // engine rows run from the bottom: flip the source vertically
-            var source = new Rectangle(src.X, src.Y + src.Height, src.Width * fill, -src.Height);
-            Raylib.DrawTexturePro(tex, source, draw, Vector2.Zero, 0, GpuMeshes.Convert(c));
-            Recorder?.Add(new DrawCall { Kind = DrawKind.Texture, Texture = tex, Source = source, Area = draw, Color = GpuMeshes.Convert(c) });
+            // engine rows run from the bottom: flip the source vertically (a negative height flips about the
+            // rectangle itself, so a clamped texture or an atlas cell is sampled inside its own rows)
+            var source = new Rectangle(src.X, src.Y, src.Width * fill, -src.Height);
+            // a turned sprite spins about its centre; the window's y runs down, so the turn is clockwise there
+            var origin = image.rotation == 0 ? Vector2.Zero : new Vector2(draw.Width / 2, draw.Height / 2);
+            var area = draw with { X = draw.X + origin.X, Y = draw.Y + origin.Y };
+            Raylib.DrawTexturePro(tex, source, area, origin, -image.rotation, GpuMeshes.Convert(c));
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Texture, Texture = tex, Source = source, Area = area, Position = origin, Size = -image.rotation, Color = GpuMeshes.Convert(c) });
         }
         else if (draw.Width > 0)
         {
@@ -573,6 +577,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             Text(font, chars, new Vector2(8, y), 18, GpuMeshes.Convert(color));
             y += 22;
         }
+    }
+
+    /// <summary>A one-line notice in a dark box at the bottom centre of the window, over everything.</summary>
+    public void DrawNotice(string text)
+    {
+        var chars = Utf8(text);
+        float size = Math.Max(16, Raylib.GetScreenHeight() / 32f);
+        var m = Raylib.MeasureTextEx(font, chars, size, 0);
+        var box = new Rectangle((Raylib.GetScreenWidth() - m.X) / 2 - size, Raylib.GetScreenHeight() - m.Y - 3 * size, m.X + 2 * size, m.Y + size);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, new Color(10, 14, 20, 210));
+        Text(font, chars, new Vector2(box.X + size, box.Y + size / 2), size, new Color(255, 255, 255, 255));
     }
 
     void Text(Font f, sbyte* chars, Vector2 at, float size, Color colour)

@@ -14,6 +14,8 @@ public sealed class AxisSmoother
 
     public float Value { get; private set; }
 
+    bool fromStick;
+
     /// <summary>Moves the value one frame: <paramref name="keys"/> is −1, 0 or 1, <paramref name="stick"/> −1..1.</summary>
     public float Update(float keys, float stick, float deltaTime)
     {
@@ -22,7 +24,14 @@ public sealed class AxisSmoother
             // rescale so the stick starts from 0 at the dead zone's edge
             float s = (MathF.Abs(stick) - deadZone) / (1f - deadZone);
             Value = Math.Clamp(MathF.Sign(stick) * s, -1f, 1f);
+            fromStick = true;
             return Value;
+        }
+        // a stick let go springs back to the middle: the value follows it there at once, not at the keys' gravity
+        if (fromStick)
+        {
+            fromStick = false;
+            if (keys == 0) Value = 0;
         }
         float target = Math.Clamp(keys, -1f, 1f);
         float v = Value;
@@ -36,5 +45,9 @@ public sealed class AxisSmoother
         return v;
     }
 
-    public void Reset() => Value = 0;
+    public void Reset()
+    {
+        Value = 0;
+        fromStick = false;
+    }
 }

@@ -41,6 +41,34 @@ public static class ProceduralTextures
         return tex;
     }
 
+    /// <summary>
+    /// Tileable boards, light about white (to tint with a colour): <paramref name="boards"/> rows with a dark seam
+    /// between them, each with a grain along it and a joint at a random place.
+    /// </summary>
+    public static Texture2D Planks(string name, int size, int boards, int seed)
+    {
+        var tex = new Texture2D(name, size, size);
+        var px = tex.Pixels;
+        var rnd = new Random(seed);
+        var grain = NoiseField(size, 4, 3, rnd);
+        int rows = Math.Max(1, boards), tall = Math.Max(2, size / rows);
+        var joint = new int[rows];
+        var shade = new float[rows];
+        for (int r = 0; r < rows; r++) { joint[r] = rnd.Next(size); shade[r] = 0.88f + 0.12f * (float)rnd.NextDouble(); }
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int r = Math.Min(rows - 1, y / tall), inRow = y - r * tall;
+                // the grain runs along the board: stretch the noise across it
+                float g = grain[(y * 7 % size) * size + x];
+                float v = shade[r] * (0.84f + 0.2f * g);
+                if (inRow == 0 || x == joint[r]) v *= 0.55f;
+                px[y * size + x] = new Color(v, v, v);
+            }
+        tex.MarkChanged();
+        return tex;
+    }
+
     /// <summary>Value noise of several octaves over a tileable square, one value (about 0..1) per pixel.</summary>
     static float[] NoiseField(int size, float cells, int octaves, Random rnd)
     {

@@ -31,6 +31,8 @@ public sealed class UiImage : Component
     public float cornerRadius;
     /// <summary>0..1 of the image drawn from the left (progress bars).</summary>
     public float fillAmount = 1f;
+    /// <summary>Degrees a sprite is turned counter-clockwise about its rectangle's centre (markers, needles).</summary>
+    public float rotation;
 
     /// <summary>
     /// Decides, for a local point (origin at the pivot), whether the pointer hits the image there.

@@ -15,7 +15,7 @@ namespace Backroads.Game.Replays;
 public sealed class RunRecorder : SceneScript, IDriveInput
 {
     public HudCameraScript run = null!;
-    /// <summary>Hidden while a replay plays: a lift the recording does not have would change the run.</summary>
+    /// <summary>Hidden while a replay plays (with the rest of the driving controls): a lift the recording does not have would change the run.</summary>
     public SceneObject? liftButton;
     /// <summary>Shown while a replay plays.</summary>
     public SceneObject? replayBadge;
@@ -144,6 +144,8 @@ public sealed class RunRecorder : SceneScript, IDriveInput
 
     protected override void EveryFrame()
     {
+        // a replay drives itself: the on-screen pedals and wheel would only mislead (pause stays)
+        if (replay is not null && run.controls.ActiveSelf) run.controls.SetShown(false);
         if (ended) return;
         if (run.isPause && !wasPaused) pending |= StepFlags.Pause;
         wasPaused = run.isPause;

@@ -19,12 +19,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("Scene \"Splash\" started", File.ReadAllText(Path.Combine(dir, "b.log")));
     }
 
-    [Fact]
-    public void A_bad_option_exits_2_with_a_message()
+    [Theory]
+    [InlineData("unknown option", "--fly")]
+    [InlineData("No scene is called \"Nowhere\"", "--headless", "--scene", "Nowhere", "--seconds", "5")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "shot.png")]
+    public void A_command_that_cannot_be_done_exits_2_with_a_message(string message, params string[] args)
     {
-        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--fly");
-        Assert.Equal(2, code);
-        Assert.Contains("unknown option", output);
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(60), [.. args, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "b.log")]);
+        Assert.True(code == 2, output);
+        Assert.Contains(message, output);
+        Assert.False(File.Exists(Path.Combine(dir, "shot.png")));
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_build_version()
+    {
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Backroads \d+\.\d+\.\d+\s*$", output);
     }
 }
 

@@ -49,6 +49,6 @@ public class AxisTests
         input.SetKey(Key.S, true);
         for (int i = 0; i < 10; i++) input.BeginFrame(1 / 60f);
         Assert.Equal(-0.5f, input.GetAxis(InputAxes.Vertical), 3);     // a key ramps as the smoother does
-        Assert.Equal(-0.5f, input.GetAxis(InputAxes.Horizontal), 3);   // a released stick falls back as a key does
+        Assert.Equal(0f, input.GetAxis(InputAxes.Horizontal));   // a stick let go is back in the middle at once
     }
 }

@@ -22,8 +22,10 @@ public class MeshDamageTests
             body.Add(new MeshCollider());
             if (childMeshes)
             {
-                body.AddChild("Door", Vector3.Zero).Add(new MeshFilter { sharedMesh = Strip() });
-                body.AddChild("Bonnet", Vector3.Zero).Add(new MeshFilter { sharedMesh = Strip() });
+                // two panels built from one shared mesh: each must be dented in a copy of its own
+                var panel = Strip();
+                body.AddChild("Door", Vector3.Zero).Add(new MeshFilter { sharedMesh = panel });
+                body.AddChild("Bonnet", Vector3.Zero).Add(new MeshFilter { sharedMesh = panel });
             }
             damage = body.Add(new MeshDamage { impactDirManipulator = manipulator });
         });

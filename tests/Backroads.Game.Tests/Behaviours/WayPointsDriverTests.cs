@@ -7,13 +7,13 @@ namespace Backroads.Game.Tests.Behaviours;
 
 public class WayPointsDriverTests
 {
-    static (Engine.Hosting.HeadlessHost host, WayPointsDriver driver) Fixture(Action<Scene>? more = null, bool smooth = true, int signals = 0)
+    static (Engine.Hosting.HeadlessHost host, WayPointsDriver driver) Fixture(Action<Scene>? more = null, bool smooth = true, int signals = 0, float waypointX = 0)
     {
         WayPointsDriver driver = null!;
         var host = SceneFixture.Run(s =>
         {
             var wps = new SceneObject?[3];
-            for (int i = 0; i < 3; i++) wps[i] = s.Create($"WP{i}", null, new Vector3(0, 0, 200 + i * 100));
+            for (int i = 0; i < 3; i++) wps[i] = s.Create($"WP{i}", null, new Vector3(waypointX, 0, 200 + i * 100));
             var van = s.Create("Van");
             van.Add(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(2, 2, 4) });
             van.Add(new Rigidbody { isKinematic = true });
@@ -76,10 +76,43 @@ public class WayPointsDriverTests
     [Fact]
     public void Signals_move_it_on_through_the_waypoints_and_wrap_to_the_first()
     {
-        var (host, driver) = Fixture(signals: 3, smooth: false);
+        // the waypoints lie well off to the right: a vehicle that turned towards them would leave x = 0
+        var (host, driver) = Fixture(signals: 3, smooth: false, waypointX: 80);
         host.Seconds(8);
         Assert.Equal(0, driver.WPindexPointer);   // three signals passed: 1, 2, then back to 0
         Assert.Equal(0f, driver.Transform.Position.X, 3);   // never steered
         Assert.True(driver.Transform.Position.Z > 60);
+    }
+
+    [Fact]
+    public void Braking_from_ten_takes_22_frames_to_a_dead_stop_and_it_pulls_away_once_the_road_is_clear()
+    {
+        SceneObject block = null!;
+        var (host, driver) = Fixture(s =>
+        {
+            block = s.Create("Block");
+            block.Tag = "Hardle";
+            block.Add(new BoxCollider { center = new Vector3(0, 1, 0), size = new Vector3(0.5f, 2, 1) });
+            block.SetShown(false);
+        });
+        host.Frames(40);
+        Assert.Equal(10f, driver.currentSpeed);
+
+        // an obstacle drops in front of the third ray
+        block.Transform.Position = driver.Transform.Position + new Vector3(-0.6f, 0, 5);
+        block.SetShown(true);
+        var speeds = new List<float>();
+        for (int i = 0; i < 22; i++)
+        {
+            host.Frame();
+            speeds.Add(driver.currentSpeed);
+        }
+        Assert.Equal(10f * 0.9f, speeds[0], 3);
+        Assert.True(speeds[20] > 1f, $"frame 21: {speeds[20]}");
+        Assert.Equal(0f, speeds[21]);
+
+        block.SetShown(false);
+        host.Frame();
+        Assert.Equal(0.64f, driver.currentSpeed, 3);
     }
 }

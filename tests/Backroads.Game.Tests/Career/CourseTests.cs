@@ -62,6 +62,19 @@ public class CourseTests
     }
 
     [Fact]
+    public void A_timer_that_runs_out_during_the_finish_wait_ends_the_run_as_time_up()
+    {
+        var game = CareerRun.Start(level: 1);
+        game.Seconds(4.1, Step);
+        for (int k = 1; k <= 3; k++) game.Enter(game.Course(1, $"CheckPoint{k}"));
+        var run = game.Get("HudCamera").GetComponent<Backroads.Game.Career.HudCameraScript>()!;
+        run.mytime = 3;   // the clock nearly out as the finish is reached
+        game.Enter(game.Course(1, "EndPoint"));
+        Assert.True(game.RunUntil(() => game.SceneName == "Game Over", 7));
+        Assert.Equal(new RunResult("TimeUp", 0, 0), RunResult.Read(game.Prefs));
+    }
+
+    [Fact]
     public void Balls_are_removed_four_seconds_after_their_own_hit()
     {
         var game = CareerRun.Start(level: 2);

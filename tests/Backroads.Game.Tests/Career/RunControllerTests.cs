@@ -2,6 +2,7 @@ using Backroads.Engine.Input;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
 using Backroads.Game.Progress;
+using Backroads.Game.Tests.Frontend;
 
 namespace Backroads.Game.Tests.Career;
 
@@ -196,6 +197,22 @@ public class RunControllerTests
         Assert.Empty(game.Log.Exceptions);
         Assert.True(game.IsShown("Controls"));
         Assert.Equal("GamePlay", game.SceneName);
+    }
+
+    [Fact]
+    public void The_run_asks_for_the_banner_at_start_sequence_0_on_restart_and_sequence_1_then_no_banner_on_menu()
+    {
+        var restart = CareerRun.Start();
+        Assert.True(Backroads.Game.Ads.AdManager.Instance!.BannerShown);
+        int before = restart.AdRequests().Count;
+        restart.Seconds(4.1, Step).Press("PauseButton").Press("RestartButton");
+        Assert.Equal(new[] { 0 }, restart.AdRequests().Skip(before));
+
+        var menu = CareerRun.Start();
+        before = menu.AdRequests().Count;
+        menu.Seconds(4.1, Step).Press("PauseButton").Press("MenuButton");
+        Assert.Equal(new[] { 1 }, menu.AdRequests().Skip(before));
+        Assert.False(Backroads.Game.Ads.AdManager.Instance!.BannerShown);
     }
 }
 

@@ -33,6 +33,8 @@ sealed class KeyHands : IDriverHands, ILetGo
 
     public bool Lift(App app)
     {
+        // a key still down from the last lift must come up before it can press again
+        if (lifting) { app.Input.SetKey(lift, false); lifting = false; return false; }
         app.Input.SetKey(lift, true);
         lifting = true;
         return true;
@@ -61,12 +63,13 @@ sealed class PadHands : IDriverHands, ILetGo
     }
 
     /// <summary>The stick position that gives the wanted value past the dead zone.</summary>
-    static float Past(float wanted) => wanted <= 0.01f ? 0 : AxisDeadZone + (1 - AxisDeadZone) * Math.Min(1, wanted);
+    static float Past(float wanted) => wanted <= 0 ? 0 : AxisDeadZone + (1 - AxisDeadZone) * Math.Min(1, wanted);
 
     const float AxisDeadZone = 0.19f;
 
     public bool Lift(App app)
     {
+        if (lifting) { app.Input.SetKey(Key.GamepadX, false); lifting = false; return false; }
         app.Input.SetKey(Key.GamepadX, true);
         lifting = true;
         return true;

@@ -40,7 +40,7 @@ public class LevelSelectionTests
         Assert.True(game.IsShown("LockDialog"));
         Assert.False(game.IsShown("Loading"));
         Assert.Equal(2, game.Sounds("LevelClick"));
-        Assert.True(game.Log.Contains("5"));
+        Assert.Contains(game.Log.Lines, l => l.Text == "5");   // the pick is logged as its number alone
         game.Seconds(3);
         Assert.Equal("Main Menu", game.SceneName);
         Assert.Equal(before, game.AdRequests().Count);
@@ -123,5 +123,17 @@ public class LevelSelectionTests
         Assert.True(game.IsShown("Level1"));
         Assert.True(game.IsShown("NextPageButton"));
         Assert.Equal(4, game.Sounds("ButtonClick"));   // play, next, career, OK: the page turns are silent
+    }
+
+    [Fact]
+    public void A_level_name_that_is_not_a_number_picks_nothing_and_says_so()
+    {
+        var game = FrontEnd.LevelPanel(new() { ["UnlockedLevel"] = 3, ["Level"] = 2 });
+        game.App.FindScript<Backroads.Game.Frontend.Levelselection>()!.LoadLevel("seven");
+        game.Seconds(3);
+        Assert.Equal(2, game.Int("Level"));
+        Assert.Equal("Main Menu", game.SceneName);
+        Assert.False(game.IsShown("LockDialog"));
+        Assert.True(game.Log.Contains("Level button \"seven\" does not name a level number; nothing picked"));
     }
 }

@@ -61,7 +61,10 @@ public class BestRunTests
         string time = game.Text("TimeText");
         game.Frames(30).Press("WatchReplayButton").Frame().Frame();
         Assert.Equal("GamePlay", game.SceneName);
-        Assert.False(game.IsShown("LiftButton"));
+        // past the countdown the replay drives itself: no pedals, wheel or lift to press, a replay badge instead
+        game.Seconds(5, 0.02);
+        Assert.False(game.IsShown("Controls"));
+        Assert.True(game.IsShown("ReplayBadge"));
         Assert.True(game.RunUntil(() => game.SceneName == "Game Over", run.Seconds + 10, 0.02));
         game.Frames(2);
         Assert.True(game.Log.Contains("Replay matches"));

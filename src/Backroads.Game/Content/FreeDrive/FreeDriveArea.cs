@@ -41,6 +41,8 @@ public static class FreeDriveArea
     static readonly Color KerbWhite = new(0.92f, 0.92f, 0.9f);
     static readonly Color RampTop = new(0.55f, 0.4f, 0.24f);
     static readonly Color RampSide = new(0.36f, 0.26f, 0.16f);
+    /// <summary>The ramps are built of boards (their texture coordinates run half a unit a metre: boards 25 cm wide).</summary>
+    static readonly Lazy<Texture2D> RampBoards = new(() => ProceduralTextures.Planks("RampBoards", 64, 8, seed: 11));
     static readonly Color ConeOrange = new(1f, 0.45f, 0.05f);
 
     /// <summary>
@@ -181,6 +183,7 @@ public static class FreeDriveArea
             var at = onGround(world(StartBesideTrack + 16, -40 + i * 28), -0.05f);
             var mesh = new MeshBatch().Wedge(w, l, h, RampTop, RampSide).ToMesh($"ramp {i + 1}");
             var ramp = AddMesh(root, $"FreeDriveRamp{i + 1}", mesh, at, heading);
+            ramp.GetComponent<MeshRenderer>()!.material!.Texture = RampBoards.Value;
             ramp.Add(new MeshCollider());
             ramp.Add(new Rigidbody { isKinematic = true });   // a fixed body: its collider is the wedge's exact hull
         }

@@ -22,7 +22,7 @@ public static class FreeModeTemplate
     static readonly Color ButtonGrey = new(0.22f, 0.24f, 0.28f, 0.9f);
     static readonly Color Amber = new(1f, 0.72f, 0.18f);
     static readonly Color DashGreen = new(0.35f, 1f, 0.45f);
-    static readonly Color Cockpit = new(0.06f, 0.065f, 0.075f);
+    static readonly Color Cockpit = new(0.12f, 0.12f, 0.13f), Headliner = new(0.62f, 0.6f, 0.56f), PillarTrim = new(0.26f, 0.26f, 0.28f);
 
     /// <summary>A template object (in no scene) holding the controller and its screen, wired to the scene's objects.</summary>
     public static SceneObject Build(FreeModeSetup setup)
@@ -71,14 +71,18 @@ public static class FreeModeTemplate
 
         var body = canvas.AddChild("DashboardBody");
         body.Add(new UiRect().Stretch());
-        Strip(body, "RoofEdge", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), 22, Cockpit);
-        Strip(body, "DashTrim", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 132, new Color(0.2f, 0.21f, 0.23f));
-        Strip(body, "DashPanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 128, Cockpit);
+        // a pale headliner along the top, pillars in grey trim, a dark dash with a lit edge, the wheel in front
+        Strip(body, "RoofEdge", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), 26, new Color(0.2f, 0.2f, 0.21f));
+        Strip(body, "Headliner", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), 22, Headliner);
+        Strip(body, "DashTrim", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 134, new Color(0.34f, 0.34f, 0.36f));
+        Strip(body, "DashPanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 130, Cockpit);
+        Strip(body, "DashShade", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), 60, new Color(0.05f, 0.05f, 0.055f));
         Pillar(body, "PillarLeft", 0);
         Pillar(body, "PillarRight", 1);
-        var wheel = UiBuilder.AddPanel(body, "SteeringWheel", new Vector2(0.5f, 0), new Vector2(330, 330), new Color(0.02f, 0.02f, 0.025f));
-        wheel.GetComponent<UiImage>()!.cornerRadius = 165;
-        wheel.GetComponent<UiImage>()!.raycastTarget = false;
+        var binnacle = UiBuilder.AddPanel(body, "Binnacle", new Vector2(0.5f, 0), new Vector2(330, 150), new Color(0.1f, 0.1f, 0.11f));
+        binnacle.GetComponent<UiImage>()!.cornerRadius = 30;
+        binnacle.GetComponent<UiImage>()!.raycastTarget = false;
+        SteeringWheel(body);
         body.SetShown(false);
         manager.blackcam = body;
 
@@ -212,10 +216,42 @@ public static class FreeModeTemplate
         o.Add(new UiImage { color = color, raycastTarget = false });
     }
 
+    /// <summary>The steering wheel's upper half above the dash: a thick rim of overlapping discs, two spokes and the hub.</summary>
+    static void SteeringWheel(SceneObject parent)
+    {
+        const int RimDiscs = 60;
+        var wheel = parent.AddChild("SteeringWheel");
+        wheel.Add(new UiRect().Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(380, 380)));
+        void Disc(string name, Vector2 at, float size, Color colour)
+        {
+            var d = UiBuilder.AddPanel(wheel, name, new Vector2(0.5f, 0.5f), new Vector2(size, size), colour);
+            d.GetComponent<UiRect>()!.anchoredPosition = at;
+            var image = d.GetComponent<UiImage>()!;
+            image.cornerRadius = size / 2;
+            image.raycastTarget = false;
+        }
+        for (int i = 0; i <= RimDiscs; i++)
+        {
+            float a = MathF.PI * i / RimDiscs;
+            // lighter towards the top, where the light from the windscreen falls on the rim
+            float light = 0.07f + 0.07f * MathF.Sin(a);
+            Disc($"Rim{i}", new Vector2(MathF.Cos(a), MathF.Sin(a)) * 176, 30, new Color(light, light, light * 1.05f));
+        }
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var spoke = UiBuilder.AddPanel(wheel, side < 0 ? "SpokeLeft" : "SpokeRight", new Vector2(0.5f, 0.5f), new Vector2(120, 22), new Color(0.2f, 0.2f, 0.22f));
+            spoke.GetComponent<UiRect>()!.anchoredPosition = new Vector2(side * 95, 10);
+            spoke.GetComponent<UiImage>()!.cornerRadius = 8;
+            spoke.GetComponent<UiImage>()!.raycastTarget = false;
+        }
+        Disc("Hub", Vector2.Zero, 96, new Color(0.13f, 0.13f, 0.14f));
+        Disc("Badge", new Vector2(0, 18), 22, new Color(0.75f, 0.62f, 0.3f));
+    }
+
     static void Pillar(SceneObject parent, string name, float side)
     {
         var o = parent.AddChild(name);
         o.Add(new UiRect { anchorMin = new Vector2(side, 0), anchorMax = new Vector2(side, 1), pivot = new Vector2(side, 0.5f), sizeDelta = new Vector2(34, 0) });
-        o.Add(new UiImage { color = Cockpit, raycastTarget = false });
+        o.Add(new UiImage { color = PillarTrim, raycastTarget = false });
     }
 }

@@ -43,11 +43,12 @@ public static class CareerHud
         var gateLabel = UiBuilder.AddLabel(gateInfo, "GateCount", "", new Vector2(0.6f, 0.5f), new Vector2(120, 40), 22);
         gateLabel.GetComponent<UiText>()!.bold = true;
         var gateDistance = UiBuilder.AddLabel(gateInfo, "GateDistance", "", new Vector2(0.86f, 0.5f), new Vector2(90, 40), 22, Amber);
-        canvas.Add(new CourseGuide
+        var guide = canvas.Add(new CourseGuide
         {
             panel = gateInfo, gateLabel = gateLabel.GetComponent<UiText>()!, distanceLabel = gateDistance.GetComponent<UiText>()!,
             pointer = GatePointer(scene),
         });
+        CareerMap.Build(canvas, guide);
 
         // under the strip: the split against the level's best run at each gate
         var splitBg = UiBuilder.AddPanel(canvas, "GateSplitBg", new Vector2(0.5f, 1), new Vector2(120, 34), Panel);

@@ -59,6 +59,8 @@ public static class VehicleBuilder
 
     public const string ShadowName = "Shadow";
 
+    static readonly Lazy<Material> ExhaustMaterial = new(() => new Material("exhaust", new Color(1, 1, 1, 0.99f)) { Unlit = true });
+
     static readonly Lazy<Material> ShadowMaterial = new(() =>
         new Material("vehicle shadow", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("vehicle shadow", 64, 0.72f, core: 0.4f) });
 
@@ -117,8 +119,9 @@ public static class VehicleBuilder
         finish.SetShown(false);
 
         var speed = root.AddChild(SpeedEffectName, new Vector3(0, bottom + 0.25f, -model.Length / 2));
-        speed.Add(new MeshFilter { sharedMesh = VehicleMeshes.SpeedTrail(Color.FromHex("#FF8A1E")) });
-        speed.Add(new MeshRenderer { material = new Material("flame", Color.White) { Unlit = true } });
+        speed.Add(new MeshFilter { sharedMesh = ExhaustPuffs.NewMesh() });
+        speed.Add(new MeshRenderer { material = ExhaustMaterial.Value });
+        speed.Add(new ExhaustPuffs());
         speed.SetShown(false);
 
         var wheelMesh = VehicleMeshes.Wheel(h.WheelRadius, 0.22f + h.WheelRadius * 0.25f, model.Trim);

@@ -270,18 +270,6 @@ public static class VehicleMeshes
         return Combine("sparkle", parts);
     }
 
-    /// <summary>Two exhaust flames behind the vehicle (the high-speed effect).</summary>
-    public static Mesh SpeedTrail(Color flame)
-    {
-        // long streaks read as loose poles swinging behind the car, so the flames stand alone
-        var parts = new List<Mesh>
-        {
-            Box(new Vector3(0.16f, 0.16f, 0.7f), flame, new Vector3(-0.35f, 0, -0.35f)),
-            Box(new Vector3(0.16f, 0.16f, 0.7f), flame, new Vector3(0.35f, 0, -0.35f)),
-        };
-        return Combine("speed trail", parts);
-    }
-
     public static Mesh Combine(string name, IEnumerable<Mesh> parts)
     {
         var v = new List<Vector3>(); var c = new List<Color>(); var n = new List<Vector3>(); var idx = new List<int>();

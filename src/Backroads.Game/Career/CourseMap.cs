@@ -1,0 +1,85 @@
+using System.Numerics;
+using Backroads.Engine.Rendering;
+using Backroads.Engine.Scenes;
+using Backroads.Engine.UI;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Career;
+
+/// <summary>One level's map: a picture of the ground around its course and the square of the world it shows.</summary>
+public sealed record CourseMapView(Texture2D Picture, Vector2 Min, float Size);
+
+/// <summary>
+/// The small map in the corner of the HUD: the running level's ground, road, lake and ravine with the course
+/// drawn on, its gates numbered in driving order (the next one lit, passed ones dimmed) and the vehicle as an
+/// arrow at its place and heading. Hidden outside a career level.
+/// </summary>
+public sealed class CourseMap : SceneScript
+{
+    /// <summary>The map per level (entry 0 is level 1).</summary>
+    public CourseMapView[] views = Array.Empty<CourseMapView>();
+    public UiImage picture = null!;
+    /// <summary>Gate markers in driving order, the finish's among them; markers beyond the level's gates stay hidden.</summary>
+    public UiImage[] gates = Array.Empty<UiImage>();
+    public UiImage player = null!;
+    public CourseGuide guide = null!;
+
+    static readonly Color Next = new(1f, 0.78f, 0.2f), Ahead = new(0.95f, 0.95f, 0.95f, 0.9f), Passed = new(0.4f, 0.4f, 0.42f, 0.7f);
+    static readonly Color FinishNext = new(0.3f, 1f, 0.45f);
+
+    CourseMapView? view;
+    LevelInfo? level;
+    SceneObject? vehicle;
+    Vector2 mapSize;
+
+    protected override void FirstFrame()
+    {
+        var run = HudCameraScript.instance;
+        if (run is not null && Prefs.Get(ProfilePrefs.modeSelect) == 1 && run.levelpref >= 1 && run.levelpref <= Math.Min(run.levels.Length, views.Length))
+        {
+            level = run.levels[run.levelpref - 1];
+            view = views[run.levelpref - 1];
+            vehicle = run.target;
+        }
+        Owner.SetShown(view is not null);
+        if (view is null) return;
+        picture.sprite = view.Picture;
+        mapSize = picture.Owner.GetComponent<UiRect>()!.sizeDelta;
+        int count = level!.checkPoints.Length + 1;
+        for (int k = 0; k < gates.Length; k++)
+        {
+            gates[k].Owner.SetShown(k < count);
+            if (k < count) Place(gates[k].Owner, Gate(k).Transform.Position);
+        }
+        Refresh();
+    }
+
+    protected override void EveryFrame()
+    {
+        if (view is not null) Refresh();
+    }
+
+    SceneObject Gate(int k) => k < level!.checkPoints.Length ? level.checkPoints[k] : level.EndPoint;
+
+    void Refresh()
+    {
+        int next = guide.Finished ? int.MaxValue : guide.GateNumber - 1;
+        int count = level!.checkPoints.Length + 1;
+        for (int k = 0; k < count && k < gates.Length; k++)
+            gates[k].color = k < next ? Passed : k == next ? (k == count - 1 ? FinishNext : Next) : Ahead;
+        if (vehicle is null) return;
+        var t = vehicle.Transform;
+        Place(player.Owner, t.Position);
+        // the map has north up: a heading of 0 points up the map, and headings turn clockwise
+        player.rotation = -t.EulerAngles.Y;
+    }
+
+    /// <summary>Puts a marker at a world point, in the map's own rectangle (clamped to its edge).</summary>
+    void Place(SceneObject marker, Vector3 world)
+    {
+        var v = view!;
+        var p = new Vector2((world.X - v.Min.X) / v.Size, (world.Z - v.Min.Y) / v.Size);
+        p = Vector2.Clamp(p, Vector2.Zero, Vector2.One);
+        marker.GetComponent<UiRect>()!.anchoredPosition = (p - new Vector2(0.5f)) * mapSize;
+    }
+}
