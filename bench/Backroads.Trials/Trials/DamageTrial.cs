@@ -127,7 +127,7 @@ public sealed class DamageTrial : Trial
             if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                if (section.Value.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
+                if (section.Name is not ("ints" or "floats" or "strings") || section.Value.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
                 foreach (var entry in section.Value.EnumerateObject())
                 {
                     var v = entry.Value;
@@ -207,8 +207,10 @@ public sealed class DamageTrial : Trial
             var after = JsonNode.Parse(File.ReadAllBytes(prefs))!["ints"]!;
             foreach (var key in new[] { "TotalEarning", "Vehicle2", "Vehicle3" })
                 if ((int?)before[key] != (int?)after[key]) return false;
-            var unlocked = (int?)before["UnlockedLevel"] ?? 0;
-            return (int?)after["UnlockedLevel"] == (unlocked < 1 ? 1 : unlocked) || (int?)after["UnlockedLevel"] == unlocked;
+            // the level panel takes a stored level below 1 as 1; a start that does not open it leaves it as it was
+            var unlocked = (int?)before["UnlockedLevel"];
+            var left = (int?)after["UnlockedLevel"];
+            return left == unlocked || unlocked < 1 && left == 1;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IOException)
         {
