@@ -13,10 +13,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>The desktop program beside the trials.</summary>
     public static string Program => Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll");
 
-    public static GameProcess Start(params string[] args) => Start(new Dictionary<string, string>(), args);
-
-    /// <summary>Starts the program with these environment variables set for it.</summary>
-    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static GameProcess Start(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,7 +21,6 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var (name, value) in environment) psi.Environment[name] = value;
         psi.ArgumentList.Add(Program);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var game = new GameProcess(Process.Start(psi)!);

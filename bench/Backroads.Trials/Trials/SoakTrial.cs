@@ -90,10 +90,7 @@ public sealed class SoakTrial : Trial
         var rss = new List<double>();
         try
         {
-            // a small first-generation budget (32 MB) keeps the managed heap's swing between collections out of the
-            // resident figure, which the child cannot collect for us before each sample
-            var env = new Dictionary<string, string> { ["DOTNET_GCgen0size"] = "0x2000000" };
-            using var game = GameProcess.Start(env, "--autoplay", "--windowed", "--seed", seed.ToString(), "--prefs", Path.Combine(dir, "prefs.json"), "--log", log);
+            using var game = GameProcess.Start("--autoplay", "--windowed", "--seed", seed.ToString(), "--prefs", Path.Combine(dir, "prefs.json"), "--log", log);
             var clock = Stopwatch.StartNew();
             double lastRunAt = 0;
             int runs = 0;
