@@ -70,6 +70,23 @@ public class AdScreenTests
         game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Key.GamepadA)]
+    [InlineData(Engine.Input.Key.GamepadB)]
+    public void The_close_button_takes_the_focus_once_shown_and_a_pad_button_closes_the_advert(Engine.Input.Key key)
+    {
+        var game = LevelGame();
+        game.Press("LeaveButton").Seconds(2);
+        Assert.Null(game.Focused);   // nothing to press yet, and the game under it takes no keys
+        game.PressKey(key);
+        Assert.True(game.App.Suspended);
+        game.Seconds(3.1);
+        Assert.Equal("AdCloseButton", game.Focused);
+        game.PressKey(key);
+        Assert.False(game.App.Suspended);
+        Assert.Equal("Next", game.Frame().SceneName);
+    }
+
     [Fact]
     public void The_pointer_goes_to_the_advert_only()
     {

@@ -91,4 +91,20 @@ public class MenuKeysTests
         game.Until(() => game.IsShown("PauseMenu"), 1, "the pause panel");
         Assert.Equal("ResumeButton", game.Focused);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_run_pauses_when_the_window_loses_focus_if_the_setting_says_so(int setting, bool pauses)
+    {
+        var game = CareerRun.Start();
+        game.Settings.SetInt("pauseOnFocusLoss", setting);
+        game.Until(() => game.IsShown("Controls"), 6, "the driving controls");
+        game.App.Screen.Focused = false;
+        game.Frames(2);
+        Assert.Equal(pauses, game.IsShown("PauseMenu"));
+        game.App.Screen.Focused = true;
+        game.Frames(2);
+        Assert.Equal(pauses, game.IsShown("PauseMenu"));   // coming back does not resume by itself
+    }
 }
