@@ -27,6 +27,7 @@ public sealed class CourseGuide : SceneScript
 
     LevelInfo? level;
     SceneObject? vehicle;
+    Camera? viewer;
     int shownGate = -1, shownMetres = -1;
     bool shownFinished;
 
@@ -57,6 +58,7 @@ public sealed class CourseGuide : SceneScript
             vehicle = run.target;
         }
         panel.SetShown(level is not null);
+        viewer = Camera.Main(App);
         Refresh();
     }
 
@@ -84,10 +86,9 @@ public sealed class CourseGuide : SceneScript
         }
         else Distance = 0;
         Show();
-        Point();
     }
 
-    /// <summary>Where the gate lies, relative to the vehicle: for the pointer after the vehicle has moved this frame.</summary>
+    /// <summary>Turns the pointer once the vehicle and the camera have moved this frame.</summary>
     protected override void AfterEveryFrame() => Point();
 
     void Point()
@@ -99,7 +100,7 @@ public sealed class CourseGuide : SceneScript
         var to = NextGate!.Transform.Position - at;
         var heading = Mathx.Euler(0, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg, 0);
         pointer.Transform.SetPositionAndRotation(at + new Vector3(0, pointerHeight, 0), heading);
-        if (pointer.ChildCount == 0 || Camera.Main(App) is not { } camera) return;
+        if (pointer.ChildCount == 0 || viewer is not { } camera) return;
         // lean the arrow about the camera's level right-hand axis, so it faces the camera whichever way it points
         float cameraYaw = camera.Transform.EulerAngles.Y;
         var lean = Mathx.Euler(0, cameraYaw, 0) * Mathx.Euler(-pointerLean, 0, 0) * Quaternion.Inverse(Mathx.Euler(0, cameraYaw, 0));

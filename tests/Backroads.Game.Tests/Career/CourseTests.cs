@@ -93,6 +93,21 @@ public class CourseTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [Fact]
+    public void A_ball_hit_shows_one_hit_effect_for_half_a_second()
+    {
+        var game = CareerRun.Start(level: 2);
+        var effects = game.App.FindScripts<Backroads.Game.Career.checkp>(includeHidden: true).SelectMany(c => c.particls).Distinct().ToList();
+        Assert.NotEmpty(effects);
+        Assert.DoesNotContain(effects, e => e.ActiveInHierarchy);
+        game.Enter(game.Course(2, "Ball1"));
+        var shown = Assert.Single(effects, e => e.ActiveInHierarchy);
+        game.Seconds(0.45, 0.05);
+        Assert.True(shown.ActiveInHierarchy);
+        game.Seconds(0.1, 0.05);
+        Assert.False(shown.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("Fail", "DeepWater")]
     [InlineData("Fail", "RavineFloor")]

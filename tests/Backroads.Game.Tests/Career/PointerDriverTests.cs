@@ -11,6 +11,8 @@ namespace Backroads.Game.Tests.Career;
 /// </summary>
 public abstract class PointerDriverRuns(int vehicle)
 {
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, 10));
+
     protected void Finishes(int level)
     {
         var run = LevelRun.Play(level, vehicle, LevelDriver.ByPointer());
@@ -22,32 +24,14 @@ public abstract class PointerDriverRuns(int vehicle)
 public class PointerDriverVehicleOneTests() : PointerDriverRuns(1)
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void The_pointer_driver_finishes_every_level_with_vehicle_one(int level) => Finishes(level);
 }
 
 public class PointerDriverHeaviestVehicleTests() : PointerDriverRuns(6)
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
+    [MemberData(nameof(Levels))]
     public void The_pointer_driver_finishes_every_level_with_the_heaviest_vehicle(int level) => Finishes(level);
 }
 

@@ -12,14 +12,18 @@ public class RunControllerTests
 
     [Theory]
     [InlineData(125.4f, "2:05")]
-    [InlineData(60f, "1:00")]
+    [InlineData(60.05f, "1:00")]
     [InlineData(59.99f, "59Sec")]
     [InlineData(0.5f, "0Sec")]
     [InlineData(-0.3f, "0Sec")]
-    [InlineData(3599f, "59:59")]
-    public void Timer_label_shows_minutes_from_sixty_seconds_and_seconds_below(float seconds, string label)
+    [InlineData(3599.5f, "59:59")]
+    public void The_hud_timer_shows_minutes_from_sixty_seconds_and_seconds_below(float seconds, string label)
     {
-        Assert.Equal(label, HudCameraScript.TimeLabel(seconds));
+        var game = CareerRun.Start();
+        game.Seconds(4.1, Step);
+        HudCameraScript.instance!.mytime = seconds;
+        game.Frame(0.001);   // shorter than a physics step: the label shows the time as set, less a millisecond
+        Assert.Equal(label, game.Text("TimeRemaning"));
     }
 
     [Fact]

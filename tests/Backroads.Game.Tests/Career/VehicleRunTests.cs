@@ -19,6 +19,19 @@ public class VehicleRunTests
         Assert.Equal(shown, HudCameraScript.ShowsFastEffect(kmh));
     }
 
+    [Theory]
+    [InlineData(59.999f, false)]
+    [InlineData(60.1f, true)]
+    public void On_the_road_the_vehicle_shows_its_speed_effect_just_above_sixty(float kmh, bool shown)
+    {
+        var game = CareerRun.Start(level: 1);
+        game.Seconds(4.1, Step);
+        var car = game.Vehicle();
+        car.GetComponent<Rigidbody>()!.velocity = car.Transform.Forward * (kmh / 3.6f);
+        game.Frame(0.001);   // shorter than a physics step: the speed is read as set
+        Assert.Equal(shown, car.GetChild(1).ActiveInHierarchy);
+    }
+
     [Fact]
     public void While_driving_the_speed_effect_follows_the_speed_and_the_hud_shows_it()
     {

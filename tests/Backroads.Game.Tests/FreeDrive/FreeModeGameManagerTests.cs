@@ -162,4 +162,14 @@ public class FreeModeGameManagerTests
         Assert.True(game.IsShown("FreeHelpPanel"));
         Assert.Empty(game.Log.Exceptions);
     }
+
+    [Fact]
+    public void Free_drive_level_complete_pays_the_completion_earning_and_keeps_the_stored_time()
+    {
+        var game = FreeDriveFixture.Start(prefs: new() { ["Time"] = 42, ["GameOver"] = "Crash" });
+        game.App.FindScript<Backroads.Game.FreeDrive.FreeModeGameManager>()!.LevelComplete();
+        game.Frame();
+        Assert.Equal("Game Over", game.SceneName);
+        Assert.Equal(new Backroads.Game.Progress.RunResult("LevelComplete", 150, 42), Backroads.Game.Progress.RunResult.Read(game.Prefs));
+    }
 }
