@@ -59,13 +59,25 @@ sealed class CareerGround
         }
     }
 
-    /// <summary>The vehicle's roll in degrees: how far its right side dips below the horizontal.</summary>
+    /// <summary>The body's roll in degrees against the ground under it: how far its right side leans towards the ground.</summary>
     public float Roll
     {
         get
         {
-            var right = Vehicle.Transform.Right;
-            return MathF.Asin(Math.Clamp(right.Y, -1, 1)) * Mathx.Rad2Deg;
+            var t = Vehicle.Transform;
+            var ground = Terrain.NormalAt(t.Position.X, t.Position.Z);
+            return MathF.Asin(Math.Clamp(-Vector3.Dot(t.Right, ground), -1, 1)) * Mathx.Rad2Deg;
         }
+    }
+
+    /// <summary>Sets the vehicle moving along its heading at a speed (a flying start).</summary>
+    public void Launch(float kmh) => Car.Body!.velocity = Vehicle.Transform.Forward * (kmh / 3.6f);
+
+    /// <summary>Holds a speed as a player does with the pedal, steering as asked, for one frame.</summary>
+    public void Cruise(float kmh, float steer)
+    {
+        float v = Car.SpeedKmh;
+        Drive(v < kmh - 2 ? 1 : v > kmh + 3 ? -0.3f : 0.25f, steer);
+        Host.Frame(Step);
     }
 }
