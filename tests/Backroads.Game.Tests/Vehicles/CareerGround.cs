@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.GamePlay;
@@ -45,8 +46,8 @@ sealed class CareerGround
     /// <summary>Holds the keys: throttle (−1 brake … 1 full) and steering (−1 left … 1 right).</summary>
     public void Drive(float throttle, float steer)
     {
-        Host.Input.SetAxis("Vertical", throttle);
-        Host.Input.SetAxis("Horizontal", steer);
+        Host.Input.SetAxis(InputAxes.Vertical, throttle);
+        Host.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 
     /// <summary>The heading the vehicle faces, degrees about world y.</summary>
