@@ -2,13 +2,16 @@ using Backroads.Trials.Trials;
 
 namespace Backroads.Trials;
 
-/// <summary>The trials by command name, and the command line that runs one: NAME [COUNT] [--seed N].</summary>
+/// <summary>The trials by command name, and the command line that runs one: NAME [COUNT] [--seed N] [--window].</summary>
 public static class TrialCatalogue
 {
     /// <summary>Every trial; a new one is one line here and one class in Trials/.</summary>
     public static IReadOnlyList<Trial> All { get; } = new Trial[]
     {
         new KillTrial(),
+        new DamageTrial(),
+        new MonkeyTrial(),
+        new SoakTrial(),
     };
 
     public static Trial? Find(string name)
@@ -27,6 +30,7 @@ public static class TrialCatalogue
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], out seed)) continue;
+            if (args[i] == "--window" && trial is SoakTrial soak) { soak.InWindow = true; continue; }
             if (int.TryParse(args[i], out var n) && n > 0) { count = n; continue; }
             output.WriteLine($"bad argument \"{args[i]}\"\n{Usage()}");
             return 2;
@@ -38,7 +42,7 @@ public static class TrialCatalogue
 
     static string Usage()
     {
-        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N]", "trials:" };
+        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N] [--window (soak)]", "trials:" };
         foreach (var t in All) lines.Add($"  {t.Name,-8} {t.Summary} (goal stated for {t.FullCount})");
         return string.Join('\n', lines);
     }

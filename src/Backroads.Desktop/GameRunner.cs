@@ -4,6 +4,7 @@ using Backroads.Desktop.Platform;
 using Backroads.Desktop.Rendering;
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Platform;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
@@ -43,6 +44,11 @@ public static class GameRunner
             log.Info($"{(options.Fullscreen ? "Full screen" : "Windowed")} for this run (command line); the stored setting is kept");
         }
         if (options.FpsLog) app.FrameReport.IntervalSeconds = CommandLine.FpsLogSeconds;
+        if (options.RenderScale is { } renderScale)
+        {
+            app.Screen.RenderScale = renderScale;
+            log.Info($"3D view at {(renderScale == ScreenInfo.AutoRenderScale ? "auto" : renderScale + " %")} for this run (command line); the stored setting is kept");
+        }
         log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 

@@ -55,6 +55,7 @@ public static class WindowLoop
         double noticeUntil = 0;
         double? limit = options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds);
         var settings = new Settings.DesktopSettings();
+        var viewScale = new ViewScaleControl();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int code = 0;
@@ -66,6 +67,7 @@ public static class WindowLoop
             double dt = now - last;
             last = now;
             input.Read();
+            renderer.ViewScale = viewScale.Next(app.Screen, dt);
             Raylib.BeginDrawing();
             app.Frame(dt);
             audio.Update();

@@ -1,16 +1,45 @@
-using Backroads.Trials;
+using System.Diagnostics;
 
 namespace Backroads.Trials.Tests;
 
-/// <summary>Each trial at a small count, as CI runs them: any fault fails the test with the trial's report.</summary>
-public sealed class SmallTrials
+/// <summary>
+/// Each trial at a small count, as CI runs them, in a process of its own (the soak measures its process's
+/// memory): any fault fails the test with the trial's report.
+/// </summary>
+static class SmallTrial
 {
-    [Theory]
-    [InlineData("kill", 3)]
-    public void The_trial_finds_no_fault(string trial, int count)
+    public static void FindsNoFault(string trial, int count)
     {
-        var output = new StringWriter();
-        int code = TrialCatalogue.Run(new[] { trial, count.ToString() }, output);
-        Assert.True(code == 0, output.ToString());
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Trials.dll"));
+        psi.ArgumentList.Add(trial);
+        psi.ArgumentList.Add(count.ToString());
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(10))) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output.Result}{errors.Result}");
     }
+}
+
+// one class a trial, so that they run side by side
+public sealed class KillTrialTests
+{
+    [Fact] public void A_few_kills_leave_the_save_whole() => SmallTrial.FindsNoFault("kill", 3);
+}
+
+public sealed class DamageTrialTests
+{
+    [Fact] public void Fifty_damaged_saves_neither_crash_nor_hang_nor_lose_anything_silently() => SmallTrial.FindsNoFault("damage", 50);
+}
+
+public sealed class MonkeyTrialTests
+{
+    [Fact] public void Five_thousand_random_events_cause_no_script_failure() => SmallTrial.FindsNoFault("monkey", 5000);
+}
+
+public sealed class SoakTrialTests
+{
+    [Fact] public void Five_runs_in_a_row_free_every_replaced_scene_and_stay_flat() => SmallTrial.FindsNoFault("soak", 5);
 }

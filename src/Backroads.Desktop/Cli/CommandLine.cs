@@ -44,6 +44,8 @@ public sealed class CommandLine
     public string? ShowAd { get; private set; }
     /// <summary>Writes the frame-time line every <see cref="FpsLogSeconds"/> of play, not only on leaving a scene.</summary>
     public bool FpsLog { get; private set; }
+    /// <summary>The 3D view's scale for this run, in percent (0 = auto), from --render-scale.</summary>
+    public int? RenderScale { get; private set; }
     /// <summary>Seconds between the frame-time lines of --fps-log.</summary>
     public const double FpsLogSeconds = 10;
 
@@ -71,6 +73,7 @@ public sealed class CommandLine
         ("--record", "FILE", "also write each finished career run (the player's or the bot's) to FILE"),
         ("--replay", "FILE", "play the run recorded in FILE with its camera and check it ends as recorded (exit 0, or 3 with what differs)"),
         ("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene"),
+        ("--render-scale", "P|auto", "draw the 3D view at P percent of the window (50-100) or auto, for this run"),
         ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
         ("--version", "", "print the game's version and exit"),
         ("--help", "", "print the options and exit"),
@@ -117,6 +120,12 @@ public sealed class CommandLine
                     break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--fps-log": c.FpsLog = true; break;
+                case "--render-scale":
+                    var scale = Next();
+                    if (scale == "auto") c.RenderScale = 0;
+                    else if (int.TryParse(scale, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent is >= 50 and <= 100) c.RenderScale = percent;
+                    else error ??= "--render-scale needs a percentage from 50 to 100, or auto";
+                    break;
                 case "--mode":
                     var mode = Next();
                     if (mode is "career" or "free") c.Mode = mode;

@@ -30,9 +30,13 @@ struct GpuPart
 /// </summary>
 sealed class GpuMeshes : IDisposable
 {
-    /// <summary>Meshes larger than this many metres across and with more triangles than below are chunked.</summary>
+    /// <summary>
+    /// Meshes larger than this many metres across and with more triangles than below are chunked. Small chunks
+    /// let more of the ground switch to its far copies at the same distances: a third fewer triangles in a
+    /// career level than chunks of 6,000, for twice the draw calls (which cost little here).
+    /// </summary>
     const float ChunkSize = 32f;
-    const int ChunkTriangles = 6000;
+    const int ChunkTriangles = 2000;
     const int MaxVertices = 65535;
     /// <summary>Meshes at least this wide and with this many triangles get far-away copies (ground, scenery).</summary>
     const float LodExtent = 60f;

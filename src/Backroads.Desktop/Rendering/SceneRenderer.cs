@@ -36,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
+    readonly ViewTarget view3D = new();
     readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss;
     float lastWorldUv = -1, lastGloss = -1;
     readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength, locSkyHills;
@@ -67,6 +68,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The lit, fogged surface shader every lit mesh is drawn with.</summary>
     public Shader LitShader => lit;
+
+    /// <summary>The scale the 3D view is drawn at, 0.5 to 1 of the window; the UI is always at full size.</summary>
+    public float ViewScale { get; set; } = 1f;
 
     /// <summary>When set, every frame's calls are kept here (the benchmark's bare loop sends the same).</summary>
     public DrawRecorder? Recorder { get; set; }
@@ -170,7 +174,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
             Recorder?.Add(new DrawCall { Kind = DrawKind.Clear, Color = GpuMeshes.Convert(render.skyHorizon) });
         }
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        view3D.Begin(windowWidth, windowHeight, ViewScale);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
+        view3D.End(windowWidth, windowHeight);
         DrawCanvases();
         DrawOverlay();
         app.FrameReport.Drawn(Triangles, DrawCalls);
@@ -279,7 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var rot = t.Rotation;
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int w = view3D.Width, h = view3D.Height;
         var view = new CameraView(cam, w / (float)Math.Max(1, h), render);
         float tanV = view.TanHalfHeight;
 
@@ -451,9 +458,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, locSkySunStrength, sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locSkyHills, Math.Clamp(render.skyHills, 0f, 3f), ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Color.White);
+        Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
-        Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) });
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, w, h) });
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -609,6 +616,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        view3D.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);
         if (ownFont)

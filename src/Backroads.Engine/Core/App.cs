@@ -324,6 +324,20 @@ public sealed partial class App
     internal object? GetStatic(object slot) => statics.TryGetValue(slot, out var v) ? v : null;
     internal void SetStatic(object slot, object? value) => statics[slot] = value;
 
+    /// <summary>
+    /// Lets a replaced scene go: empties the static slots that hold one of its parts (a singleton of that scene)
+    /// and forgets its scripts' reported failures.
+    /// </summary>
+    void ForgetPartsOf(Scene scene)
+    {
+        List<object>? gone = null;
+        foreach (var (slot, value) in statics)
+            if (value is Component { IsAttached: true } c && c.Owner.Scene == scene) (gone ??= new()).Add(slot);
+        if (gone is not null)
+            foreach (var slot in gone) statics[slot] = null;
+        reportedFailures.RemoveWhere(f => !f.Item1.IsAttached || f.Item1.Owner.Scene == scene);
+    }
+
     internal void ReportFailure(SceneScript s, string moment, Exception e)
     {
         var key = (s, moment, e.GetType().Name + e.Message);
@@ -600,6 +614,7 @@ public sealed partial class App
             foreach (var root in old.Roots.ToArray()) root.RefreshActive();
             foreach (var root in old.Roots.ToArray()) FinishDestroy(root);
             old.DisposePhysics();
+            ForgetPartsOf(old);
         }
         destroyQueue.RemoveAll(o => o.Scene == old);
         physicsAccumulator = 0;

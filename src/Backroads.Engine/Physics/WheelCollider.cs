@@ -29,6 +29,8 @@ public sealed class WheelCollider : Collider
     public float forwardFriction = 1f;
     /// <summary>Share of sideways slip the tyre cancels each step (0..1), within the friction circle.</summary>
     public float sidewaysFriction = 0.8f;
+    /// <summary>How much the grip per newton falls as the load rises above an even share of the weight (0: not at all).</summary>
+    public float loadSensitivity = 0.2f;
     /// <summary>Rolling resistance per newton of load.</summary>
     public float rollingResistance = 0.015f;
     /// <summary>Drive torque in N·m (negative drives backwards).</summary>
@@ -157,7 +159,8 @@ public sealed class WheelCollider : Collider
         var side = Vector3.Normalize(Vector3.Cross(n, fwd));
         float rr = radius;
 
-        // tyre forces act at the wheel centre's height; each is solved against the chassis' mass as felt there
+        // tyre forces act at the wheel centre's height (at the contact patch they lean the body further in a turn and it
+        // runs wide); each is solved against the chassis' mass as felt there
         var tractionPoint = hitPoint + n * rr;
         var rt = tractionPoint - com;
         var vt = (Vector3)chassis.Velocity + Vector3.Cross(chassis.AngularVelocity, rt);
@@ -193,7 +196,10 @@ public sealed class WheelCollider : Collider
                  - MathF.Sign(vx) * rollingResistance * fz * MathF.Min(1, MathF.Abs(vx));
         }
         float fy = -sidewaysFriction * vy * mSide / dt;
-        float f = MathF.Sqrt(fx * fx + fy * fy), fmax = forwardFriction * fz;
+        // a tyre grips less per newton the more it carries: the loaded outer wheels of a turn do not take it all
+        float nominal = bodyMass * 9.81f / MathF.Max(1, groundedWheels);
+        float grip = forwardFriction * Math.Clamp(1f - loadSensitivity * (fz / nominal - 1f), 0.5f, 1.3f);
+        float f = MathF.Sqrt(fx * fx + fy * fy), fmax = grip * fz;
         if (f > fmax && f > 0) { fx *= fmax / f; fy *= fmax / f; }
         if (!locked) omega -= fx * rr / wheelInertia * dt;
         // an undriven wheel of a vehicle at rest stands still instead of rocking to and fro with the springs

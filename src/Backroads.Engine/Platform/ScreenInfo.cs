@@ -22,6 +22,10 @@ public sealed class ScreenInfo
     public bool ShowFps { get; set; }
     /// <summary>True while the window has the keyboard focus (always, headless).</summary>
     public bool Focused { get; set; } = true;
+    /// <summary>The 3D view's resolution in percent of the window (the UI stays at full size); <see cref="AutoRenderScale"/> holds 60 fps.</summary>
+    public int RenderScale { get; set; } = 100;
+    /// <summary>The render scale that adjusts itself to hold 60 frames a second.</summary>
+    public const int AutoRenderScale = 0;
     /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>
     public float MeasuredFps { get; set; }
 }

@@ -16,6 +16,7 @@ public sealed class SettingsMenu : SceneScript
     public UiText vsyncTxt = null!;
     public UiText fpsTxt = null!;
     public UiText? focusPauseTxt;
+    public UiText? renderScaleTxt;
     public SceneObject? controlsPanel;
     public AudioClip? click;
 
@@ -51,6 +52,8 @@ public sealed class SettingsMenu : SceneScript
 
     public void ToggleFps() => Change(Current() with { ShowFps = !Screen.ShowFps });
 
+    public void NextRenderScale() => Change(Current().NextRenderScale());
+
     public void TogglePauseOnFocusLoss() => Change(Current() with { PauseOnFocusLoss = !Current().PauseOnFocusLoss });
 
     protected override void EveryFrame()
@@ -60,7 +63,7 @@ public sealed class SettingsMenu : SceneScript
     }
 
     /// <summary>The stored settings with the window as it is now (a command-line choice shows, but is stored only when changed here).</summary>
-    GameSettings Current() => GameSettings.Load(Settings) with { FullScreen = Screen.FullScreen };
+    GameSettings Current() => GameSettings.Load(Settings) with { FullScreen = Screen.FullScreen, RenderScale = Screen.RenderScale };
 
     void Change(GameSettings next)
     {
@@ -78,6 +81,7 @@ public sealed class SettingsMenu : SceneScript
         vsyncTxt.text = settings.VSync ? "On" : "Off";
         fpsTxt.text = settings.ShowFps ? "On" : "Off";
         if (focusPauseTxt is not null) focusPauseTxt.text = settings.PauseOnFocusLoss ? "On" : "Off";
+        if (renderScaleTxt is not null) renderScaleTxt.text = GameSettings.RenderScaleLabel(settings.RenderScale);
     }
 
     void PlayClick() => Owner.GetComponent<AudioSource>()?.PlayOneShot(click);

@@ -111,6 +111,8 @@ public sealed class CarController : SceneScript
 
         AntiRollBar(rb, wheels[0], wheels[1]);
         AntiRollBar(rb, wheels[2], wheels[3]);
+        YawDamping(rb, v, s);
+        AirRollDamping(rb);
 
         var vel = rb.velocity;
         float speed = vel.Length();
@@ -129,6 +131,38 @@ public sealed class CarController : SceneScript
         float s = Math.Clamp(fraction, 0f, 1f);
         float low = (1 - s) * (1 - s);
         return (1 - s * s * s) * (1 + low * low);
+    }
+
+    /// <summary>
+    /// At speed on the ground with the wheel straight, eases the yaw rate away, so a bump or a landing does not
+    /// turn the vehicle off its line; at a standstill it does nothing.
+    /// </summary>
+    void YawDamping(Rigidbody rb, float forwardSpeed, float speedShare)
+    {
+        int grounded = 0;
+        foreach (var w in wheels) if (w.isGrounded) grounded++;
+        // only with the wheel straight: a driver who steers gets the turn the tyres give
+        if (grounded < 3 || handling.YawDamping <= 0 || MathF.Abs(steer) > 0.5f) return;
+        var up = Transform.Up;
+        float yawRate = Vector3.Dot(rb.angularVelocity, up);
+        float wheelbase = Vector3.Distance(wheels[0].Transform.Position, wheels[2].Transform.Position);
+        float asked = forwardSpeed * MathF.Tan(steer * Mathx.Deg2Rad) / MathF.Max(0.5f, wheelbase);
+        float ease = 1f - MathF.Exp(-handling.YawDamping * speedShare * Time.DeltaTime);
+        rb.angularVelocity -= up * ((yawRate - asked) * ease);
+    }
+
+    /// <summary>
+    /// Off the ground, eases away the roll the vehicle took off with (a crest that tilts sideways), so it lands on
+    /// its wheels rather than its side; pitch and yaw fly on untouched.
+    /// </summary>
+    void AirRollDamping(Rigidbody rb)
+    {
+        int grounded = 0;
+        foreach (var w in wheels) if (w.isGrounded) grounded++;
+        if (grounded > 1 || handling.AirRollDamping <= 0) return;
+        var forward = Transform.Forward;
+        float rollRate = Vector3.Dot(rb.angularVelocity, forward);
+        rb.angularVelocity -= forward * (rollRate * (1f - MathF.Exp(-handling.AirRollDamping * Time.DeltaTime)));
     }
 
     void AntiRollBar(Rigidbody rb, WheelCollider left, WheelCollider right)

@@ -34,6 +34,10 @@ public sealed record VehicleHandling
     public float AntiRoll { get; init; } = 12000f;
     /// <summary>Aerodynamic drag, N per (m/s)².</summary>
     public float Drag { get; init; } = 0.6f;
+    /// <summary>How quickly, per second at top speed, the yaw rate eases to the one the steering asks for.</summary>
+    public float YawDamping { get; init; } = 3f;
+    /// <summary>How quickly, per second, a roll taken into the air eases off while the wheels are off the ground.</summary>
+    public float AirRollDamping { get; init; } = 4f;
     /// <summary>Extra down force, N per (m/s)².</summary>
     public float Downforce { get; init; } = 1.5f;
 }

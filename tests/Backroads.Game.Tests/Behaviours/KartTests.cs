@@ -22,11 +22,11 @@ public class KartTests
     public void An_axis_far_out_of_range_drives_as_the_full_pedal_does(float value)
     {
         var (game, kart) = Start();
-        game.Input.SetAxis("Vertical", value);
-        game.Input.SetAxis("Horizontal", value);
+        game.Input.SetAxis(InputAxes.Vertical, value);
+        game.Input.SetAxis(InputAxes.Horizontal, value);
         game.Seconds(2);
 
-        Assert.Equal(Math.Sign(value), game.Input.GetAxis("Vertical"));
+        Assert.Equal(Math.Sign(value), game.Input.GetAxis(InputAxes.Vertical));
         Assert.InRange(MathF.Abs(kart.power), 19f, 21f);
         var p = game.Get("Kart").Transform.Position;
         Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"{p}");
@@ -113,5 +113,28 @@ public class KartTests
         rb.velocity = new Vector3(0, 0, 100);
         game.Frame(0.02);
         Assert.InRange(rb.velocity.Length(), 60f, 70.01f);
+    }
+
+    [Fact]
+    public void A_collision_drops_the_engine_pitch_to_idle_until_the_next_physics_step()
+    {
+        var (game, kart) = Start();
+        game.Input.SetAxis(InputAxes.Vertical, 1);
+        game.Seconds(2, 0.02);
+        Assert.True(kart.audi!.pitch > 0.51f, $"pitch {kart.audi.pitch} while rolling");
+        // a crate dropped onto the rolling kart
+        var crate = game.App.CurrentScene!.Create("Crate", null, game.Get("Kart").Transform.Position + new Vector3(0, 1.5f, 0.5f));
+        crate.Add(new BoxCollider { size = new Vector3(0.6f, 0.6f, 0.6f) });
+        crate.Add(new Rigidbody { mass = 20 });
+        bool idleOnHit = false, fromSpeedNext = false;
+        for (int i = 0; i < 60 && !fromSpeedNext; i++)
+        {
+            bool wasIdle = idleOnHit;
+            game.Frame(0.02);
+            if (!idleOnHit) idleOnHit = MathF.Abs(kart.audi.pitch - 0.5f) < 1e-4f && kart.speed > 2;
+            else if (wasIdle) fromSpeedNext = MathF.Abs(kart.audi.pitch - (kart.speed / 200 + 0.5f)) < 1e-3f;
+        }
+        Assert.True(idleOnHit, "no frame ended with the pitch at idle after the hit");
+        Assert.True(fromSpeedNext, "the next step did not set the pitch from the speed again");
     }
 }

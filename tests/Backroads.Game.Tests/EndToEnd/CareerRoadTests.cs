@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Game.Bots;
 using Backroads.Game.Progress;
+using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
@@ -47,12 +48,17 @@ public class CareerRoadTests
         var car = game.Vehicle().Transform.Position;
         var fail = game.App.FindAllWithTag("Fail").MinBy(z => Vector3.Distance(z.Transform.Position, car))!;
         var route = game.ClearRoute(car, fail.Transform.Position);
+        double stuck = 0, backing = 0;
         game.Until(() =>
         {
             if (game.SceneName != SceneCatalogue.GamePlay) return true;
             var at = game.Vehicle().Transform.Position;
             if (route.Count > 1 && new Vector2(at.X - route[0].X, at.Z - route[0].Z).Length() < 6) route.RemoveAt(0);
-            game.SteerAt(route[0]);
+            // stuck against something: back off a little and try again, as a player does
+            stuck = VehiclePhysics.ActivePlayerSpeedKmh < 3 ? stuck + Player.Frame : 0;
+            if (stuck > 1.5) { backing = 1.5; stuck = 0; }
+            if (backing > 0) { backing -= Player.Frame; game.Drive(-1, 0); }
+            else game.SteerAt(route[0]);
             return false;
         }, 50, $"a crash into '{fail.Name}'");
 

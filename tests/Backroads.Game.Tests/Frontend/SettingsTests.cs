@@ -29,6 +29,35 @@ public class SettingsTests
         Assert.True(game.IsShown("PlayButton"));
     }
 
+    [Fact]
+    public void The_3D_resolution_steps_through_100_85_70_and_auto_and_is_kept_after_a_restart()
+    {
+        var game = FrontEnd.MainMenu();
+        game.Press("SettingsButton").Frame();
+        Assert.Equal("100%", game.Text("RenderScaleText"));
+        var seen = new List<(string, int)>();
+        for (int i = 0; i < 4; i++)
+        {
+            game.Press("RenderScaleButton").Frame();
+            seen.Add((game.Text("RenderScaleText"), game.App.Screen.RenderScale));
+        }
+        Assert.Equal([("85%", 85), ("70%", 70), ("Auto", 0), ("100%", 100)], seen);
+
+        game.Press("RenderScaleButton").Press("RenderScaleButton").Frame();
+        var again = BackroadsGame.Create(new MemoryPreferenceStore(), settings: game.Settings);
+        Assert.Equal(70, again.Screen.RenderScale);
+    }
+
+    [Theory]
+    [InlineData(55, 100)]   // a value the panel does not offer: full resolution
+    [InlineData(0, 0)]
+    public void A_stored_3D_resolution_is_applied_at_start(int stored, int applied)
+    {
+        var settings = new MemoryPreferenceStore();
+        settings.SetInt("renderScale", stored);
+        Assert.Equal(applied, BackroadsGame.Create(new MemoryPreferenceStore(), settings: settings).Screen.RenderScale);
+    }
+
     [Theory]
     [InlineData(0.35f, 0.35f)]
     [InlineData(7f, 1f)]

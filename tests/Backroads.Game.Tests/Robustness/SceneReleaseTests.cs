@@ -10,16 +10,17 @@ public sealed class SceneReleaseTests
     [Fact]
     public void Scenes_replaced_by_a_load_become_garbage()
     {
-        var game = CareerRun.Start(prefs: new() { ["GameOver"] = "LevelComplete", ["Earning"] = 150 });
+        var game = CareerRun.Start(level: 3, prefs: new() { ["GameOver"] = "LevelComplete", ["Earning"] = 150 });
         var replaced = new List<WeakReference<object>>();
         for (int round = 0; round < 10; round++)
         {
-            foreach (var name in new[] { "Game Over", "GamePlay" })
-            {
-                game.Seconds(1.5, 0.02);   // sounds, sequences, physics and a script or two run in each scene
-                replaced.AddRange(Track(game));
-                game.Load(name);
-            }
+            // sounds, sequences, physics and singletons run in each scene; level 3's balloon keeps a static instance that level 1 never sets
+            game.Seconds(1.5, 0.02);
+            replaced.AddRange(Track(game));
+            game.Load("Game Over").Seconds(1.5, 0.02);
+            replaced.AddRange(Track(game));
+            game.Prefs.SetInt("Level", round % 2 == 0 ? 3 : 1);
+            game.Load("GamePlay");
         }
         game.Seconds(0.5, 0.02);
         Assert.True(game.App.Audio.History.Count >= 10, $"{game.App.Audio.History.Count} sounds played");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
+using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Content.GamePlay;
@@ -45,8 +46,8 @@ sealed class CareerGround
     /// <summary>Holds the keys: throttle (−1 brake … 1 full) and steering (−1 left … 1 right).</summary>
     public void Drive(float throttle, float steer)
     {
-        Host.Input.SetAxis("Vertical", throttle);
-        Host.Input.SetAxis("Horizontal", steer);
+        Host.Input.SetAxis(InputAxes.Vertical, throttle);
+        Host.Input.SetAxis(InputAxes.Horizontal, steer);
     }
 
     /// <summary>The heading the vehicle faces, degrees about world y.</summary>
@@ -59,13 +60,25 @@ sealed class CareerGround
         }
     }
 
-    /// <summary>The vehicle's roll in degrees: how far its right side dips below the horizontal.</summary>
+    /// <summary>The body's roll in degrees against the ground under it: how far its right side leans towards the ground.</summary>
     public float Roll
     {
         get
         {
-            var right = Vehicle.Transform.Right;
-            return MathF.Asin(Math.Clamp(right.Y, -1, 1)) * Mathx.Rad2Deg;
+            var t = Vehicle.Transform;
+            var ground = Terrain.NormalAt(t.Position.X, t.Position.Z);
+            return MathF.Asin(Math.Clamp(-Vector3.Dot(t.Right, ground), -1, 1)) * Mathx.Rad2Deg;
         }
+    }
+
+    /// <summary>Sets the vehicle moving along its heading at a speed (a flying start).</summary>
+    public void Launch(float kmh) => Car.Body!.velocity = Vehicle.Transform.Forward * (kmh / 3.6f);
+
+    /// <summary>Holds a speed as a player does with the pedal, steering as asked, for one frame.</summary>
+    public void Cruise(float kmh, float steer)
+    {
+        float v = Car.SpeedKmh;
+        Drive(v < kmh - 2 ? 1 : v > kmh + 3 ? -0.3f : 0.25f, steer);
+        Host.Frame(Step);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Engine.Input;
 using Backroads.Engine.Physics;
 using Backroads.Game.Behaviours;
 using Backroads.Game.Content.DevScenes;
@@ -54,7 +55,7 @@ public class DrivenWheelTests
         var kart = game.Get("Kart").GetComponent<Kart>()!;
         var body = game.Get("Kart").GetComponent<Rigidbody>()!;
 
-        game.Input.SetAxis("Vertical", 1);
+        game.Input.SetAxis(InputAxes.Vertical, 1);
         float fastestWheel = 0, worstSpin = 0;
         for (int i = 0; i < 45 * 50; i++)
         {

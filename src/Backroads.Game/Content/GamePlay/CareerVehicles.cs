@@ -29,6 +29,7 @@ public static class CareerVehicles
             var controller = car.GetComponent<CarController>()!;
             controller.input = hud.Input;
             car.FindChild(VehicleBuilder.ShadowName)!.GetComponent<GroundShadow>()!.surface = CareerWorld.Terrain.HeightAt;
+            car.Add(new WaterSplash { splash = Splash(scene, i), waterLevel = CareerTerrain.WaterLevel, poolCentre = CareerCourses.LakeCentre, poolRadius = CareerCourses.LakeRadius + 8 });
             car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
@@ -43,6 +44,19 @@ public static class CareerVehicles
 
     static readonly Material DustMaterial = new("Dust", new Color(0.8f, 0.72f, 0.6f, 0.55f)) { Unlit = true };
     static readonly Lazy<Mesh> PuffMesh = new(() => new MeshBatch().Rock(Vector3.Zero, new Vector3(1f, 0.8f, 1f), 3, Color.White).ToMesh("Puff", smooth: true));
+
+    static readonly Material SplashMaterial = new("Splash", new Color(0.85f, 0.93f, 1f, 0.8f)) { Unlit = true };
+    static readonly Lazy<Mesh> SplashMesh = new(() => VehicleMeshes.Sparkle(1.4f, Color.White, new Color(0.7f, 0.85f, 0.95f), 20));
+
+    /// <summary>The splash a vehicle throws up when it drops into the lake (kept outside it, hidden until then).</summary>
+    static SceneObject Splash(Scene scene, int vehicle)
+    {
+        var o = scene.Create($"Splash{vehicle + 1}");
+        o.Add(new MeshFilter { sharedMesh = SplashMesh.Value });
+        o.Add(new MeshRenderer { material = SplashMaterial });
+        o.SetShown(false);
+        return o;
+    }
 
     static SceneObject[] DustPuffs(Scene scene, int vehicle)
     {

@@ -156,6 +156,7 @@ public static class MainMenuScene
             vsyncTxt = settingsParts.VSync,
             fpsTxt = settingsParts.Fps,
             focusPauseTxt = settingsParts.FocusPause,
+            renderScaleTxt = settingsParts.RenderScale,
             controlsPanel = controlsPanel,
             click = GameSounds.ButtonClick,
         });
@@ -215,6 +216,7 @@ public static class MainMenuScene
         Bind(settingsPanel, "VSyncButton", settings, nameof(SettingsMenu.ToggleVSync));
         Bind(settingsPanel, "FpsButton", settings, nameof(SettingsMenu.ToggleFps));
         Bind(settingsPanel, "FocusPauseButton", settings, nameof(SettingsMenu.TogglePauseOnFocusLoss));
+        Bind(settingsPanel, "RenderScaleButton", settings, nameof(SettingsMenu.NextRenderScale));
         Bind(settingsPanel, "ControlsButton", settings, nameof(SettingsMenu.OpenControls));
         Bind(settingsPanel, "SettingsCloseButton", settings, nameof(SettingsMenu.Close));
         ControlsPage.Bind(controlsPanel, controls);
@@ -372,11 +374,11 @@ public static class MainMenuScene
         return button;
     }
 
-    internal sealed record SettingsParts(UiText Volume, UiText FullScreen, UiText VSync, UiText Fps, UiText FocusPause);
+    internal sealed record SettingsParts(UiText Volume, UiText FullScreen, UiText VSync, UiText Fps, UiText FocusPause, UiText RenderScale);
 
     static SceneObject BuildSettingsPanel(SceneObject canvas, out SettingsParts parts)
     {
-        var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: 392);
+        var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: 442);
         UiText Row(string name, string label, float y)
         {
             MenuUi.Label(card, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(180, 40), 22, MenuUi.Ink);
@@ -393,9 +395,11 @@ public static class MainMenuScene
         MenuUi.Button(card, "FpsButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -250), new Vector2(90, 40), MenuUi.Secondary, 18);
         var focusPause = Row("FocusPause", "Pause when away", -300);
         MenuUi.Button(card, "FocusPauseButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -300), new Vector2(90, 40), MenuUi.Secondary, 18);
+        var renderScale = Row("RenderScale", "3D resolution", -350);
+        MenuUi.Button(card, "RenderScaleButton", "Change", new Vector2(0.5f, 1f), new Vector2(160, -350), new Vector2(90, 40), MenuUi.Secondary, 18);
         MenuUi.Button(card, "ControlsButton", "Controls", new Vector2(0.5f, 0f), new Vector2(-95, 36), new Vector2(170, 48), MenuUi.Secondary);
         MenuUi.Button(card, "SettingsCloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(95, 36), new Vector2(170, 48), MenuUi.Primary);
-        parts = new SettingsParts(volume, full, vsync, fps, focusPause);
+        parts = new SettingsParts(volume, full, vsync, fps, focusPause, renderScale);
         return o;
     }
 }

@@ -62,8 +62,8 @@ public static class VehicleCatalogue
             new VehicleHandling
             {
                 Mass = 1300, EngineTorque = 730, TopSpeedKmh = 140, MaxSteer = 33, SteerAtTopSpeed = 9, SteerSpeed = 150,
-                WheelRadius = 0.38f, Spring = 26000, Damper = 2600, Grip = 1.1f, SideGrip = 0.85f, AntiRoll = 18000,
-                CenterOfMassY = -0.35f, BrakeTorque = 3000, HandbrakeTorque = 4200, Drag = 0.5f, Downforce = 2.2f,
+                WheelRadius = 0.38f, Spring = 26000, Damper = 2600, Grip = 1.1f, SideGrip = 0.85f, AntiRoll = 22000,
+                CenterOfMassY = -0.45f, BrakeTorque = 3000, HandbrakeTorque = 4200, Drag = 0.5f, Downforce = 2.2f,
             }),
         new("Ironhide", 8000, BodyStyle.Truck, Color.FromHex("#6B6F74"), Color.FromHex("#E0A21B"),
             5.6f, 2.3f, 2.4f, 3.5f, 1.95f,
