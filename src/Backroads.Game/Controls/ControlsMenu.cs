@@ -64,6 +64,8 @@ public sealed class ControlsMenu : SceneScript
         listeningPad = pad;
         listenStarted = Time.RealTime;
         App.Ui.Focus.ListenForKey(pad, Heard);
+        // the ring goes where the answer goes, also when the list was clicked
+        if ((pad ? padTexts : keyTexts)[index].Owner.Parent?.GetComponent<UiButton>() is { } list) App.Ui.Focus.Focus(list);
         (pad ? padTexts : keyTexts)[index].text = pad ? "press a pad button…" : "press a key…";
         warning.text = pad ? "Esc cancels." : "Esc cancels, Backspace clears the first key.";
     }

@@ -116,7 +116,7 @@ public static class CareerHud
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
-        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 400), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 380), new Color(0.05f, 0.08f, 0.12f, 0.92f));
         pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
         UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.89f), new Vector2(300, 48), 34, Amber);
         UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.7f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));

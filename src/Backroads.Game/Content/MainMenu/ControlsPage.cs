@@ -8,7 +8,7 @@ namespace Backroads.Game.Content;
 /// <summary>The Controls page over the settings: driving actions on the left, menu actions on the right, one keyboard and one pad button each.</summary>
 public static class ControlsPage
 {
-    const float CardWidth = 790, CardHeight = 456, RowHeight = 34, ColumnWidth = 385;
+    const float CardWidth = 790, CardHeight = 456, RowHeight = 31;
     const float LabelWidth = 115, ListWidth = 130, Gap = 5;
 
     /// <summary>The page, hidden, and its labels for the script; bind its buttons with <see cref="Bind"/>.</summary>
