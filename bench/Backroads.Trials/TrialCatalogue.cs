@@ -12,6 +12,7 @@ public static class TrialCatalogue
         new DamageTrial(),
         new MonkeyTrial(),
         new SoakTrial(),
+        new DropsTrial(),
     };
 
     public static Trial? Find(string name)

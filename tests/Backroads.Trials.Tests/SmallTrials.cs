@@ -43,3 +43,8 @@ public sealed class SoakTrialTests
 {
     [Fact] public void Five_runs_in_a_row_free_every_replaced_scene_and_stay_flat() => SmallTrial.FindsNoFault("soak", 5);
 }
+
+public sealed class DropsTrialTests
+{
+    [Fact] public void A_hundred_drops_leave_no_vehicle_under_the_ground_nor_broken() => SmallTrial.FindsNoFault("drops", 17);
+}
