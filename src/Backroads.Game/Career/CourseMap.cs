@@ -16,8 +16,8 @@ public sealed record CourseMapView(Texture2D Picture, Vector2 Min, float Size);
 /// </summary>
 public sealed class CourseMap : SceneScript
 {
-    /// <summary>The map per level (entry 0 is level 1).</summary>
-    public CourseMapView[] views = Array.Empty<CourseMapView>();
+    /// <summary>The map of a level by its number (made when first asked for); null for a level without one.</summary>
+    public Func<int, CourseMapView?>? viewFor;
     public UiImage picture = null!;
     /// <summary>Gate markers in driving order, the finish's among them; markers beyond the level's gates stay hidden.</summary>
     public UiImage[] gates = Array.Empty<UiImage>();
@@ -35,10 +35,10 @@ public sealed class CourseMap : SceneScript
     protected override void FirstFrame()
     {
         var run = HudCameraScript.instance;
-        if (run is not null && Prefs.Get(ProfilePrefs.modeSelect) == 1 && run.levelpref >= 1 && run.levelpref <= Math.Min(run.levels.Length, views.Length))
+        if (run is not null && Prefs.Get(ProfilePrefs.modeSelect) == 1 && run.levelpref >= 1 && run.levelpref <= run.levels.Length)
         {
             level = run.levels[run.levelpref - 1];
-            view = views[run.levelpref - 1];
+            view = viewFor?.Invoke(run.levelpref);
             vehicle = run.target;
         }
         Owner.SetShown(view is not null);

@@ -20,7 +20,10 @@ public static class CareerMap
     /// <summary>The most gates a course has, its finish included.</summary>
     const int MostGates = 8;
 
-    static readonly Lazy<CourseMapView[]> views = new(() => CareerCourses.Levels.Select(View).ToArray());
+    // each level's picture is made the first time the level is played, not with the scene
+    static readonly Lazy<CourseMapView>[] views = CareerCourses.Levels.Select(l => new Lazy<CourseMapView>(() => View(l))).ToArray();
+
+    static CourseMapView? ViewFor(int level) => level >= 1 && level <= views.Length ? views[level - 1].Value : null;
 
     static readonly Color Grass = new(0.3f, 0.5f, 0.22f), Rim = new(0.22f, 0.3f, 0.2f), Road = new(0.35f, 0.35f, 0.37f);
     static readonly Color Lake = new(0.2f, 0.45f, 0.75f), Ravine = new(0.3f, 0.2f, 0.14f), Course = new(1f, 0.9f, 0.55f);
@@ -51,7 +54,7 @@ public static class CareerMap
         arrow.sprite = ArrowPicture.Value;
         arrow.raycastTarget = false;
 
-        frame.Add(new CourseMap { views = views.Value, picture = image, gates = gates, player = arrow, guide = guide });
+        frame.Add(new CourseMap { viewFor = ViewFor, picture = image, gates = gates, player = arrow, guide = guide });
     }
 
     /// <summary>The square of ground round a course and its picture.</summary>
