@@ -74,7 +74,7 @@ public static class GameRunner
 
         var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
-        Tools.ScriptedPresses.Attach(app, options.Presses);
+        var presses = Tools.ScriptedPresses.Attach(app, options.Presses);
 
         int code;
         if (options.Headless && levelRun is not null) code = RunBotHeadless(app, options, () => levelRun.Summary);
@@ -85,7 +85,7 @@ public static class GameRunner
             log.Error($"No window can be opened ({why}); use --headless to run without one");
             code = 1;
         }
-        else code = WindowLoop.Run(app, options);
+        else code = WindowLoop.Run(app, options, presses);
         app.FrameReport.EndVisit();
         if (bot?.Failure is not null) code = 1;
         if (levelRun is { Done: true, Completed: false }) code = 1;
@@ -133,7 +133,7 @@ public static class GameRunner
             log.Error($"No window can be opened ({why}); use --headless to run without one");
             return 1;
         }
-        else WindowLoop.Run(app, options);
+        else WindowLoop.Run(app, options, Tools.ScriptedPresses.Attach(app, options.Presses));
         if (session.Report is null)
         {
             log.Error("Replay stopped before the run ended: nothing was compared");

@@ -28,7 +28,7 @@ public static class WindowLoop
         return true;
     }
 
-    public static int Run(App app, CommandLine options)
+    public static int Run(App app, CommandLine options, Tools.ScriptedPresses presses)
     {
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -58,14 +58,18 @@ public static class WindowLoop
         var viewScale = new ViewScaleControl();
         var clock = Stopwatch.StartNew();
         double last = 0;
+        // the limit counts frame time as the game does (a hitch counts for at most a third of a second), and waits for the
+        // scripted presses to settle, so a slow machine still reaches the screen a screenshot is meant to show
+        double played = 0;
         int code = 0;
         while (!Raylib.WindowShouldClose() && !app.Platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            bool finalFrame = limit is { } l && now >= l;
-            if (finalFrame && options.ScreenshotPath is null) break;
             double dt = now - last;
             last = now;
+            played += Math.Min(dt, GameClock.MaxFrameSeconds);
+            bool finalFrame = limit is { } l && played >= l && presses.Settled;
+            if (finalFrame && options.ScreenshotPath is null) break;
             input.Read();
             renderer.ViewScale = viewScale.Next(app.Screen, dt);
             Raylib.BeginDrawing();

@@ -7,14 +7,29 @@ namespace Backroads.Desktop.Tools;
 /// Presses named buttons as a player would, one a frame, once the first scene runs: reaches a screen
 /// deep in the menus for a screenshot or a demonstration. A button that is not shown is logged and skipped.
 /// </summary>
-public static class ScriptedPresses
+public sealed class ScriptedPresses
 {
     /// <summary>Frames the first scene runs before the first press.</summary>
     const int SettleFrames = 3;
 
-    public static void Attach(App app, IReadOnlyList<string> buttons)
+    /// <summary>Frames run after the last press before <see cref="Settled"/>: what it opened has drawn and moved on.</summary>
+    public const int FramesAfterLastPress = 15;
+
+    int framesAfterLast = -1;
+
+    /// <summary>True once every press is made and <see cref="FramesAfterLastPress"/> frames have run since.</summary>
+    public bool Settled => framesAfterLast >= FramesAfterLastPress;
+
+    ScriptedPresses() { }
+
+    public static ScriptedPresses Attach(App app, IReadOnlyList<string> buttons)
     {
-        if (buttons.Count == 0) return;
+        var presses = new ScriptedPresses();
+        if (buttons.Count == 0)
+        {
+            presses.framesAfterLast = FramesAfterLastPress;
+            return presses;
+        }
         var host = new HeadlessHost(app);
         int frames = 0, next = 0;
         void Step()
@@ -22,7 +37,7 @@ public static class ScriptedPresses
             if (++frames <= SettleFrames) return;
             if (next >= buttons.Count)
             {
-                app.FrameStarting -= Step;
+                if (++presses.framesAfterLast >= FramesAfterLastPress) app.FrameStarting -= Step;
                 return;
             }
             var name = buttons[next++];
@@ -37,5 +52,6 @@ public static class ScriptedPresses
             }
         }
         app.FrameStarting += Step;
+        return presses;
     }
 }
