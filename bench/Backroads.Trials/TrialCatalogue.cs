@@ -2,7 +2,7 @@ using Backroads.Trials.Trials;
 
 namespace Backroads.Trials;
 
-/// <summary>The trials by command name, and the command line that runs one: NAME [COUNT] [--seed N] [--window].</summary>
+/// <summary>The trials by command name, and the command line that runs one: NAME [COUNT] [--seed N] [--window] [--vehicle N].</summary>
 public static class TrialCatalogue
 {
     /// <summary>Every trial; a new one is one line here and one class in Trials/.</summary>
@@ -32,6 +32,11 @@ public static class TrialCatalogue
         {
             if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], out seed)) continue;
             if (args[i] == "--window" && trial is SoakTrial soak) { soak.InWindow = true; continue; }
+            if (args[i] == "--vehicle" && trial is DropsTrial drops && i + 1 < args.Length && int.TryParse(args[++i], out var v) && v is >= 1 and <= 6)
+            {
+                drops.OnlyVehicle = v;
+                continue;
+            }
             if (int.TryParse(args[i], out var n) && n > 0) { count = n; continue; }
             output.WriteLine($"bad argument \"{args[i]}\"\n{Usage()}");
             return 2;
@@ -43,7 +48,7 @@ public static class TrialCatalogue
 
     static string Usage()
     {
-        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N] [--window (soak)]", "trials:" };
+        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N] [--window (soak)] [--vehicle 1-6 (drops)]", "trials:" };
         foreach (var t in All) lines.Add($"  {t.Name,-8} {t.Summary} (goal stated for {t.FullCount})");
         return string.Join('\n', lines);
     }

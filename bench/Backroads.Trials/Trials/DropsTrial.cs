@@ -22,16 +22,20 @@ public sealed class DropsTrial : Trial
     public override string Summary => "drop each vehicle from 1-30 m at random places and angles on the career ground";
     public override int FullCount => 2000;
 
+    /// <summary>Set by "--vehicle N": only that vehicle is dropped (the same drops it gets in a run of all six).</summary>
+    public int? OnlyVehicle { get; set; }
+
     public override TrialReport Run(int count, int seed, TextWriter progress)
     {
-        var report = new TrialReport(Name, count);
-        var rng = new Random(seed);
+        var report = new TrialReport(OnlyVehicle is { } only ? $"{Name} (vehicle {only})" : Name, count);
         report.Add("drops", 0);
         report.Add("below the ground", 0);
         report.Add("non-finite", 0);
         report.Add("exceptions", 0);
-        for (int vehicle = 1; vehicle <= 6; vehicle++)
+        for (int vehicle = OnlyVehicle ?? 1; vehicle <= (OnlyVehicle ?? 6); vehicle++)
         {
+            // each vehicle its own sequence, so one vehicle's drops can be run alone or beside the others'
+            var rng = new Random(seed * 10 + vehicle);
             HeadlessHost? host = null;
             int logged = 0;
             for (int i = 0; i < count; i++)
