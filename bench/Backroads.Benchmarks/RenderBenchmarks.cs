@@ -181,10 +181,7 @@ public unsafe class RenderBenchmarks
                 {
                     case DrawKind.Clear: Raylib.ClearBackground(c.Color); break;
                     case DrawKind.Sky:
-                        Raylib.ClearBackground(c.Color);
-                        Raylib.BeginShaderMode(c.Shader);
-                        Raylib.DrawRectangle(0, 0, (int)c.Area.Width, (int)c.Area.Height, RColor.White);
-                        Raylib.EndShaderMode();
+                        SkyQuad.Draw(c.Shader);
                         break;
                     case DrawKind.Begin3D:
                         Rlgl.SetClipPlanes(c.A, c.B);

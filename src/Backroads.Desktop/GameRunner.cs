@@ -75,6 +75,7 @@ public static class GameRunner
         var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         var presses = Tools.ScriptedPresses.Attach(app, options.Presses);
+        LoadTimeCollector.Attach(app);
 
         int code;
         if (options.Headless && levelRun is not null) code = RunBotHeadless(app, options, () => levelRun.Summary);

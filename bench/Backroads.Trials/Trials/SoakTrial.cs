@@ -63,10 +63,8 @@ public sealed class SoakTrial : Trial
             }
             if (bot.Runs <= heap.Count) continue;
             lastRunAt = game.Time.GameTime;
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            // what the game does at each scene load: free pages go back, so resident memory counts what is held
+            Backroads.Desktop.Platform.LoadTimeCollector.Collect();
             heap.Add(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0);
             rss.Add(ResidentMegabytes(Environment.ProcessId));
             int alive = scenes.Count(w => w.TryGetTarget(out _));

@@ -94,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(lit)) app.Log.Error("The lit shader did not compile; meshes draw unlit");
         locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
         locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
@@ -292,14 +292,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
         lightDir = Vector3.Normalize(ToGl(lightDir));
+        bool drawSky = first && cam.clearToSky;
         if (first)
         {
-            if (cam.clearToSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
-            else
-            {
-                Raylib.ClearBackground(GpuMeshes.Convert(cam.backgroundColor));
-                Recorder?.Add(new DrawCall { Kind = DrawKind.Clear, Color = GpuMeshes.Convert(cam.backgroundColor) });
-            }
+            var clear = GpuMeshes.Convert(cam.clearToSky ? render.skyHorizon : cam.backgroundColor);
+            Raylib.ClearBackground(clear);
+            Recorder?.Add(new DrawCall { Kind = DrawKind.Clear, Color = clear });
         }
 
         var lightColor = sun is null ? Vector3.Zero : new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
@@ -364,6 +362,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 else DrawPart(part, material, Matrix4x4.Identity);
             }
         }
+
+        // the sky after the opaque meshes: its costly pixels are shaded only where no mesh covers them
+        if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
 
         if (transparent.Count > 0 || sprites.Count > 0)
         {
@@ -445,7 +446,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var right = Vector3.Normalize(Vector3.Cross(fwd, up));
         var camUp = Vector3.Cross(right, fwd);
-        Raylib.ClearBackground(GpuMeshes.Convert(render.skyHorizon));
         Raylib.SetShaderValue(sky, locSkyRes, new Vector2(w, h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, locSkyFwd, fwd, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
@@ -457,9 +457,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sky, locSkyGround, Rgb(render.fog ? render.fogColor : render.skyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkySunStrength, sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locSkyHills, Math.Clamp(render.skyHills, 0f, 3f), ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, w, h, Color.White);
-        Raylib.EndShaderMode();
+        SkyQuad.Draw(sky);
         Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, w, h) });
     }
 

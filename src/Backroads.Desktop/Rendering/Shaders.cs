@@ -53,6 +53,21 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The sky's quad lies on the far plane in clip space: drawn after the opaque meshes with the depth test on, it
+    /// shades only the pixels nothing covers.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
+        out vec2 fragTexCoord; out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord; in vec4 fragColor;
