@@ -70,7 +70,7 @@ public unsafe class RenderBenchmarks
     Camera3D camera;
     Font font;
     readonly DrawRecorder recorded = new();
-    int locWorldUv, locGloss;
+    int locWorldUv, locGloss, locTextured;
 
     /// <summary>The showcase, and the career play scene as a player meets it.</summary>
     [Params(ShowcaseScene.Name, "GamePlay")]
@@ -107,6 +107,7 @@ public unsafe class RenderBenchmarks
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         locWorldUv = Raylib.GetShaderLocation(renderer.LitShader, "worldUv");
         locGloss = Raylib.GetShaderLocation(renderer.LitShader, "gloss");
+        locTextured = Raylib.GetShaderLocation(renderer.LitShader, "textured");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var render = scene.Render;
@@ -170,7 +171,7 @@ public unsafe class RenderBenchmarks
     public void BareFrame()
     {
         Raylib.BeginDrawing();
-        float worldUv = -1, gloss = -1;
+        float worldUv = -1, gloss = -1, textured = -1;
         var calls = recorded.Calls;
         var text = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded.Text);
         fixed (byte* utf8 = text)
@@ -190,6 +191,7 @@ public unsafe class RenderBenchmarks
                     case DrawKind.Mesh:
                         if (c.A >= 0 && c.A != worldUv) { Raylib.SetShaderValue(c.Material.Shader, locWorldUv, c.A, ShaderUniformDataType.Float); worldUv = c.A; }
                         if (c.B >= 0 && c.B != gloss) { Raylib.SetShaderValue(c.Material.Shader, locGloss, c.B, ShaderUniformDataType.Float); gloss = c.B; }
+                        if (c.C >= 0 && c.C != textured) { Raylib.SetShaderValue(c.Material.Shader, locTextured, c.C, ShaderUniformDataType.Float); textured = c.C; }
                         c.Material.Maps[0].Color = c.Color;
                         c.Material.Maps[0].Texture = c.Texture;
                         Raylib.DrawMesh(c.Mesh, c.Material, c.Model);

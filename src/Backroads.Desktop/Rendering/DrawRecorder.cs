@@ -22,8 +22,8 @@ public struct DrawCall
     public Vector2 Position;
     /// <summary>Roundness, outline width, font size, or the turn of a sprite about <see cref="Position"/> (its origin).</summary>
     public float Size;
-    /// <summary>The lit shader's per-material uniforms (world uv scale, gloss) for a mesh; the clip planes for a 3D pass.</summary>
-    public float A, B;
+    /// <summary>The lit shader's per-material uniforms (world uv scale, gloss, textured) for a mesh; the clip planes for a 3D pass.</summary>
+    public float A, B, C;
     public int Segments;
     /// <summary>The text's UTF-8 bytes (ending in 0) in <see cref="DrawRecorder.Text"/>.</summary>
     public int TextStart;

@@ -37,8 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
     readonly ViewTarget view3D = new();
-    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss;
-    float lastWorldUv = -1, lastGloss = -1;
+    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss, locTextured;
+    float lastWorldUv = -1, lastGloss = -1, lastTextured = -1;
     readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength, locSkyHills;
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
@@ -50,6 +50,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<ECamera> cameras = new();
     readonly List<Canvas> canvases = new();
     readonly List<(GpuPart Part, EMaterial? Material, Matrix4x4 Model)> transparent = new();
+
+    /// <summary>This view's opaque parts, drawn nearest first so the depth test spares the pixels they hide.</summary>
+    OpaquePart[] opaque = new OpaquePart[256];
+    int opaqueCount;
+
+    struct OpaquePart
+    {
+        public GpuPart Part;
+        public EMaterial Material;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    sealed class NearestFirst : IComparer<OpaquePart>
+    {
+        public static readonly NearestFirst Instance = new();
+        public int Compare(OpaquePart a, OpaquePart b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    void AddOpaque(in GpuPart part, EMaterial material, in Matrix4x4 model, float distance)
+    {
+        if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+        opaque[opaqueCount++] = new OpaquePart { Part = part, Material = material, Model = model, Distance = distance };
+    }
     Light? sun;
     long staticSignature;
     int framesSinceRebuild, quickRebuilds;
@@ -104,6 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
         locWorldUv = Raylib.GetShaderLocation(lit, "worldUv");
         locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locTextured = Raylib.GetShaderLocation(lit, "textured");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -316,6 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(rc);
         Recorder?.Add(new DrawCall { Kind = DrawKind.Begin3D, Camera = rc, A = view.Near, B = Math.Max(view.Near + 0.1f, cam.farClipPlane) });
         transparent.Clear();
+        opaqueCount = 0;
 
         for (int i = 0; i < dynamicRenderers.Count; i++)
         {
@@ -339,9 +365,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float radius = part.Radius * scale;
                 if (!view.Sees(centre, radius, limit)) { Culled++; continue; }
                 if (!modelReady) { model = ToRaylib(world); modelReady = true; }
-                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(centre, pos) - radius);
+                float distance = Vector3.Distance(centre, pos) - radius;
+                if (part.HasLod) part.Mesh = part.For(distance);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, model));
-                else DrawPart(part, material, model);
+                else AddOpaque(part, material, model, distance);
             }
         }
 
@@ -357,11 +384,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = parts[p];
                 if (!view.Sees(part.Center, part.Radius, limit)) { Culled++; continue; }
-                if (part.HasLod) part.Mesh = part.For(Vector3.Distance(part.Center, pos) - part.Radius);
+                float distance = Vector3.Distance(part.Center, pos) - part.Radius;
+                if (part.HasLod) part.Mesh = part.For(distance);
                 if (material.Color.A < 0.999f) transparent.Add((part, material, Matrix4x4.Identity));
-                else DrawPart(part, material, Matrix4x4.Identity);
+                else AddOpaque(part, material, Matrix4x4.Identity, distance);
             }
         }
+
+        Array.Sort(opaque, 0, opaqueCount, NearestFirst.Instance);
+        for (int i = 0; i < opaqueCount; i++) DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
 
         // the sky after the opaque meshes: its costly pixels are shaded only where no mesh covers them
         if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
@@ -398,11 +429,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             float worldUv = material.GroundDetail ? -Math.Max(0.01f, material.WorldUvScale) : Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
             if (worldUv != lastWorldUv) { Raylib.SetShaderValue(lit, locWorldUv, worldUv, ShaderUniformDataType.Float); lastWorldUv = worldUv; }
             if (gloss != lastGloss) { Raylib.SetShaderValue(lit, locGloss, gloss, ShaderUniformDataType.Float); lastGloss = gloss; }
+            // an untextured material skips the texture read, which costs a software renderer more than the lighting
+            float textured = material.Texture is null ? 0 : 1;
+            if (textured != lastTextured) { Raylib.SetShaderValue(lit, locTextured, textured, ShaderUniformDataType.Float); lastTextured = textured; }
         }
         m.Maps[0].Color = GpuMeshes.Convert(material.Color);
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);
-        Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = part.Mesh, Material = m, Color = m.Maps[0].Color, Texture = m.Maps[0].Texture, Model = model, A = material.Unlit ? -1 : lastWorldUv, B = material.Unlit ? -1 : lastGloss });
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = part.Mesh, Material = m, Color = m.Maps[0].Color, Texture = m.Maps[0].Texture, Model = model, A = material.Unlit ? -1 : lastWorldUv, B = material.Unlit ? -1 : lastGloss, C = material.Unlit ? -1 : lastTextured });
         DrawCalls++;
         Triangles += part.Mesh.TriangleCount;
     }

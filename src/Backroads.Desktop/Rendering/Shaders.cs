@@ -3,16 +3,33 @@ namespace Backroads.Desktop.Rendering;
 /// <summary>The GLSL 330 programs: the lit, fogged surface and the sky.</summary>
 static class Shaders
 {
+    // Light, fog and the ground's detail pick are worked out per vertex: on a software renderer the pixel stage is most
+    // of the frame, and for these low-poly meshes the per-vertex result looks the same. Only gloss stays per pixel.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+        uniform sampler2D texture0; uniform float worldUv;
         out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
+        out vec3 lightFront; out vec3 lightBack; out float fogAmount; out vec3 pick; out float broad;
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            // a face seen from behind (sprites, thin leaves) is lit as if its normal faced the camera
+            lightFront = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            lightBack = ambient * (0.7 - 0.3 * n.y) + lightColor * max(dot(n, lightDir), 0.0);
+            float d = length(viewPos - fragPos) * fogDensity;
+            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            // ground: the detail texture's red, green and blue hold grass, dirt and rock, picked by the vertex colour
+            // (brown: dirt) and the slope
+            float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
+            pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
+            // the broad patches (a 19 m tile at 0.4) read at a mip level as coarse as the 2 m grid, once per vertex
+            broad = worldUv < 0.0 ? 0.86 + 0.28 * dot(textureLod(texture0, fragPos.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick) : 1.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -20,36 +37,29 @@ static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
+        in vec3 lightFront; in vec3 lightBack; in float fogAmount; in vec3 pick; in float broad;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos;
-        uniform vec4 fogColor; uniform float fogDensity; uniform float worldUv; uniform float gloss;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 viewPos;
+        uniform vec4 fogColor; uniform float worldUv; uniform float gloss; uniform float textured;
         out vec4 finalColor;
         void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             vec4 tex;
             if (worldUv < 0.0) {
-                // ground: the texture's red, green and blue hold grass, dirt and rock detail, laid over the world at
-                // two scales (crisp near, broad patches far) and picked by the vertex colour (brown: dirt) and the slope
-                vec3 near = texture(texture0, fragPos.xz * -worldUv).rgb, broad = texture(texture0, fragPos.xz * -worldUv * 0.13 + 0.37).rgb;
-                float dirt = smoothstep(-0.05, 0.07, fragColor.r - fragColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
-                vec3 pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
-                float detail = (0.66 + 0.5 * dot(near, pick)) * (0.86 + 0.28 * dot(broad, pick));
+                // ground detail laid over the world at two scales: crisp here, broad patches from the vertex stage
+                float detail = (0.66 + 0.5 * dot(texture(texture0, fragPos.xz * -worldUv).rgb, pick)) * broad;
                 tex = vec4(fragColor.rgb * colDiffuse.rgb * detail, colDiffuse.a * fragColor.a);
             } else {
-                vec2 uv = worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord;
-                tex = texture(texture0, uv) * colDiffuse * fragColor;
+                tex = colDiffuse * fragColor;
+                if (textured > 0.5) tex *= texture(texture0, worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord);
             }
-            float ndl = max(dot(n, -lightDir), 0.0);
-            float sky = 0.7 + 0.3 * n.y;
-            vec3 lit = tex.rgb * (ambient * sky + lightColor * ndl);
+            vec3 lit = tex.rgb * (gl_FrontFacing ? lightFront : lightBack);
             if (gloss > 0.0) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
                 vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
-                lit += lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, ndl);
+                lit += lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
             }
-            float d = length(viewPos - fragPos) * fogDensity;
-            float f = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor.rgb, f), tex.a);
+            finalColor = vec4(mix(lit, fogColor.rgb, fogAmount), tex.a);
         }
         """;
 
