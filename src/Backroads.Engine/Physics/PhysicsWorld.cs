@@ -460,6 +460,7 @@ public sealed class PhysicsWorld : IDisposable
         sb.Orientation = c.Transform.Rotation;
         c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
         sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        sb.SetActivationState(false);
         foreach (var s in c.shapes) byShape[s.ShapeId] = c;
         sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
         sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };
@@ -715,6 +716,11 @@ public sealed class PhysicsWorld : IDisposable
             var t = triggers[i];
             var tb = BodyOf(t);
             if (tb is null) continue;
+            if (t.body is null)
+            {
+                DetectStaticTrigger(t, tb);
+                continue;
+            }
             for (int si = 0; si < t.shapes.Count; si++)
             {
                 var ts = t.shapes[si];
@@ -738,6 +744,47 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// A trigger of the scenery (a gate, the lake) meets only bodies, never other scenery: it tests the bodies' shapes
+    /// directly instead of asking the tree, whose answer for a large zone is every ground triangle inside it.
+    /// </summary>
+    void DetectStaticTrigger(Collider t, RigidBody tb)
+    {
+        for (int si = 0; si < t.shapes.Count; si++)
+        {
+            var ts = t.shapes[si];
+            var box = ts.WorldBoundingBox;
+            for (int b = 0; b < bodies.Count; b++)
+            {
+                var rb = bodies[b];
+                if (rb.jbody is not { } ob) continue;
+                var key = new TriggerKey(t, rb);
+                if (overlapsNow.ContainsKey(key)) continue;
+                for (int ci = 0; ci < rb.colliders.Count; ci++)
+                {
+                    var oc = rb.colliders[ci];
+                    if (oc.isTrigger || oc.passThrough || !oc.inWorld) continue;
+                    bool hit = false;
+                    for (int k = 0; k < oc.shapes.Count && !hit; k++)
+                    {
+                        var os = oc.shapes[k];
+                        if (!Overlaps(box, os.WorldBoundingBox)) continue;
+                        JQuaternion qa = tb.Orientation, qb = ob.Orientation;
+                        JVector pa = tb.Position, pb = ob.Position;
+                        hit = NarrowPhase.Overlap(ts, os, qa, qb, pa, pb);
+                    }
+                    if (!hit) continue;
+                    overlapsNow[key] = oc;
+                    if (!overlapsBefore.ContainsKey(key)) triggerEntries.Add((t, oc));
+                    break;
+                }
+            }
+        }
+    }
+
+    static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     static RigidBody? BodyOf(Collider c) => c.staticBody ?? c.body?.jbody;
 
