@@ -61,19 +61,24 @@ public static class WindowLoop
         // the limit counts frame time as the game does (a hitch counts for at most a third of a second), and waits for the
         // scripted presses to settle, so a slow machine still reaches the screen a screenshot is meant to show
         double played = 0;
+        bool loadedScene = false;
         int code = 0;
         while (!Raylib.WindowShouldClose() && !app.Platform.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
             double dt = now - last;
             last = now;
+            // the frame that loaded a scene (its build and first upload) is not play: the next one does not catch up on it
+            if (loadedScene) dt = Math.Min(dt, 1.0 / 60);
             played += Math.Min(dt, GameClock.MaxFrameSeconds);
             bool finalFrame = limit is { } l && played >= l && presses.Settled;
             if (finalFrame && options.ScreenshotPath is null) break;
             input.Read();
             renderer.ViewScale = viewScale.Next(app.Screen, dt);
             Raylib.BeginDrawing();
+            var sceneBefore = app.CurrentScene;
             app.Frame(dt);
+            loadedScene = !ReferenceEquals(sceneBefore, app.CurrentScene) || app.Time.FrameCount == 1;
             audio.Update();
             settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
