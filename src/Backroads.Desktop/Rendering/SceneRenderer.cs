@@ -18,8 +18,9 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Backroads.Desktop.Rendering;
 
 /// <summary>
-/// Draws the running scene every frame: for each camera by depth, the sky, then the lit and fogged meshes
-/// it sees (culled by frustum, fog and per-layer distance; static scenery merged), then every canvas's
+/// Draws the running scene every frame: for each camera by depth, the lit and fogged meshes it sees (culled by
+/// frustum, fog and per-layer distance; static scenery merged; opaque ones nearest first), the sky where they
+/// left the view uncovered, then the transparent ones, then every canvas's
 /// images and labels, then the overlay. Nothing here allocates once the scene's meshes are uploaded.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
