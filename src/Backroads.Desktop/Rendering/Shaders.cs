@@ -24,12 +24,16 @@ static class Shaders
             lightBack = ambient * (0.7 - 0.3 * n.y) + lightColor * max(dot(n, lightDir), 0.0);
             float d = length(viewPos - fragPos) * fogDensity;
             fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            // ground: the detail texture's red, green and blue hold grass, dirt and rock, picked by the vertex colour
-            // (brown: dirt) and the slope
-            float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
-            pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
-            // the broad patches (a 19 m tile at 0.4) read at a mip level as coarse as the 2 m grid, once per vertex
-            broad = worldUv < 0.0 ? 0.86 + 0.28 * dot(textureLod(texture0, fragPos.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick) : 1.0;
+            pick = vec3(0.0);
+            broad = 1.0;
+            if (worldUv < 0.0) {
+                // ground: the detail texture's red, green and blue hold grass, dirt and rock, picked by the vertex
+                // colour (brown: dirt) and the slope
+                float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
+                pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
+                // the broad patches (a 19 m tile at 0.4) read at a mip level as coarse as the 2 m grid
+                broad = 0.86 + 0.28 * dot(textureLod(texture0, fragPos.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -716,6 +716,7 @@ public sealed class PhysicsWorld : IDisposable
             var t = triggers[i];
             var tb = BodyOf(t);
             if (tb is null) continue;
+            // a trigger of the scenery meets only bodies: the tree path below is for triggers that move
             if (t.body is null)
             {
                 DetectStaticTrigger(t, tb);
@@ -731,15 +732,9 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     if (queryHits[k] is not RigidBodyShape os || os.RigidBody is not { } ob || ob == tb) continue;
                     if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || oc.passThrough || !oc.inWorld) continue;
-                    if (t.body is null && oc.body is null) continue;   // scenery never triggers scenery
-                    object other = (object?)oc.body ?? oc;
-                    var key = new TriggerKey(t, other);
-                    if (overlapsNow.ContainsKey(key)) continue;
-                    JQuaternion qa = tb.Orientation, qb = ob.Orientation;
-                    JVector pa = tb.Position, pb = ob.Position;
-                    if (!NarrowPhase.Overlap(ts, os, qa, qb, pa, pb)) continue;
-                    overlapsNow[key] = oc;
-                    if (!overlapsBefore.ContainsKey(key)) triggerEntries.Add((t, oc));
+                    var key = new TriggerKey(t, (object?)oc.body ?? oc);
+                    if (overlapsNow.ContainsKey(key) || !Touch(ts, tb, os, ob)) continue;
+                    Overlapping(key, t, oc);
                 }
             }
         }
@@ -769,22 +764,30 @@ public sealed class PhysicsWorld : IDisposable
                     for (int k = 0; k < oc.shapes.Count && !hit; k++)
                     {
                         var os = oc.shapes[k];
-                        if (!Overlaps(box, os.WorldBoundingBox)) continue;
-                        JQuaternion qa = tb.Orientation, qb = ob.Orientation;
-                        JVector pa = tb.Position, pb = ob.Position;
-                        hit = NarrowPhase.Overlap(ts, os, qa, qb, pa, pb);
+                        hit = !JBoundingBox.Disjoint(box, os.WorldBoundingBox) && Touch(ts, tb, os, ob);
                     }
                     if (!hit) continue;
-                    overlapsNow[key] = oc;
-                    if (!overlapsBefore.ContainsKey(key)) triggerEntries.Add((t, oc));
+                    Overlapping(key, t, oc);
                     break;
                 }
             }
         }
     }
 
-    static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+    /// <summary>The exact test once the boxes meet: the trigger's shape against the other's, at their bodies' poses.</summary>
+    static bool Touch(RigidBodyShape ts, RigidBody tb, RigidBodyShape os, RigidBody ob)
+    {
+        JQuaternion qa = tb.Orientation, qb = ob.Orientation;
+        JVector pa = tb.Position, pb = ob.Position;
+        return NarrowPhase.Overlap(ts, os, qa, qb, pa, pb);
+    }
+
+    /// <summary>Counts an overlap for this step; one that was not there the step before is an entry.</summary>
+    void Overlapping(TriggerKey key, Collider t, Collider oc)
+    {
+        overlapsNow[key] = oc;
+        if (!overlapsBefore.ContainsKey(key)) triggerEntries.Add((t, oc));
+    }
 
     static RigidBody? BodyOf(Collider c) => c.staticBody ?? c.body?.jbody;
 
