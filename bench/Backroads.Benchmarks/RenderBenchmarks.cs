@@ -201,6 +201,7 @@ public unsafe class RenderBenchmarks
                     case DrawKind.BackfacesOff: Rlgl.DisableBackfaceCulling(); break;
                     case DrawKind.BackfacesOn: Rlgl.EnableBackfaceCulling(); break;
                     case DrawKind.End3D: Raylib.EndMode3D(); break;
+                    case DrawKind.Flush: DriverFlush.Now(); break;
                     case DrawKind.Texture: Raylib.DrawTexturePro(c.Texture, c.Source, c.Area, c.Position, c.Size, c.Color); break;
                     case DrawKind.Rectangle: Raylib.DrawRectangleRec(c.Area, c.Color); break;
                     case DrawKind.RoundedRectangle: Raylib.DrawRectangleRounded(c.Area, c.Size, c.Segments, c.Color); break;

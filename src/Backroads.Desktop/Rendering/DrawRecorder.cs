@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Backroads.Desktop.Rendering;
 
 /// <summary>What one recorded drawing call did.</summary>
-public enum DrawKind { Clear, Sky, Begin3D, Mesh, DepthMaskOff, DepthMaskOn, BackfacesOn, BackfacesOff, End3D, Texture, Rectangle, RoundedRectangle, RoundedOutline, Text }
+public enum DrawKind { Clear, Sky, Begin3D, Mesh, DepthMaskOff, DepthMaskOn, BackfacesOn, BackfacesOff, End3D, Flush, Texture, Rectangle, RoundedRectangle, RoundedOutline, Text }
 
 /// <summary>One Raylib call of a frame, with everything needed to make it again.</summary>
 public struct DrawCall

@@ -204,6 +204,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         view3D.Begin(windowWidth, windowHeight, ViewScale);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         view3D.End(windowWidth, windowHeight);
+        // the 3D view's last pieces are shaded while the UI is sent
+        DriverFlush.Now();
+        Recorder?.Add(DrawKind.Flush);
         DrawCanvases();
         DrawOverlay();
         app.FrameReport.Drawn(Triangles, DrawCalls);
@@ -393,7 +396,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Array.Sort(opaque, 0, opaqueCount, NearestFirst.Instance);
-        for (int i = 0; i < opaqueCount; i++) DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
+        int sinceFlush = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
+            sinceFlush += opaque[i].Part.Mesh.TriangleCount;
+            if (sinceFlush < DriverFlush.TrianglesPerFlush) continue;
+            DriverFlush.Now();
+            Recorder?.Add(DrawKind.Flush);
+            sinceFlush = 0;
+        }
 
         // the sky after the opaque meshes: its costly pixels are shaded only where no mesh covers them
         if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
