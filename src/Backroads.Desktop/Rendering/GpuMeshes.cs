@@ -170,7 +170,8 @@ sealed class GpuMeshes : IDisposable
         float size = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
         bool detailed = !lod && !e.Dynamic && triangles >= LodTriangles && size > 0.01f;
         var owner = new int[v.Length];
-        if (ground) MarkSeams(idx, buckets, owner);
+        var pair = new int[v.Length];
+        if (ground) MarkSeams(v, idx, buckets, owner, pair);
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
@@ -179,12 +180,12 @@ sealed class GpuMeshes : IDisposable
                 int before = parts.Count;
                 if (TryUploadWhole(mesh, bucket, map, e.Dynamic, out var whole))
                 {
-                    // ground merges in x and z at twice and four times its spacing; scenery (props merged at
+                    // ground merges in x and z at three and eight times its spacing; scenery (props merged at
                     // load) merges in all three axes, so far trees and rocks become a few blobs each
-                    float near = detailed ? size / 24 : ground ? spacing * 2f : 0.9f;
-                    float coarse = detailed ? size / 9 : ground ? spacing * 4f : 2.2f;
-                    var far = UploadCoarse(mesh, bucket, owner, near, ground);
-                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, coarse, ground);
+                    float near = detailed ? size / 24 : ground ? spacing * 3f : 0.9f;
+                    float coarse = detailed ? size / 9 : ground ? spacing * 8f : 2.2f;
+                    var far = UploadCoarse(mesh, bucket, owner, pair, near, ground);
+                    var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, pair, coarse, ground);
                     if (far is { } f && farther is { } ff)
                     {
                         whole.HasLod = true;
@@ -242,31 +243,59 @@ sealed class GpuMeshes : IDisposable
         return n > 0 && up >= n * 0.98f;
     }
 
-    /// <summary>Marks each vertex by the one chunk using it, or −2 when it lies on a seam that must not move.</summary>
-    static void MarkSeams(int[] idx, List<int>[] buckets, int[] owner)
+    /// <summary>
+    /// Marks each vertex by the one chunk using it, or −2 when it lies on a seam. A seam vertex shared by exactly two
+    /// chunks (not a corner, not on the mesh's open edge) also gets the pair's number in <paramref name="pair"/>, so
+    /// both chunks' coarse copies can merge it the same way; the others (−1 there) must not move. Vertices at the same
+    /// place count as one (merged ground pieces repeat the vertices of their shared edges).
+    /// </summary>
+    internal static void MarkSeams(Vector3[] v, int[] idx, List<int>[] buckets, int[] owner, int[] pair)
     {
+        var first = new Dictionary<Vector3, int>(v.Length);
+        var same = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!first.TryGetValue(v[i], out int at)) first[v[i]] = at = i;
+            same[i] = at;
+        }
         Array.Fill(owner, -1);
+        Array.Fill(pair, -1);
+        var second = new int[owner.Length];
+        Array.Fill(second, -1);
         for (int b = 0; b < buckets.Length; b++)
             foreach (int t in buckets[b])
                 for (int k = 0; k < 3; k++)
                 {
-                    ref int o = ref owner[idx[3 * t + k]];
-                    o = o == -1 || o == b ? b : -2;
+                    int vi = same[idx[3 * t + k]];
+                    ref int o = ref owner[vi];
+                    if (o == -1) o = b;
+                    else if (o != b && second[vi] != b) second[vi] = second[vi] == -1 ? b : -3;
                 }
+        for (int vi = 0; vi < owner.Length; vi++)
+        {
+            if (same[vi] != vi || second[vi] == -1) continue;
+            if (second[vi] >= 0) pair[vi] = Math.Min(owner[vi], second[vi]) * buckets.Length + Math.Max(owner[vi], second[vi]);
+            owner[vi] = -2;
+        }
         // (long keys hash as a ^ b, which collides badly on grids: tuples mix properly)
         var edges = new Dictionary<(int, int), int>(idx.Length);
         for (int t = 0; t + 2 < idx.Length; t += 3)
             for (int k = 0; k < 3; k++)
             {
-                int a = idx[t + k], b = idx[t + (k + 1) % 3];
+                int a = same[idx[t + k]], b = same[idx[t + (k + 1) % 3]];
                 var key = a < b ? (a, b) : (b, a);
                 edges[key] = edges.TryGetValue(key, out int n) ? n + 1 : 1;
             }
         foreach (var ((a, b), n) in edges)
         {
             if (n != 1) continue;
-            owner[a] = -2;
-            owner[b] = -2;
+            owner[a] = owner[b] = -2;
+            pair[a] = pair[b] = -1;
+        }
+        for (int vi = 0; vi < v.Length; vi++)
+        {
+            owner[vi] = owner[same[vi]];
+            pair[vi] = pair[same[vi]];
         }
     }
 
@@ -288,11 +317,26 @@ sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>
-    /// A coarse copy of a chunk: vertices off the seams merge per cell of <paramref name="cell"/> metres (square
-    /// columns when <paramref name="flat"/>, cubes otherwise)
-    /// (averaged position, normal, colour, uv); triangles that collapse or turn over are dropped.
+    /// A coarse copy of a chunk: vertices merge per cell of <paramref name="cell"/> metres (square columns when
+    /// <paramref name="flat"/>, cubes otherwise) (averaged position, normal, colour, uv); triangles that collapse or
+    /// turn over are dropped. On the ground, a seam between two chunks merges only with itself, so both chunks' copies
+    /// meet on the same coarse edge; corners and the mesh's open edge stay. Where a coarse chunk meets a finer one the
+    /// edges differ a little, so ground copies hang a skirt down from their outline that closes the crack.
     /// </summary>
-    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, float cell, bool flat)
+    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat)
+    {
+        var coarse = CoarseCopy(src, bucket, owner, pair, cell, flat);
+        if (coarse is null) return null;
+        var all = new List<int>(coarse.Indices.Length / 3);
+        for (int i = 0; i < coarse.Indices.Length / 3; i++) all.Add(i);
+        var used = new List<int>(coarse.Vertices.Length);
+        var identity = new int[coarse.Vertices.Length];
+        for (int i = 0; i < coarse.Vertices.Length; i++) { used.Add(i); identity[i] = i; }
+        return Upload(coarse, all, 0, all.Count, used, identity, false).Mesh;
+    }
+
+    /// <summary>The coarse copy <see cref="UploadCoarse"/> sends, or null when nothing of the chunk is left.</summary>
+    internal static EMesh? CoarseCopy(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat)
     {
         var v = src.Vertices;
         var idx = src.Indices;
@@ -308,10 +352,11 @@ sealed class GpuMeshes : IDisposable
         {
             if (remap.TryGetValue(vi, out int id)) return id;
             var p = v[vi];
-            if (owner[vi] == -2) id = -1;
+            if (owner[vi] == -2 && pair[vi] < 0) id = -1;
             else
             {
-                var key = ((int)MathF.Floor(p.X / cell), flat ? 0 : (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+                int layer = owner[vi] == -2 ? pair[vi] + 1 : flat ? 0 : (int)MathF.Floor(p.Y / cell);
+                var key = ((int)MathF.Floor(p.X / cell), layer, (int)MathF.Floor(p.Z / cell));
                 if (!clusters.TryGetValue(key, out id)) id = -1;
                 if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
             }
@@ -344,7 +389,8 @@ sealed class GpuMeshes : IDisposable
             kept.Add(tris[i]); kept.Add(tris[i + 1]); kept.Add(tris[i + 2]);
         }
         if (kept.Count == 0) return null;
-        var coarse = new EMesh("coarse")
+        if (flat) pos = AddSkirt(kept, pos, sumNormal, sumColour, sumUv, count, cell * 0.5f + 0.5f);
+        return new EMesh("coarse")
         {
             Vertices = pos,
             Normals = sumNormal.Select(n => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY).ToArray(),
@@ -352,12 +398,44 @@ sealed class GpuMeshes : IDisposable
             Uv = uvs ? sumUv.Select((u, i) => u / count[i]).ToArray() : Array.Empty<Vector2>(),
             Indices = kept.ToArray(),
         };
-        var all = new List<int>(kept.Count / 3);
-        for (int i = 0; i < kept.Count / 3; i++) all.Add(i);
-        var used = new List<int>(pos.Length);
-        var identity = new int[pos.Length];
-        for (int i = 0; i < pos.Length; i++) { used.Add(i); identity[i] = i; }
-        return Upload(coarse, all, 0, all.Count, used, identity, false).Mesh;
+    }
+
+    /// <summary>
+    /// Hangs a strip <paramref name="depth"/> metres deep from every outline edge of <paramref name="tris"/> (an edge
+    /// only one triangle uses), facing out; returns the positions with the lowered copies of the outline's vertices
+    /// added (their normal, colour and uv sums are the originals').
+    /// </summary>
+    static Vector3[] AddSkirt(List<int> tris, Vector3[] pos, List<Vector3> sumNormal, List<Vector4> sumColour, List<Vector2> sumUv, List<int> count, float depth)
+    {
+        static (int, int) Edge(int a, int b) => a < b ? (a, b) : (b, a);
+        var uses = new Dictionary<(int, int), int>(tris.Count);
+        for (int i = 0; i < tris.Count; i++)
+        {
+            var key = Edge(tris[i], tris[i % 3 == 2 ? i - 2 : i + 1]);
+            uses[key] = uses.TryGetValue(key, out int n) ? n + 1 : 1;
+        }
+        var added = new List<Vector3>();
+        var lowered = new Dictionary<int, int>();
+        int Lowered(int vi)
+        {
+            if (lowered.TryGetValue(vi, out int at)) return at;
+            at = count.Count;
+            sumNormal.Add(sumNormal[vi]); sumColour.Add(sumColour[vi]); sumUv.Add(sumUv[vi]); count.Add(count[vi]);
+            added.Add(pos[vi] - new Vector3(0, depth, 0));
+            lowered[vi] = at;
+            return at;
+        }
+        int end = tris.Count;
+        for (int i = 0; i < end; i++)
+        {
+            int a = tris[i], b = tris[i % 3 == 2 ? i - 2 : i + 1];
+            if (uses[Edge(a, b)] != 1) continue;
+            // the surface folds down over edge a→b: the skirt takes it the other way round, as a neighbour would
+            int la = Lowered(a), lb = Lowered(b);
+            tris.Add(b); tris.Add(a); tris.Add(la);
+            tris.Add(b); tris.Add(la); tris.Add(lb);
+        }
+        return added.Count == 0 ? pos : [.. pos, .. added];
     }
 
     static unsafe GpuPart Upload(EMesh src, List<int> triangles, int start, int end, List<int> used, int[] map, bool dynamic)
