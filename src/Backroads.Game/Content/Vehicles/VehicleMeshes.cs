@@ -79,7 +79,9 @@ public static class VehicleMeshes
             gridBase += (nu + 1) * (nv + 1);
         }
         Face(new(-1, 1, -1), new(0, 0, 2), new(2, 0, 0), nz, nx);    // top
-        Face(new(-1, -1, -1), new(2, 0, 0), new(0, 0, 2), nx, nz);   // bottom
+        // the flat underside is seen only when the vehicle is over: two cells across, its length kept so its edges
+        // meet the sides' vertex for vertex (the straight front and rear edges need no match)
+        Face(new(-1, -1, -1), new(2, 0, 0), new(0, 0, 2), 2, nz);    // bottom
         Face(new(1, -1, -1), new(0, 2, 0), new(0, 0, 2), ny, nz);    // right
         Face(new(-1, -1, -1), new(0, 0, 2), new(0, 2, 0), nz, ny);   // left
         Face(new(-1, -1, 1), new(2, 0, 0), new(0, 2, 0), nx, ny);    // front
