@@ -182,7 +182,7 @@ sealed class GpuMeshes : IDisposable
                 {
                     // ground merges in x and z at three and eight times its spacing; scenery (props merged at
                     // load) merges in all three axes, so far trees and rocks become a few blobs each
-                    float near = detailed ? size / 24 : ground ? spacing * 3f : 0.9f;
+                    float near = detailed ? size / 24 : ground ? spacing * 3f : 1.4f;
                     float coarse = detailed ? size / 9 : ground ? spacing * 8f : 2.2f;
                     var far = UploadCoarse(mesh, bucket, owner, pair, near, ground);
                     var farther = far is null ? null : UploadCoarse(mesh, bucket, owner, pair, coarse, ground);
