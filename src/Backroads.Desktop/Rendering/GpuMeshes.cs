@@ -80,7 +80,7 @@ sealed class GpuMeshes : IDisposable
         }
         else
         {
-            e = new Entry();
+            e = new Entry { Dynamic = mesh.Deformable };
             entries[mesh] = e;
         }
         Build(e, mesh);

@@ -33,6 +33,12 @@ public sealed class Mesh
     /// <summary>Counts changes; the renderer re-uploads the mesh when it moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Its vertices move while it is shown (dents): a renderer keeps it ready to be updated in place from the start
+    /// instead of building far copies it would have to build again at the first change.
+    /// </summary>
+    public bool Deformable { get; set; }
+
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 
@@ -85,5 +91,6 @@ public sealed class Mesh
         Uv = (Vector2[])Uv.Clone(),
         Indices = (int[])Indices.Clone(),
         Bounds = Bounds,
+        Deformable = Deformable,
     };
 }

@@ -32,6 +32,9 @@ public sealed class MeshDamage : SceneScript
         meshfilters = optionalMeshList.Length > 0
             ? optionalMeshList
             : Owner.GetComponentsInChildren<MeshFilter>().ToArray();
+        // each mesh gets its own copy now, while the level loads, not at the first hit
+        foreach (var m in meshfilters)
+            if (m?.mesh is { } own) own.Deformable = true;
         sqrDemRange = demolutionRange * demolutionRange;
     }
 

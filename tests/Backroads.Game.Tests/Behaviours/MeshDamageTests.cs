@@ -76,7 +76,12 @@ public class MeshDamageTests
     public void Without_a_mesh_list_every_shown_mesh_below_the_body_dents_around_the_same_point()
     {
         var (_, damage, _, body) = Fixture(childMeshes: true);
+        // the copies are made as the vehicle starts, marked for the renderer to update in place, not at the first hit
+        var door = body.FindChild("Door")!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.NotSame(door, body.FindChild("Bonnet")!.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.All(damage.meshfilters, f => Assert.True(f.sharedMesh!.Deformable));
         damage.OnMeshForce(new Vector3(2, 1, 0), 1);
+        Assert.Same(door, body.FindChild("Door")!.GetComponent<MeshFilter>()!.sharedMesh);
         Assert.Equal(3, damage.meshfilters.Length);
         foreach (var f in damage.meshfilters) Assert.Equal(3f, f.sharedMesh!.Vertices[1].X, 4);
         Assert.NotSame(body.FindChild("Door")!.GetComponent<MeshFilter>()!.sharedMesh, body.FindChild("Bonnet")!.GetComponent<MeshFilter>()!.sharedMesh);
