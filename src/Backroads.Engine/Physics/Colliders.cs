@@ -209,6 +209,7 @@ static class Shapes
     /// The vertices that are extreme along a fixed spread of directions: a small hull of a large mesh. The span
     /// is the calling thread's buffer, good until its next call.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<JVector> HullPoints(Vector3[] vertices, Vector3 scale)
     {
         var dirs = directions ??= MakeDirections();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Backroads.Engine.Rendering;
 
@@ -45,6 +46,8 @@ public sealed class Mesh
     /// <summary>Says the arrays changed.</summary>
     public void MarkChanged() => Version++;
 
+    // run rarely (a dent) over many vertices: compiled optimised at once, not first as slow quick code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         if (Vertices.Length == 0) { Bounds = default; MarkChanged(); return; }
@@ -60,6 +63,7 @@ public sealed class Mesh
     }
 
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateNormals()
     {
         var n = Normals.Length == Vertices.Length ? Normals : new Vector3[Vertices.Length];

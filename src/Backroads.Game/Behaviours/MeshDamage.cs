@@ -36,6 +36,7 @@ public sealed class MeshDamage : SceneScript
         foreach (var m in meshfilters)
             if (m?.mesh is { } own) own.Deformable = true;
         sqrDemRange = demolutionRange * demolutionRange;
+        WarmUp();
     }
 
     protected override void Collided(Collision collision)
@@ -58,7 +59,21 @@ public sealed class MeshDamage : SceneScript
         OnMeshForce(p, force);
     }
 
+    /// <summary>
+    /// Runs a dent of no force once as the vehicle starts, so the code of the first real hit is compiled now and not
+    /// in the middle of play (a 10–30 ms frame): the meshes and the rebuilt collider come out as they were.
+    /// </summary>
+    void WarmUp()
+    {
+        if (Owner.GetComponent<MeshCollider>() is not { } collider) return;
+        var mesh = meshfilters.FirstOrDefault(m => m is not null && m.IsAttached && m.sharedMesh is { VertexCount: > 0 });
+        if (mesh is null) return;
+        Owner.RemoveComponent(collider);
+        OnMeshForce(mesh.Transform.Position + Vector3.Transform(mesh.sharedMesh!.Vertices[0] * Transform.LocalScale, mesh.Transform.Rotation), 0);
+    }
+
     /// <summary>Dents every chosen mesh around a world point with a force of 0..1, then adds a new mesh collider.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void OnMeshForce(Vector3 originPos, float force)
     {
         force = Mathx.Clamp01(force);

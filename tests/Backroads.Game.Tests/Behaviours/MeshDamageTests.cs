@@ -118,10 +118,11 @@ public class MeshDamageTests
         Assert.Equal(2.25f, filter.sharedMesh!.Vertices[1].X);
 
         var post = body.Scene!.Create("Post");
+        int builds = old!.BuildCount;
         host.App.DeliverCollided(body, new Collision(post, null, [], new Vector3(80, 0, 0)));
         Assert.True(host.Log.Contains("Collision Entered"));
         var now = Assert.Single(body.GetComponents<MeshCollider>());
-        Assert.NotSame(old, now);
+        Assert.True(now.BuildCount > builds || !ReferenceEquals(old, now), "the collider is built again");
         Assert.Equal(2.25f, filter.sharedMesh!.Vertices[1].X);
         host.AssertNoErrors();
     }
@@ -134,14 +135,16 @@ public class MeshDamageTests
         var car = game.Get("CrashTest");
         var mesh = car.GetComponent<MeshFilter>()!;
         var before = mesh.sharedMesh!.Vertices.Select(v => v).ToArray();
-        var oldCollider = car.GetComponent<MeshCollider>();
+        var oldCollider = car.GetComponent<MeshCollider>()!;
+        int builds = oldCollider.BuildCount;
         game.Seconds(5);
         Assert.True(game.Log.Contains("Collision Entered"));
         var after = mesh.sharedMesh!.Vertices;
         float most = 0;
         for (int i = 0; i < after.Length; i++) most = MathF.Max(most, Vector3.Distance(before[i], after[i]));
         Assert.True(most > 0.1f, $"deepest dent {most:F3} m");
-        Assert.NotSame(oldCollider, car.GetComponent<MeshCollider>());
+        var now = car.GetComponent<MeshCollider>()!;
+        Assert.True(now.BuildCount > builds || !ReferenceEquals(oldCollider, now), "the collider is built again from the dented mesh");
         game.AssertNoErrors();
     }
 }
