@@ -187,7 +187,7 @@ public class DentBenchmarks
             ground.Add(new BoxCollider { size = new Vector3(100, 1, 100) });
             car = VehicleBuilder.Build(s, 4);
             var model = VehicleCatalogue.At(4);
-            var mesh = VehicleMeshes.Body(model, -0.3f, 4.45f);
+            var mesh = VehicleMeshes.Body(model, -0.3f, 5f); // about 20,700 vertices
             car.GetComponent<Backroads.Engine.Rendering.MeshFilter>()!.sharedMesh = mesh;
             Vertices = mesh.VertexCount;
             car.Transform.Position = new Vector3(0, 1, 0);
