@@ -169,8 +169,9 @@ sealed class GpuMeshes : IDisposable
         // a detailed object (a vehicle body) gets far copies too, merged in cubes scaled to its size
         float size = MathF.Max(max.X - min.X, MathF.Max(max.Y - min.Y, max.Z - min.Z));
         bool detailed = !lod && !e.Dynamic && triangles >= LodTriangles && size > 0.01f;
-        var owner = new int[v.Length];
-        var pair = new int[v.Length];
+        // only the coarse copies read these; a mesh without them allocates nothing here (some change every frame)
+        var owner = lod || detailed ? new int[v.Length] : Array.Empty<int>();
+        var pair = ground ? new int[v.Length] : Array.Empty<int>();
         if (ground) MarkSeams(v, idx, buckets, owner, pair);
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
@@ -277,16 +278,7 @@ sealed class GpuMeshes : IDisposable
             if (second[vi] >= 0) pair[vi] = Math.Min(owner[vi], second[vi]) * buckets.Length + Math.Max(owner[vi], second[vi]);
             owner[vi] = -2;
         }
-        // (long keys hash as a ^ b, which collides badly on grids: tuples mix properly)
-        var edges = new Dictionary<(int, int), int>(idx.Length);
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-            for (int k = 0; k < 3; k++)
-            {
-                int a = same[idx[t + k]], b = same[idx[t + (k + 1) % 3]];
-                var key = a < b ? (a, b) : (b, a);
-                edges[key] = edges.TryGetValue(key, out int n) ? n + 1 : 1;
-            }
-        foreach (var ((a, b), n) in edges)
+        foreach (var ((a, b), n) in EdgeUses(idx, same))
         {
             if (n != 1) continue;
             owner[a] = owner[b] = -2;
@@ -407,13 +399,7 @@ sealed class GpuMeshes : IDisposable
     /// </summary>
     static Vector3[] AddSkirt(List<int> tris, Vector3[] pos, List<Vector3> sumNormal, List<Vector4> sumColour, List<Vector2> sumUv, List<int> count, float depth)
     {
-        static (int, int) Edge(int a, int b) => a < b ? (a, b) : (b, a);
-        var uses = new Dictionary<(int, int), int>(tris.Count);
-        for (int i = 0; i < tris.Count; i++)
-        {
-            var key = Edge(tris[i], tris[i % 3 == 2 ? i - 2 : i + 1]);
-            uses[key] = uses.TryGetValue(key, out int n) ? n + 1 : 1;
-        }
+        var uses = EdgeUses(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(tris), null);
         var added = new List<Vector3>();
         var lowered = new Dictionary<int, int>();
         int Lowered(int vi)
@@ -436,6 +422,24 @@ sealed class GpuMeshes : IDisposable
             tris.Add(b); tris.Add(la); tris.Add(lb);
         }
         return added.Count == 0 ? pos : [.. pos, .. added];
+    }
+
+    static (int, int) Edge(int a, int b) => a < b ? (a, b) : (b, a);
+
+    /// <summary>How many triangles use each edge, its vertices taken through <paramref name="same"/> when given.</summary>
+    static Dictionary<(int, int), int> EdgeUses(ReadOnlySpan<int> tris, int[]? same)
+    {
+        // (long keys hash as a ^ b, which collides badly on grids: tuples mix properly)
+        var uses = new Dictionary<(int, int), int>(tris.Length);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = tris[t + k], b = tris[t + (k + 1) % 3];
+                if (same is not null) { a = same[a]; b = same[b]; }
+                var key = Edge(a, b);
+                uses[key] = uses.TryGetValue(key, out int n) ? n + 1 : 1;
+            }
+        return uses;
     }
 
     static unsafe GpuPart Upload(EMesh src, List<int> triangles, int start, int end, List<int> used, int[] map, bool dynamic)

@@ -205,8 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], render, i == 0);
         view3D.End(windowWidth, windowHeight);
         // the 3D view's last pieces are shaded while the UI is sent
-        DriverFlush.Now();
-        Recorder?.Add(DrawKind.Flush);
+        Flush();
         DrawCanvases();
         DrawOverlay();
         app.FrameReport.Drawn(Triangles, DrawCalls);
@@ -402,8 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
             sinceFlush += opaque[i].Part.Mesh.TriangleCount;
             if (sinceFlush < DriverFlush.TrianglesPerFlush) continue;
-            DriverFlush.Now();
-            Recorder?.Add(DrawKind.Flush);
+            Flush();
             sinceFlush = 0;
         }
 
@@ -423,6 +421,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Recorder?.Add(DrawKind.End3D);
+    }
+
+    void Flush()
+    {
+        DriverFlush.Now();
+        Recorder?.Add(DrawKind.Flush);
     }
 
     static float MaxScale(in Matrix4x4 m)
