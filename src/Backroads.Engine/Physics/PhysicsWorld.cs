@@ -79,11 +79,18 @@ public sealed class PhysicsWorld : IDisposable
         };
         narrowFilter = new TriggerAndEdgeFilter(this);
         world.NarrowPhaseFilter = narrowFilter;
+        // two static pieces never touch: without this, each static shape added pairs with every other it overlaps (a
+        // rock with the ground under it), and the narrow phase walked those thousands of pairs each step for seconds
+        // after a load while they were pruned a hundred a step
+        var pairs = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStatic(a) && IsStatic(b));
         rayPre = RayPre;
         rayPost = RayPost;
     }
 
     public Scene Scene { get; }
+
+    static bool IsStatic(IDynamicTreeProxy p) => p is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>The Jitter2 world underneath (for measurements and tools).</summary>
     public World Native => world;
@@ -461,6 +468,8 @@ public sealed class PhysicsWorld : IDisposable
         c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
         sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         sb.SetActivationState(false);
+        // at rest in the tree at once, not from the end of the first step (which would otherwise move all of them)
+        foreach (var s in c.shapes) world.DynamicTree.DeactivateProxy(s);
         foreach (var s in c.shapes) byShape[s.ShapeId] = c;
         sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
         sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };

@@ -63,4 +63,23 @@ public class CompoundColliderTests
         Assert.True(host.Scene!.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("Crown", hit.sceneObject.Name);
     }
+
+    [Fact]
+    public void Static_scenery_standing_in_the_ground_leaves_the_broad_phase_no_pairs_to_walk_while_a_body_still_lands()
+    {
+        // fifty rocks sunk in the ground: every one overlaps it, and none of those overlaps can ever be a contact
+        var host = PhysicsFixture.Run(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var parts = Enumerable.Range(0, 50).Select(i => ColliderPart.Ellipsoid(new Vector3(i % 10 * 3, 0, i / 10 * 3), new Vector3(2, 1.5f, 2))).ToArray();
+            s.Create("Rocks").Add(new CompoundCollider { parts = parts });
+            PhysicsFixture.Box(s, "Crate", new Vector3(1.5f, 3, 1.5f));
+        });
+        var tree = host.Scene!.Physics.Native.DynamicTree;
+        Assert.True(tree.HashSetInfo.Item2 < 10, $"{tree.HashSetInfo.Item2} pairs before the first step");
+
+        host.Seconds(2, 0.02);
+        Assert.InRange(tree.HashSetInfo.Item2, 1, 10); // the crate's, on the ground and the rocks around it
+        Assert.Equal(0.5f, host.Get("Crate").Transform.Position.Y, 1);
+    }
 }
