@@ -14,12 +14,14 @@ struct GpuPart
     public bool HasLod;
     public Mesh Far;
     public Mesh Farther;
+    /// <summary>Scenery only: the farther copy thinned to its large pieces, each a few faces (the farther copy again otherwise).</summary>
+    public Mesh Farthest;
 
     /// <summary>Metres from the camera to the part's nearest point beyond which the coarser meshes are drawn.</summary>
-    public float FarAt, FartherAt;
+    public float FarAt, FartherAt, FarthestAt;
 
     public readonly Mesh For(float distance) =>
-        !HasLod || distance < FarAt ? Mesh : distance < FartherAt ? Far : Farther;
+        !HasLod || distance < FarAt ? Mesh : distance < FartherAt ? Far : distance < FarthestAt ? Farther : Farthest;
 }
 
 /// <summary>
@@ -43,6 +45,13 @@ sealed class GpuMeshes : IDisposable
     const int LodTriangles = 1500;
     /// <summary>Where ground and scenery switch to their far copies, in metres.</summary>
     const float GroundFar = 70f, GroundFarther = 160f;
+    /// <summary>
+    /// Where scenery thins to its large pieces: props under <see cref="ThinLength"/> metres long or
+    /// <see cref="ThinWidth"/> wide (bushes, small rocks, trunks, posts) are a few pixels there and fade in the fog.
+    /// </summary>
+    const float SceneryFarthest = 200f, ThinLength = 2.6f, ThinWidth = 1f;
+    /// <summary>A thinned piece keeps about this many cells across its longest side.</summary>
+    const float ThinCells = 2f;
     /// <summary>Detailed objects (vehicles) switch at these many times their size.</summary>
     const float ObjectFar = 9f, ObjectFarther = 22f;
 
@@ -173,6 +182,7 @@ sealed class GpuMeshes : IDisposable
         var owner = lod || detailed ? new int[v.Length] : Array.Empty<int>();
         var pair = ground ? new int[v.Length] : Array.Empty<int>();
         if (ground) MarkSeams(v, idx, buckets, owner, pair);
+        int[]? same = null;
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
@@ -194,6 +204,9 @@ sealed class GpuMeshes : IDisposable
                         whole.Farther = ff;
                         whole.FarAt = detailed ? size * ObjectFar : GroundFar;
                         whole.FartherAt = detailed ? size * ObjectFarther : GroundFarther;
+                        var thinned = lod && !ground ? UploadThinned(mesh, bucket, same ??= SamePlace(v)) : null;
+                        whole.Farthest = thinned ?? ff;
+                        whole.FarthestAt = thinned is null ? float.MaxValue : SceneryFarthest;
                     }
                     else if (far is { } lone) Raylib.UnloadMesh(lone);
                     parts.Add(whole);
@@ -252,13 +265,7 @@ sealed class GpuMeshes : IDisposable
     /// </summary>
     internal static void MarkSeams(Vector3[] v, int[] idx, List<int>[] buckets, int[] owner, int[] pair)
     {
-        var first = new Dictionary<Vector3, int>(v.Length);
-        var same = new int[v.Length];
-        for (int i = 0; i < v.Length; i++)
-        {
-            if (!first.TryGetValue(v[i], out int at)) first[v[i]] = at = i;
-            same[i] = at;
-        }
+        var same = SamePlace(v);
         Array.Fill(owner, -1);
         Array.Fill(pair, -1);
         var second = new int[owner.Length];
@@ -291,6 +298,19 @@ sealed class GpuMeshes : IDisposable
         }
     }
 
+    /// <summary>For each vertex, the first vertex at the same place.</summary>
+    internal static int[] SamePlace(Vector3[] v)
+    {
+        var first = new Dictionary<Vector3, int>(v.Length);
+        var same = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (!first.TryGetValue(v[i], out int at)) first[v[i]] = at = i;
+            same[i] = at;
+        }
+        return same;
+    }
+
     /// <summary>Uploads a chunk as one part when it fits under the vertex limit.</summary>
     static bool TryUploadWhole(EMesh src, List<int> bucket, int[] map, bool dynamic, out GpuPart part)
     {
@@ -315,25 +335,107 @@ sealed class GpuMeshes : IDisposable
     /// meet on the same coarse edge; corners and the mesh's open edge stay. Where a coarse chunk meets a finer one the
     /// edges differ a little, so ground copies hang a skirt down from their outline that closes the crack.
     /// </summary>
-    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat)
+    static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat) =>
+        UploadWhole(CoarseCopy(src, bucket, owner, pair, cell, flat));
+
+    static Mesh? UploadThinned(EMesh src, List<int> bucket, int[] same) => UploadWhole(ThinnedCopy(src, bucket, same, ThinLength, ThinWidth, ThinCells));
+
+    static Mesh? UploadWhole(EMesh? copy)
     {
-        var coarse = CoarseCopy(src, bucket, owner, pair, cell, flat);
-        if (coarse is null) return null;
-        var all = new List<int>(coarse.Indices.Length / 3);
-        for (int i = 0; i < coarse.Indices.Length / 3; i++) all.Add(i);
-        var used = new List<int>(coarse.Vertices.Length);
-        var identity = new int[coarse.Vertices.Length];
-        for (int i = 0; i < coarse.Vertices.Length; i++) { used.Add(i); identity[i] = i; }
-        return Upload(coarse, all, 0, all.Count, used, identity, false).Mesh;
+        if (copy is null) return null;
+        var all = new List<int>(copy.Indices.Length / 3);
+        for (int i = 0; i < copy.Indices.Length / 3; i++) all.Add(i);
+        var used = new List<int>(copy.Vertices.Length);
+        var identity = new int[copy.Vertices.Length];
+        for (int i = 0; i < copy.Vertices.Length; i++) { used.Add(i); identity[i] = i; }
+        return Upload(copy, all, 0, all.Count, used, identity, false).Mesh;
+    }
+
+    /// <summary>A cluster key: vertices with equal keys merge into one.</summary>
+    readonly record struct Key(int Group, int X, int Y, int Z)
+    {
+        /// <summary>The vertex stays as it is, merged with none.</summary>
+        public static readonly Key Alone = new(int.MinValue, 0, 0, 0);
+        /// <summary>The vertex's triangles are left out.</summary>
+        public static readonly Key Dropped = new(int.MaxValue, 0, 0, 0);
     }
 
     /// <summary>The coarse copy <see cref="UploadCoarse"/> sends, or null when nothing of the chunk is left.</summary>
     internal static EMesh? CoarseCopy(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat)
     {
         var v = src.Vertices;
+        return Clustered(src, bucket, vi =>
+        {
+            if (owner[vi] == -2 && pair[vi] < 0) return Key.Alone;
+            var p = v[vi];
+            int layer = owner[vi] == -2 ? pair[vi] + 1 : flat ? 0 : (int)MathF.Floor(p.Y / cell);
+            return new Key(0, (int)MathF.Floor(p.X / cell), layer, (int)MathF.Floor(p.Z / cell));
+        }, skirt: flat ? cell * 0.5f + 0.5f : 0);
+    }
+
+    /// <summary>
+    /// A far copy of scenery: its pieces (triangles joined through shared places) shorter than
+    /// <paramref name="minLength"/> metres or narrower than <paramref name="minWidth"/> are left out, and each piece kept
+    /// merges in a grid of its own, <paramref name="cellsAcross"/> cells along its longest side, so every tree keeps its
+    /// outline at any place in the world. Null when nothing is left.
+    /// </summary>
+    internal static EMesh? ThinnedCopy(EMesh src, List<int> bucket, int[] same, float minLength, float minWidth, float cellsAcross)
+    {
+        var v = src.Vertices;
+        var idx = src.Indices;
+        var parent = new int[v.Length];
+        for (int i = 0; i < parent.Length; i++) parent[i] = i;
+        int Root(int i)
+        {
+            while (parent[i] != i) i = parent[i] = parent[parent[i]];
+            return i;
+        }
+        foreach (int t in bucket)
+        {
+            int a = Root(same[idx[3 * t]]);
+            for (int k = 1; k < 3; k++)
+            {
+                int b = Root(same[idx[3 * t + k]]);
+                if (a != b) parent[b] = a;
+            }
+        }
+        var bounds = new Dictionary<int, (Vector3 Min, Vector3 Max)>();
+        foreach (int t in bucket)
+            for (int k = 0; k < 3; k++)
+            {
+                int vi = idx[3 * t + k];
+                int r = Root(same[vi]);
+                bounds[r] = bounds.TryGetValue(r, out var b) ? (Vector3.Min(b.Min, v[vi]), Vector3.Max(b.Max, v[vi])) : (v[vi], v[vi]);
+            }
+        var cells = new Dictionary<int, float>(bounds.Count);
+        foreach (var (r, (min, max)) in bounds)
+        {
+            var e = max - min;
+            float longest = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            float middle = e.X + e.Y + e.Z - longest - MathF.Min(e.X, MathF.Min(e.Y, e.Z));
+            cells[r] = longest < minLength || middle < minWidth ? 0 : longest / cellsAcross;
+        }
+        return Clustered(src, bucket, vi =>
+        {
+            int r = Root(same[vi]);
+            float cell = cells[r];
+            if (cell <= 0) return Key.Dropped;
+            var p = (v[vi] - bounds[r].Min) / cell;
+            return new Key(r, (int)p.X, (int)p.Y, (int)p.Z);
+        });
+    }
+
+    /// <summary>
+    /// The chunk's triangles with their vertices merged by <paramref name="keyOf"/> (averaged position, normal, colour,
+    /// uv); triangles that collapse or turn over are dropped. A <paramref name="skirt"/> over 0 hangs a skirt that deep
+    /// from the copy's outline. Null when nothing is left.
+    /// </summary>
+    static EMesh? Clustered(EMesh src, List<int> bucket, Func<int, Key> keyOf, float skirt = 0)
+    {
+        var v = src.Vertices;
         var idx = src.Indices;
         bool colours = src.Colors.Length == v.Length, uvs = src.Uv.Length == v.Length, normals = src.Normals.Length == v.Length;
-        var clusters = new Dictionary<(int, int, int), int>();
+        var clusters = new Dictionary<Key, int>();
         var remap = new Dictionary<int, int>();
         var sumPos = new List<Vector3>();
         var sumNormal = new List<Vector3>();
@@ -343,31 +445,28 @@ sealed class GpuMeshes : IDisposable
         int Cluster(int vi)
         {
             if (remap.TryGetValue(vi, out int id)) return id;
-            var p = v[vi];
-            if (owner[vi] == -2 && pair[vi] < 0) id = -1;
-            else
+            var key = keyOf(vi);
+            if (key == Key.Dropped) return remap[vi] = -1;
+            if (key == Key.Alone || !clusters.TryGetValue(key, out id))
             {
-                int layer = owner[vi] == -2 ? pair[vi] + 1 : flat ? 0 : (int)MathF.Floor(p.Y / cell);
-                var key = ((int)MathF.Floor(p.X / cell), layer, (int)MathF.Floor(p.Z / cell));
-                if (!clusters.TryGetValue(key, out id)) id = -1;
-                if (id < 0) { id = count.Count; clusters[key] = id; Add(); }
+                id = count.Count;
+                if (key != Key.Alone) clusters[key] = id;
+                sumPos.Add(default); sumNormal.Add(default); sumColour.Add(default); sumUv.Add(default); count.Add(0);
             }
-            if (id < 0) { id = count.Count; Add(); }
             remap[vi] = id;
-            sumPos[id] += p;
+            sumPos[id] += v[vi];
             sumNormal[id] += normals ? src.Normals[vi] : Vector3.UnitY;
             if (colours) { var c = src.Colors[vi]; sumColour[id] += new Vector4(c.R, c.G, c.B, c.A); }
             if (uvs) sumUv[id] += src.Uv[vi];
             count[id]++;
             return id;
         }
-        void Add() { sumPos.Add(default); sumNormal.Add(default); sumColour.Add(default); sumUv.Add(default); count.Add(0); }
 
         var tris = new List<int>();
         foreach (int t in bucket)
         {
             int a = Cluster(idx[3 * t]), b = Cluster(idx[3 * t + 1]), c = Cluster(idx[3 * t + 2]);
-            if (a == b || b == c || a == c) continue;
+            if (a < 0 || b < 0 || c < 0 || a == b || b == c || a == c) continue;
             tris.Add(a); tris.Add(b); tris.Add(c);
         }
         var pos = new Vector3[count.Count];
@@ -381,7 +480,7 @@ sealed class GpuMeshes : IDisposable
             kept.Add(tris[i]); kept.Add(tris[i + 1]); kept.Add(tris[i + 2]);
         }
         if (kept.Count == 0) return null;
-        if (flat) pos = AddSkirt(kept, pos, sumNormal, sumColour, sumUv, count, cell * 0.5f + 0.5f);
+        if (skirt > 0) pos = AddSkirt(kept, pos, sumNormal, sumColour, sumUv, count, skirt);
         return new EMesh("coarse")
         {
             Vertices = pos,
@@ -502,7 +601,10 @@ sealed class GpuMeshes : IDisposable
         foreach (var p in e.Parts)
         {
             Raylib.UnloadMesh(p.Mesh);
-            if (p.HasLod) { Raylib.UnloadMesh(p.Far); Raylib.UnloadMesh(p.Farther); }
+            if (!p.HasLod) continue;
+            Raylib.UnloadMesh(p.Far);
+            Raylib.UnloadMesh(p.Farther);
+            if (p.FarthestAt < float.MaxValue) Raylib.UnloadMesh(p.Farthest);
         }
         e.Parts = Array.Empty<GpuPart>();
     }

@@ -26,8 +26,11 @@ public static class CareerWorld
     static readonly Color Bush = new(0.3f, 0.42f, 0.18f), Stone = new(0.55f, 0.53f, 0.5f), Wood = new(0.5f, 0.37f, 0.24f);
     static readonly Color Water = new(0.16f, 0.36f, 0.5f), Asphalt = new(0.23f, 0.23f, 0.24f), Paint = new(0.9f, 0.88f, 0.75f);
 
-    /// <summary>How far the chase camera sees (the fog has closed in by then), and how far the scenery is drawn.</summary>
-    public const float ViewDistance = 480f, SceneryDistance = 210f;
+    /// <summary>
+    /// How far the chase camera sees (the fog has closed in by then), and how far the scenery is drawn: to where the fog
+    /// leaves about a twentieth of it (the renderer thins it to its trees and large rocks far away).
+    /// </summary>
+    public const float ViewDistance = 480f, SceneryDistance = 420f;
     /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
     public const int SceneryLayer = 8;
     /// <summary>The layer of the trees' soft shadows, drawn only near the camera.</summary>
