@@ -86,6 +86,7 @@ public sealed class PhysicsWorld : IDisposable
         world.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStatic(a) && IsStatic(b));
         rayPre = RayPre;
         rayPost = RayPost;
+        PhysicsWarmUp.Once(Substeps, world.SolverIterations, multiThread: false);
     }
 
     public Scene Scene { get; }
