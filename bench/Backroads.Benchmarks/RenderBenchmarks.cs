@@ -70,7 +70,10 @@ public unsafe class RenderBenchmarks
     Camera3D camera;
     Font font;
     readonly DrawRecorder recorded = new();
-    int locWorldUv, locGloss, locTextured;
+    /// <summary>Each lit shader's places of the per-material uniforms (world uv, gloss, textured), by shader id.</summary>
+    readonly Dictionary<uint, (int WorldUv, int Gloss, int Textured)> locations = new();
+    /// <summary>Each lit shader's last per-material values, kept across frames as the renderer keeps them.</summary>
+    readonly Dictionary<uint, (float WorldUv, float Gloss, float Textured)> lastValues = new();
 
     /// <summary>The showcase, and the career play scene as a player meets it.</summary>
     [Params(ShowcaseScene.Name, "GamePlay")]
@@ -105,9 +108,8 @@ public unsafe class RenderBenchmarks
     {
         var scene = app.CurrentScene!;
         shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locWorldUv = Raylib.GetShaderLocation(renderer.LitShader, "worldUv");
-        locGloss = Raylib.GetShaderLocation(renderer.LitShader, "gloss");
-        locTextured = Raylib.GetShaderLocation(renderer.LitShader, "textured");
+        foreach (var lit in renderer.LitShaders)
+            locations[lit.Id] = (Raylib.GetShaderLocation(lit, "worldUv"), Raylib.GetShaderLocation(lit, "gloss"), Raylib.GetShaderLocation(lit, "textured"));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var render = scene.Render;
@@ -171,7 +173,9 @@ public unsafe class RenderBenchmarks
     public void BareFrame()
     {
         Raylib.BeginDrawing();
-        float worldUv = -1, gloss = -1, textured = -1;
+        uint lastShader = uint.MaxValue;
+        float worldUv = float.NaN, gloss = float.NaN, textured = float.NaN;
+        (int WorldUv, int Gloss, int Textured) at = default;
         var calls = recorded.Calls;
         var text = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recorded.Text);
         fixed (byte* utf8 = text)
@@ -189,9 +193,17 @@ public unsafe class RenderBenchmarks
                         Raylib.BeginMode3D(c.Camera);
                         break;
                     case DrawKind.Mesh:
-                        if (c.A >= 0 && c.A != worldUv) { Raylib.SetShaderValue(c.Material.Shader, locWorldUv, c.A, ShaderUniformDataType.Float); worldUv = c.A; }
-                        if (c.B >= 0 && c.B != gloss) { Raylib.SetShaderValue(c.Material.Shader, locGloss, c.B, ShaderUniformDataType.Float); gloss = c.B; }
-                        if (c.C >= 0 && c.C != textured) { Raylib.SetShaderValue(c.Material.Shader, locTextured, c.C, ShaderUniformDataType.Float); textured = c.C; }
+                        // the renderer keeps each shader's last values apart: so does the replay
+                        if (c.Material.Shader.Id != lastShader)
+                        {
+                            if (lastShader != uint.MaxValue) lastValues[lastShader] = (worldUv, gloss, textured);
+                            lastShader = c.Material.Shader.Id;
+                            locations.TryGetValue(lastShader, out at);
+                            (worldUv, gloss, textured) = lastValues.TryGetValue(lastShader, out var kept) ? kept : (float.NaN, float.NaN, float.NaN);
+                        }
+                        if (c.A >= 0 && c.A != worldUv) { Raylib.SetShaderValue(c.Material.Shader, at.WorldUv, c.A, ShaderUniformDataType.Float); worldUv = c.A; }
+                        if (c.B >= 0 && c.B != gloss) { Raylib.SetShaderValue(c.Material.Shader, at.Gloss, c.B, ShaderUniformDataType.Float); gloss = c.B; }
+                        if (c.C >= 0 && c.C != textured) { Raylib.SetShaderValue(c.Material.Shader, at.Textured, c.C, ShaderUniformDataType.Float); textured = c.C; }
                         c.Material.Maps[0].Color = c.Color;
                         c.Material.Maps[0].Texture = c.Texture;
                         Raylib.DrawMesh(c.Mesh, c.Material, c.Model);
@@ -209,6 +221,7 @@ public unsafe class RenderBenchmarks
                     case DrawKind.Text: Raylib.DrawTextEx(c.Font, (sbyte*)(utf8 + c.TextStart), c.Position, c.Size, 0, c.Color); break;
                 }
             }
+        if (lastShader != uint.MaxValue) lastValues[lastShader] = (worldUv, gloss, textured);
         Raylib.EndDrawing();
     }
 

@@ -29,17 +29,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Font font;
     readonly Font boldFont;
     readonly bool ownFont;
-    readonly Shader lit;
+    /// <summary>Full (textures, gloss), plain (untextured, without gloss) and ground; null where one did not compile.</summary>
+    readonly LitProgram? full, plain, ground;
     readonly Shader sky;
-    readonly Material litMaterial;
     readonly Material unlitMaterial;
     readonly Texture2D white;
     readonly GpuMeshes meshes = new();
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
     readonly ViewTarget view3D = new();
-    readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locWorldUv, locGloss, locTextured;
-    float lastWorldUv = -1, lastGloss = -1, lastTextured = -1;
     readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength, locSkyHills;
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
@@ -91,8 +89,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh parts culled in the last frame.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>The lit, fogged surface shader every lit mesh is drawn with.</summary>
-    public Shader LitShader => lit;
+    /// <summary>The lit, fogged surface shaders (full, plain, ground), for the render benchmark's replay.</summary>
+    public IEnumerable<Shader> LitShaders => new[] { full, plain, ground }.Where(p => p is not null).Select(p => p!.Shader);
 
     /// <summary>The scale the 3D view is drawn at, 0.5 to 1 of the window; the UI is always at full size.</summary>
     public float ViewScale { get; set; } = 1f;
@@ -118,18 +116,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             font = boldFont = Raylib.GetFontDefault();
         }
 
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        full = LitProgram.Load(Shaders.LitVertex, Shaders.LitFragment);
+        if (full is null) app.Log.Error("The lit shader did not compile; meshes draw unlit");
+        plain = LitProgram.Load(Shaders.PlainVertex, Shaders.PlainFragment);
+        ground = LitProgram.Load(Shaders.GroundVertex, Shaders.GroundFragment);
+        if (full is not null && (plain is null || ground is null)) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit)) app.Log.Error("The lit shader did not compile; meshes draw unlit");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
-        locWorldUv = Raylib.GetShaderLocation(lit, "worldUv");
-        locGloss = Raylib.GetShaderLocation(lit, "gloss");
-        locTextured = Raylib.GetShaderLocation(lit, "textured");
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
@@ -142,8 +134,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkySunStrength = Raylib.GetShaderLocation(sky, "sunStrength");
         locSkyHills = Raylib.GetShaderLocation(sky, "hills");
 
-        litMaterial = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(lit)) litMaterial.Shader = lit;
         unlitMaterial = Raylib.LoadMaterialDefault();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         utf8 = (byte*)NativeMemory.Alloc(Utf8Bytes);
@@ -332,12 +322,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = new Vector3(render.ambientLight.R, render.ambientLight.G, render.ambientLight.B);
         float density = render.fog ? Math.Max(0, render.fogDensity) : 0f;
         var viewPos = ToGl(pos);
-        Raylib.SetShaderValue(lit, locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locFogColor, new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locFogDensity, density, ShaderUniformDataType.Float);
+        var fogColor = new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1);
+        full?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
+        plain?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
+        ground?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
 
         Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
         var rc = new Camera3D { Position = viewPos, Target = ToGl(pos + fwd), Up = ToGl(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
@@ -437,23 +425,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
+    /// <summary>The leanest lit program that draws the material as the full one would.</summary>
+    LitProgram? ProgramFor(EMaterial material)
+    {
+        if (material.GroundDetail) return ground ?? full;
+        bool plainKind = material.Texture is null && material.Gloss <= 0 && material.WorldUvScale <= 0;
+        return plainKind ? plain ?? full : full;
+    }
+
     void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
     {
-        var m = material.Unlit ? unlitMaterial : litMaterial;
-        if (!material.Unlit)
+        var program = material.Unlit ? null : ProgramFor(material);
+        var m = program?.Material ?? unlitMaterial;
+        var (a, b, c) = (-1f, -1f, -1f);
+        if (program is not null)
         {
-            // uniforms cost a call each: set them only when they change
             float worldUv = material.GroundDetail ? -Math.Max(0.01f, material.WorldUvScale) : Math.Max(0, material.WorldUvScale), gloss = Math.Clamp(material.Gloss, 0, 1);
-            if (worldUv != lastWorldUv) { Raylib.SetShaderValue(lit, locWorldUv, worldUv, ShaderUniformDataType.Float); lastWorldUv = worldUv; }
-            if (gloss != lastGloss) { Raylib.SetShaderValue(lit, locGloss, gloss, ShaderUniformDataType.Float); lastGloss = gloss; }
             // an untextured material skips the texture read, which costs a software renderer more than the lighting
-            float textured = material.Texture is null ? 0 : 1;
-            if (textured != lastTextured) { Raylib.SetShaderValue(lit, locTextured, textured, ShaderUniformDataType.Float); lastTextured = textured; }
+            (a, b, c) = program.SetMaterial(worldUv, gloss, material.Texture is null ? 0 : 1);
         }
         m.Maps[0].Color = GpuMeshes.Convert(material.Color);
         m.Maps[0].Texture = material.Texture is null ? white : textures.Get(material.Texture);
         Raylib.DrawMesh(part.Mesh, m, model);
-        Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = part.Mesh, Material = m, Color = m.Maps[0].Color, Texture = m.Maps[0].Texture, Model = model, A = material.Unlit ? -1 : lastWorldUv, B = material.Unlit ? -1 : lastGloss, C = material.Unlit ? -1 : lastTextured });
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Mesh, Mesh = part.Mesh, Material = m, Color = m.Maps[0].Color, Texture = m.Maps[0].Texture, Model = model, A = a, B = b, C = c });
         DrawCalls++;
         Triangles += part.Mesh.TriangleCount;
     }
@@ -666,7 +660,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         view3D.Dispose();
-        Raylib.UnloadShader(lit);
+        full?.Dispose();
+        plain?.Dispose();
+        ground?.Dispose();
         Raylib.UnloadShader(sky);
         if (ownFont)
         {

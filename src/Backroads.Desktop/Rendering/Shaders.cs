@@ -1,6 +1,6 @@
 namespace Backroads.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs: the lit, fogged surface and the sky.</summary>
+/// <summary>The GLSL 330 programs: the lit, fogged surfaces (full, plain and ground) and the sky.</summary>
 static class Shaders
 {
     // Light, fog and the ground's detail pick are worked out per vertex: on a software renderer the pixel stage is most
@@ -64,6 +64,69 @@ static class Shaders
                 lit += lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
             }
             finalColor = vec4(mix(lit, fogColor.rgb, fogAmount), tex.a);
+        }
+        """;
+
+    // Most of a frame's meshes are plain: untextured, without gloss. A software renderer sets up every value a vertex
+    // hands on for each triangle, so the plain program folds light and fog into the colour and hands on only that,
+    // and the ground's hands on ten values where the full program hands on twenty-three.
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+        uniform vec4 fogColor;
+        out vec4 fragColor;
+        void main() {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            float d = length(viewPos - p) * fogDensity;
+            vec4 c = colDiffuse * vertexColor;
+            fragColor = vec4(mix(c.rgb * light, fogColor.rgb, clamp(1.0 - exp(-d * d), 0.0, 1.0)), c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>The ground: the full program's detail texture at two scales, with light, fog and the broad patches per vertex.</summary>
+    public const string GroundVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+        uniform sampler2D texture0; uniform float worldUv;
+        out vec4 shade; out vec3 pick; out vec2 detailUv; out float fogAmount;
+        void main() {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            float d = length(viewPos - p) * fogDensity;
+            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
+            pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
+            float broad = 0.86 + 0.28 * dot(textureLod(texture0, p.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick);
+            vec4 c = colDiffuse * vertexColor;
+            shade = vec4(c.rgb * light * broad, c.a);
+            detailUv = p.xz * -worldUv;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string GroundFragment = """
+        #version 330
+        in vec4 shade; in vec3 pick; in vec2 detailUv; in float fogAmount;
+        uniform sampler2D texture0; uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main() {
+            float detail = 0.66 + 0.5 * dot(texture(texture0, detailUv).rgb, pick);
+            finalColor = vec4(mix(shade.rgb * detail, fogColor.rgb, fogAmount), shade.a);
         }
         """;
 
