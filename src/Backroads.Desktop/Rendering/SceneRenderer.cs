@@ -29,8 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Font font;
     readonly Font boldFont;
     readonly bool ownFont;
-    /// <summary>Full (textures, gloss), plain (untextured, without gloss) and ground; null where one did not compile.</summary>
-    readonly LitProgram? full, plain, ground;
+    /// <summary>Full (textures), plain (untextured, without gloss), glossy (untextured) and ground; null where one did not compile.</summary>
+    readonly LitProgram? full, plain, glossy, ground;
     readonly Shader sky;
     readonly Material unlitMaterial;
     readonly Texture2D white;
@@ -90,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Culled { get; private set; }
 
     /// <summary>The lit, fogged surface shaders (full, plain, ground), for the render benchmark's replay.</summary>
-    public IEnumerable<Shader> LitShaders => new[] { full, plain, ground }.Where(p => p is not null).Select(p => p!.Shader);
+    public IEnumerable<Shader> LitShaders => new[] { full, plain, glossy, ground }.Where(p => p is not null).Select(p => p!.Shader);
 
     /// <summary>The scale the 3D view is drawn at, 0.5 to 1 of the window; the UI is always at full size.</summary>
     public float ViewScale { get; set; } = 1f;
@@ -119,8 +119,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         full = LitProgram.Load(Shaders.LitVertex, Shaders.LitFragment);
         if (full is null) app.Log.Error("The lit shader did not compile; meshes draw unlit");
         plain = LitProgram.Load(Shaders.PlainVertex, Shaders.PlainFragment);
+        glossy = LitProgram.Load(Shaders.GlossVertex, Shaders.GlossFragment);
         ground = LitProgram.Load(Shaders.GroundVertex, Shaders.GroundFragment);
-        if (full is not null && (plain is null || ground is null)) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
+        if (full is not null && (plain is null || glossy is null || ground is null)) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
@@ -325,6 +326,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1);
         full?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
         plain?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
+        glossy?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
         ground?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
 
         Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
@@ -429,8 +431,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     LitProgram? ProgramFor(EMaterial material)
     {
         if (material.GroundDetail) return ground ?? full;
-        bool plainKind = material.Texture is null && material.Gloss <= 0 && material.WorldUvScale <= 0;
-        return plainKind ? plain ?? full : full;
+        if (material.Texture is not null || material.WorldUvScale > 0) return full;
+        return material.Gloss <= 0 ? plain ?? full : glossy ?? full;
     }
 
     void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
@@ -662,6 +664,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         view3D.Dispose();
         full?.Dispose();
         plain?.Dispose();
+        glossy?.Dispose();
         ground?.Dispose();
         Raylib.UnloadShader(sky);
         if (ownFont)

@@ -1,6 +1,6 @@
 namespace Backroads.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs: the lit, fogged surfaces (full, plain and ground) and the sky.</summary>
+/// <summary>The GLSL 330 programs: the lit, fogged surfaces (full, plain, glossy and ground) and the sky.</summary>
 static class Shaders
 {
     // Light, fog and the ground's detail pick are worked out per vertex: on a software renderer the pixel stage is most
@@ -93,6 +93,39 @@ static class Shaders
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Untextured glossy surfaces (paint, water): light and fog per vertex, the highlight per pixel (eleven values).</summary>
+    public const string GlossVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+        out vec4 shade; out vec3 fragPos; out vec3 fragNormal; out float fogAmount;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
+            float d = length(viewPos - fragPos) * fogDensity;
+            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            vec4 c = colDiffuse * vertexColor;
+            shade = vec4(c.rgb * light, c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string GlossFragment = """
+        #version 330
+        in vec4 shade; in vec3 fragPos; in vec3 fragNormal; in float fogAmount;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 viewPos; uniform vec4 fogColor; uniform float gloss;
+        out vec4 finalColor;
+        void main() {
+            vec3 n = normalize(fragNormal);
+            vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
+            vec3 lit = shade.rgb + lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
+            finalColor = vec4(mix(lit, fogColor.rgb, fogAmount), shade.a);
+        }
         """;
 
     /// <summary>The ground: the full program's detail texture at two scales, with light, fog and the broad patches per vertex.</summary>
