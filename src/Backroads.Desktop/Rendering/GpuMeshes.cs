@@ -182,7 +182,7 @@ sealed class GpuMeshes : IDisposable
         var owner = lod || detailed ? new int[v.Length] : Array.Empty<int>();
         var pair = ground ? new int[v.Length] : Array.Empty<int>();
         if (ground) MarkSeams(v, idx, buckets, owner, pair);
-        int[]? same = null;
+        Pieces? pieces = null;
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
@@ -204,7 +204,7 @@ sealed class GpuMeshes : IDisposable
                         whole.Farther = ff;
                         whole.FarAt = detailed ? size * ObjectFar : GroundFar;
                         whole.FartherAt = detailed ? size * ObjectFarther : GroundFarther;
-                        var thinned = lod && !ground ? UploadThinned(mesh, bucket, same ??= SamePlace(v)) : null;
+                        var thinned = lod && !ground ? UploadThinned(mesh, bucket, pieces ??= PiecesOf(v, idx)) : null;
                         whole.Farthest = thinned ?? ff;
                         whole.FarthestAt = thinned is null ? float.MaxValue : SceneryFarthest;
                     }
@@ -299,7 +299,7 @@ sealed class GpuMeshes : IDisposable
     }
 
     /// <summary>For each vertex, the first vertex at the same place.</summary>
-    internal static int[] SamePlace(Vector3[] v)
+    static int[] SamePlace(Vector3[] v)
     {
         var first = new Dictionary<Vector3, int>(v.Length);
         var same = new int[v.Length];
@@ -338,7 +338,7 @@ sealed class GpuMeshes : IDisposable
     static Mesh? UploadCoarse(EMesh src, List<int> bucket, int[] owner, int[] pair, float cell, bool flat) =>
         UploadWhole(CoarseCopy(src, bucket, owner, pair, cell, flat));
 
-    static Mesh? UploadThinned(EMesh src, List<int> bucket, int[] same) => UploadWhole(ThinnedCopy(src, bucket, same, ThinLength, ThinWidth, ThinCells));
+    static Mesh? UploadThinned(EMesh src, List<int> bucket, Pieces pieces) => UploadWhole(ThinnedCopy(src, bucket, pieces, ThinLength, ThinWidth, ThinCells));
 
     static Mesh? UploadWhole(EMesh? copy)
     {
@@ -373,16 +373,13 @@ sealed class GpuMeshes : IDisposable
         }, skirt: flat ? cell * 0.5f + 0.5f : 0);
     }
 
-    /// <summary>
-    /// A far copy of scenery: its pieces (triangles joined through shared places) shorter than
-    /// <paramref name="minLength"/> metres or narrower than <paramref name="minWidth"/> are left out, and each piece kept
-    /// merges in a grid of its own, <paramref name="cellsAcross"/> cells along its longest side, so every tree keeps its
-    /// outline at any place in the world. Null when nothing is left.
-    /// </summary>
-    internal static EMesh? ThinnedCopy(EMesh src, List<int> bucket, int[] same, float minLength, float minWidth, float cellsAcross)
+    /// <summary>The pieces of a mesh (triangles joined through shared places): each vertex's piece, and each piece's bounds.</summary>
+    internal sealed record Pieces(int[] Of, Dictionary<int, (Vector3 Min, Vector3 Max)> Bounds);
+
+    /// <summary>Finds the pieces of the whole mesh, so a piece that two chunks share is measured and merged alike in both.</summary>
+    internal static Pieces PiecesOf(Vector3[] v, int[] idx)
     {
-        var v = src.Vertices;
-        var idx = src.Indices;
+        var same = SamePlace(v);
         var parent = new int[v.Length];
         for (int i = 0; i < parent.Length; i++) parent[i] = i;
         int Root(int i)
@@ -390,37 +387,44 @@ sealed class GpuMeshes : IDisposable
             while (parent[i] != i) i = parent[i] = parent[parent[i]];
             return i;
         }
-        foreach (int t in bucket)
+        for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            int a = Root(same[idx[3 * t]]);
+            if ((uint)idx[t] >= v.Length || (uint)idx[t + 1] >= v.Length || (uint)idx[t + 2] >= v.Length) continue;
+            int a = Root(same[idx[t]]);
             for (int k = 1; k < 3; k++)
             {
-                int b = Root(same[idx[3 * t + k]]);
+                int b = Root(same[idx[t + k]]);
                 if (a != b) parent[b] = a;
             }
         }
+        var of = new int[v.Length];
         var bounds = new Dictionary<int, (Vector3 Min, Vector3 Max)>();
-        foreach (int t in bucket)
-            for (int k = 0; k < 3; k++)
-            {
-                int vi = idx[3 * t + k];
-                int r = Root(same[vi]);
-                bounds[r] = bounds.TryGetValue(r, out var b) ? (Vector3.Min(b.Min, v[vi]), Vector3.Max(b.Max, v[vi])) : (v[vi], v[vi]);
-            }
-        var cells = new Dictionary<int, float>(bounds.Count);
-        foreach (var (r, (min, max)) in bounds)
+        for (int vi = 0; vi < v.Length; vi++)
         {
+            int r = of[vi] = Root(same[vi]);
+            bounds[r] = bounds.TryGetValue(r, out var b) ? (Vector3.Min(b.Min, v[vi]), Vector3.Max(b.Max, v[vi])) : (v[vi], v[vi]);
+        }
+        return new Pieces(of, bounds);
+    }
+
+    /// <summary>
+    /// A far copy of scenery: its <paramref name="pieces"/> shorter than <paramref name="minLength"/> metres or narrower
+    /// than <paramref name="minWidth"/> are left out, and each piece kept merges in a grid of its own,
+    /// <paramref name="cellsAcross"/> cells along its longest side, so every tree keeps its outline at any place in the
+    /// world. Null when nothing is left.
+    /// </summary>
+    internal static EMesh? ThinnedCopy(EMesh src, List<int> bucket, Pieces pieces, float minLength, float minWidth, float cellsAcross)
+    {
+        var v = src.Vertices;
+        return Clustered(src, bucket, vi =>
+        {
+            int r = pieces.Of[vi];
+            var (min, max) = pieces.Bounds[r];
             var e = max - min;
             float longest = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
             float middle = e.X + e.Y + e.Z - longest - MathF.Min(e.X, MathF.Min(e.Y, e.Z));
-            cells[r] = longest < minLength || middle < minWidth ? 0 : longest / cellsAcross;
-        }
-        return Clustered(src, bucket, vi =>
-        {
-            int r = Root(same[vi]);
-            float cell = cells[r];
-            if (cell <= 0) return Key.Dropped;
-            var p = (v[vi] - bounds[r].Min) / cell;
+            if (longest < minLength || middle < minWidth) return Key.Dropped;
+            var p = (v[vi] - min) * (cellsAcross / longest);
             return new Key(r, (int)p.X, (int)p.Y, (int)p.Z);
         });
     }

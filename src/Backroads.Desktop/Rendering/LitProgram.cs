@@ -10,7 +10,7 @@ namespace Backroads.Desktop.Rendering;
 sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public Material Material;
+    public readonly Material Material;
     readonly int viewPos, lightDir, lightColor, ambient, fogColor, fogDensity;
     public readonly int WorldUv, Gloss, Textured;
     float lastWorldUv = float.NaN, lastGloss = float.NaN, lastTextured = float.NaN;
@@ -64,9 +64,5 @@ sealed class LitProgram : IDisposable
         return value;
     }
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(Shader);
-        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

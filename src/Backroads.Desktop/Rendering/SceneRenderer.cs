@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly bool ownFont;
     /// <summary>Full (textures), plain (untextured, without gloss), glossy (untextured) and ground; null where one did not compile.</summary>
     readonly LitProgram? full, plain, glossy, ground;
+    /// <summary>The lit programs that compiled.</summary>
+    readonly LitProgram[] programs;
     readonly Shader sky;
     readonly Material unlitMaterial;
     readonly Texture2D white;
@@ -89,8 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh parts culled in the last frame.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>The lit, fogged surface shaders (full, plain, ground), for the render benchmark's replay.</summary>
-    public IEnumerable<Shader> LitShaders => new[] { full, plain, glossy, ground }.Where(p => p is not null).Select(p => p!.Shader);
+    /// <summary>The lit, fogged surface shaders, for the render benchmark's replay.</summary>
+    public IEnumerable<Shader> LitShaders => programs.Select(p => p.Shader);
 
     /// <summary>The scale the 3D view is drawn at, 0.5 to 1 of the window; the UI is always at full size.</summary>
     public float ViewScale { get; set; } = 1f;
@@ -121,7 +123,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         plain = LitProgram.Load(Shaders.PlainVertex, Shaders.PlainFragment);
         glossy = LitProgram.Load(Shaders.GlossVertex, Shaders.GlossFragment);
         ground = LitProgram.Load(Shaders.GroundVertex, Shaders.GroundFragment);
-        if (full is not null && (plain is null || glossy is null || ground is null)) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
+        programs = new[] { full, plain, glossy, ground }.OfType<LitProgram>().ToArray();
+        if (full is not null && programs.Length < 4) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
@@ -324,10 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float density = render.fog ? Math.Max(0, render.fogDensity) : 0f;
         var viewPos = ToGl(pos);
         var fogColor = new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1);
-        full?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
-        plain?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
-        glossy?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
-        ground?.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
+        foreach (var program in programs) program.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
 
         Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
         var rc = new Camera3D { Position = viewPos, Target = ToGl(pos + fwd), Up = ToGl(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
@@ -662,10 +662,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         view3D.Dispose();
-        full?.Dispose();
-        plain?.Dispose();
-        glossy?.Dispose();
-        ground?.Dispose();
+        foreach (var program in programs) program.Dispose();
         Raylib.UnloadShader(sky);
         if (ownFont)
         {

@@ -5,46 +5,71 @@ static class Shaders
 {
     // Light, fog and the ground's detail pick are worked out per vertex: on a software renderer the pixel stage is most
     // of the frame, and for these low-poly meshes the per-vertex result looks the same. Only gloss stays per pixel.
-    public const string LitVertex = """
+    // Most of a frame's meshes are plain: untextured, without gloss. A software renderer sets up every value a vertex
+    // hands on for each triangle, so the lean programs hand on only what their pixels use: the plain one folds light
+    // and fog into the colour (4 values), the glossy one 11, the ground's 10, where the full program hands on 23.
+
+    /// <summary>What every lit program's vertex stage shares: its inputs and uniforms, light, fog and the ground's pick.</summary>
+    const string VertexCommon = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
         uniform sampler2D texture0; uniform float worldUv;
+        vec3 worldPosition() { return vec3(matModel * vec4(vertexPosition, 1.0)); }
+        vec3 worldNormal() { return normalize(vec3(matNormal * vec4(vertexNormal, 0.0))); }
+        // side 1 lights the face's front, -1 its back
+        vec3 sunlight(vec3 n, float side) { return ambient * (0.7 + 0.3 * side * n.y) + lightColor * max(dot(n, -side * lightDir), 0.0); }
+        float fogAt(vec3 p) { float d = length(viewPos - p) * fogDensity; return clamp(1.0 - exp(-d * d), 0.0, 1.0); }
+        // ground: the detail texture's red, green and blue hold grass, dirt and rock, picked by the vertex colour
+        // (brown: dirt) and the slope
+        vec3 groundPick(vec3 n) {
+            float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
+            return vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
+        }
+        // the broad patches (a 19 m tile at 0.4) read at a mip level as coarse as the 2 m grid
+        float broadPatches(vec3 p, vec3 pick) { return 0.86 + 0.28 * dot(textureLod(texture0, p.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick); }
+
+        """;
+
+    /// <summary>What the full and glossy programs' pixel stages share: fog colour and the sun's highlight.</summary>
+    const string FragmentCommon = """
+        #version 330
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 viewPos; uniform vec4 fogColor; uniform float gloss;
+        vec3 highlight(vec3 n, vec3 p) {
+            vec3 h = normalize(normalize(viewPos - p) - lightDir);
+            return lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
+        }
+
+        """;
+
+    public const string LitVertex = VertexCommon + """
         out vec3 fragPos; out vec2 fragTexCoord; out vec4 fragColor; out vec3 fragNormal;
         out vec3 lightFront; out vec3 lightBack; out float fogAmount; out vec3 pick; out float broad;
         void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragPos = worldPosition();
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = worldNormal();
             fragNormal = n;
             // a face seen from behind (sprites, thin leaves) is lit as if its normal faced the camera
-            lightFront = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
-            lightBack = ambient * (0.7 - 0.3 * n.y) + lightColor * max(dot(n, lightDir), 0.0);
-            float d = length(viewPos - fragPos) * fogDensity;
-            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            lightFront = sunlight(n, 1.0);
+            lightBack = sunlight(n, -1.0);
+            fogAmount = fogAt(fragPos);
             pick = vec3(0.0);
             broad = 1.0;
             if (worldUv < 0.0) {
-                // ground: the detail texture's red, green and blue hold grass, dirt and rock, picked by the vertex
-                // colour (brown: dirt) and the slope
-                float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
-                pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
-                // the broad patches (a 19 m tile at 0.4) read at a mip level as coarse as the 2 m grid
-                broad = 0.86 + 0.28 * dot(textureLod(texture0, fragPos.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick);
+                pick = groundPick(n);
+                broad = broadPatches(fragPos, pick);
             }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = FragmentCommon + """
         in vec3 fragPos; in vec2 fragTexCoord; in vec4 fragColor; in vec3 fragNormal;
         in vec3 lightFront; in vec3 lightBack; in float fogAmount; in vec3 pick; in float broad;
-        uniform sampler2D texture0; uniform vec4 colDiffuse;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 viewPos;
-        uniform vec4 fogColor; uniform float worldUv; uniform float gloss; uniform float textured;
+        uniform sampler2D texture0; uniform vec4 colDiffuse; uniform float worldUv; uniform float textured;
         out vec4 finalColor;
         void main() {
             vec4 tex;
@@ -57,33 +82,18 @@ static class Shaders
                 if (textured > 0.5) tex *= texture(texture0, worldUv > 0.0 ? fragPos.xz * worldUv : fragTexCoord);
             }
             vec3 lit = tex.rgb * (gl_FrontFacing ? lightFront : lightBack);
-            if (gloss > 0.0) {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
-                lit += lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
-            }
+            if (gloss > 0.0) lit += highlight(gl_FrontFacing ? normalize(fragNormal) : -normalize(fragNormal), fragPos);
             finalColor = vec4(mix(lit, fogColor.rgb, fogAmount), tex.a);
         }
         """;
 
-    // Most of a frame's meshes are plain: untextured, without gloss. A software renderer sets up every value a vertex
-    // hands on for each triangle, so the plain program folds light and fog into the colour and hands on only that,
-    // and the ground's hands on ten values where the full program hands on twenty-three.
-    public const string PlainVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+    public const string PlainVertex = VertexCommon + """
         uniform vec4 fogColor;
         out vec4 fragColor;
         void main() {
-            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
-            float d = length(viewPos - p) * fogDensity;
+            vec3 p = worldPosition();
             vec4 c = colDiffuse * vertexColor;
-            fragColor = vec4(mix(c.rgb * light, fogColor.rgb, clamp(1.0 - exp(-d * d), 0.0, 1.0)), c.a);
+            fragColor = vec4(mix(c.rgb * sunlight(worldNormal(), 1.0), fogColor.rgb, fogAt(p)), c.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -95,58 +105,38 @@ static class Shaders
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>Untextured glossy surfaces (paint, water): light and fog per vertex, the highlight per pixel (eleven values).</summary>
-    public const string GlossVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
+    /// <summary>Untextured glossy surfaces (paint, water): light and fog per vertex, the highlight per pixel.</summary>
+    public const string GlossVertex = VertexCommon + """
         out vec4 shade; out vec3 fragPos; out vec3 fragNormal; out float fogAmount;
         void main() {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPos = worldPosition();
+            vec3 n = worldNormal();
             fragNormal = n;
-            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
-            float d = length(viewPos - fragPos) * fogDensity;
-            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
+            fogAmount = fogAt(fragPos);
             vec4 c = colDiffuse * vertexColor;
-            shade = vec4(c.rgb * light, c.a);
+            shade = vec4(c.rgb * sunlight(n, 1.0), c.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string GlossFragment = """
-        #version 330
+    public const string GlossFragment = FragmentCommon + """
         in vec4 shade; in vec3 fragPos; in vec3 fragNormal; in float fogAmount;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 viewPos; uniform vec4 fogColor; uniform float gloss;
         out vec4 finalColor;
         void main() {
-            vec3 n = normalize(fragNormal);
-            vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
-            vec3 lit = shade.rgb + lightColor * pow(max(dot(n, h), 0.0), mix(8.0, 80.0, gloss)) * gloss * 0.45 * step(0.0, dot(n, -lightDir));
-            finalColor = vec4(mix(lit, fogColor.rgb, fogAmount), shade.a);
+            finalColor = vec4(mix(shade.rgb + highlight(normalize(fragNormal), fragPos), fogColor.rgb, fogAmount), shade.a);
         }
         """;
 
     /// <summary>The ground: the full program's detail texture at two scales, with light, fog and the broad patches per vertex.</summary>
-    public const string GroundVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec4 colDiffuse;
-        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient; uniform vec3 viewPos; uniform float fogDensity;
-        uniform sampler2D texture0; uniform float worldUv;
+    public const string GroundVertex = VertexCommon + """
         out vec4 shade; out vec3 pick; out vec2 detailUv; out float fogAmount;
         void main() {
-            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 light = ambient * (0.7 + 0.3 * n.y) + lightColor * max(dot(n, -lightDir), 0.0);
-            float d = length(viewPos - p) * fogDensity;
-            fogAmount = clamp(1.0 - exp(-d * d), 0.0, 1.0);
-            float dirt = smoothstep(-0.05, 0.07, vertexColor.r - vertexColor.g), rock = smoothstep(0.16, 0.3, 1.0 - n.y);
-            pick = vec3(1.0 - dirt, dirt, 0.0) * (1.0 - rock) + vec3(0.0, 0.0, rock);
-            float broad = 0.86 + 0.28 * dot(textureLod(texture0, p.xz * -worldUv * 0.13 + 0.37, 5.0).rgb, pick);
+            vec3 p = worldPosition();
+            vec3 n = worldNormal();
+            fogAmount = fogAt(p);
+            pick = groundPick(n);
             vec4 c = colDiffuse * vertexColor;
-            shade = vec4(c.rgb * light * broad, c.a);
+            shade = vec4(c.rgb * sunlight(n, 1.0) * broadPatches(p, pick), c.a);
             detailUv = p.xz * -worldUv;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

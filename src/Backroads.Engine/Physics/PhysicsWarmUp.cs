@@ -32,7 +32,7 @@ static class PhysicsWarmUp
         {
             var ground = world.CreateRigidBody();
             ground.MotionType = MotionType.Static;
-            ground.AddShapes(TriangleShape.CreateAllShapes(Bumps(12, 2f)), MassInertiaUpdateMode.Preserve);
+            ground.AddShapes(Bumps(12, 2f).CreateShapes(), MassInertiaUpdateMode.Preserve);
 
             var scenery = world.CreateRigidBody();
             scenery.MotionType = MotionType.Static;
@@ -69,22 +69,12 @@ static class PhysicsWarmUp
         yield return new CapsuleShape(0.3f, 0.6f);
     }
 
-    /// <summary>A bumpy square of triangles, <paramref name="cells"/> across at <paramref name="cell"/> metres.</summary>
-    static TriangleMesh Bumps(int cells, float cell)
+    /// <summary>A bumpy square of ground, <paramref name="cells"/> across at <paramref name="cell"/> metres, built as the game's is.</summary>
+    static TerrainCollider Bumps(int cells, float cell)
     {
-        int n = cells + 1;
-        var v = new JVector[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++) v[z * n + x] = new JVector(x * cell, 0.3f * MathF.Sin(x * 1.3f) * MathF.Cos(z * 0.9f), z * cell);
-        var idx = new int[cells * cells * 6];
-        int t = 0;
-        for (int z = 0; z < cells; z++)
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
-                idx[t++] = a; idx[t++] = c; idx[t++] = b;
-                idx[t++] = b; idx[t++] = c; idx[t++] = d;
-            }
-        return new TriangleMesh(v, idx);
+        var heights = new float[cells + 1, cells + 1];
+        for (int x = 0; x <= cells; x++)
+            for (int z = 0; z <= cells; z++) heights[x, z] = 0.3f * MathF.Sin(x * 1.3f) * MathF.Cos(z * 0.9f);
+        return new TerrainCollider { heights = heights, cellSize = cell };
     }
 }

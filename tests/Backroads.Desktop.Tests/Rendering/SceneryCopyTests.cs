@@ -30,7 +30,7 @@ public class SceneryCopyTests
         var mesh = batch.ToMesh("scenery");
         var all = Enumerable.Range(0, mesh.Indices.Length / 3).ToList();
 
-        var copy = GpuMeshes.ThinnedCopy(mesh, all, GpuMeshes.SamePlace(mesh.Vertices), minLength: 2.6f, minWidth: 1f, cellsAcross: 2f)!;
+        var copy = GpuMeshes.ThinnedCopy(mesh, all, GpuMeshes.PiecesOf(mesh.Vertices, mesh.Indices), minLength: 2.6f, minWidth: 1f, cellsAcross: 2f)!;
 
         Assert.DoesNotContain(copy.Vertices, p => Vector2.Distance(new(p.X, p.Z), new(bush.X, bush.Z)) < 3 || Vector2.Distance(new(p.X, p.Z), new(stone.X, stone.Z)) < 3);
         var faces = new List<int>();
