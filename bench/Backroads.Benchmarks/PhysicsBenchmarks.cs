@@ -71,7 +71,7 @@ public class PhysicsStepBenchmarks
         var controller = app.CurrentScene!.Roots.Select(r => r.GetComponent<Backroads.Game.Vehicles.CarController>()).First(c => c is not null)!;
         // the step alone: no driver, and no dents (a dent is measured on its own below)
         controller.IsEnabled = false;
-        if (controller.Owner.GetComponent<Backroads.Game.Behaviours.MeshDamage>() is { } damage) damage.IsEnabled = false;
+        if (controller.Owner.GetComponent<Backroads.Game.Vehicles.Effects.MeshDamage>() is { } damage) damage.IsEnabled = false;
         foreach (var w in controller.wheels) { w.brakeTorque = 0; w.motorTorque = 150; w.steerAngle = 12; }
         trucks = made;
         return app;
@@ -172,7 +172,7 @@ public class PhysicsStepBenchmarks
 public class DentBenchmarks
 {
     App app = null!;
-    Backroads.Game.Behaviours.MeshDamage damage = null!;
+    Backroads.Game.Vehicles.Effects.MeshDamage damage = null!;
     SceneObject car = null!;
     public int Vertices { get; private set; }
     int k;
@@ -194,7 +194,7 @@ public class DentBenchmarks
         });
         app.Scenes.LoadNow("Bench");
         app.Frame(1 / 60.0);
-        damage = car.GetComponent<Backroads.Game.Behaviours.MeshDamage>()!;
+        damage = car.GetComponent<Backroads.Game.Vehicles.Effects.MeshDamage>()!;
         Console.WriteLine($"// dent body: {Vertices} vertices");
     }
 

@@ -1,7 +1,7 @@
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Controls;
-using Backroads.Game.Frontend;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Career;
 

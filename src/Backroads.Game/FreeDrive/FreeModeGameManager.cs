@@ -5,7 +5,7 @@ using Backroads.Engine.Platform;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.UI;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 using Backroads.Game.Career;
 using Backroads.Game.Progress;
 using Backroads.Game.Vehicles;

@@ -1,5 +1,6 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Input;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Frontend;
 

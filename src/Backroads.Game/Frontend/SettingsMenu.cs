@@ -1,6 +1,7 @@
 using Backroads.Engine.Audio;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Frontend;
 

@@ -13,9 +13,6 @@ public sealed class RunArchive
     /// <summary>Recordings kept in the runs folder besides the ones the best times refer to.</summary>
     public const int KeptRuns = 50;
 
-    /// <summary>The ghost setting in the settings store: 1 shows the ghost of the level's best run, 0 hides it.</summary>
-    public const string GhostsKey = "ghosts";
-
     static readonly AppStatic<RunArchive> slot = new();
 
     readonly App app;
@@ -51,8 +48,8 @@ public sealed class RunArchive
 
     public bool GhostsOn
     {
-        get => app.Settings.GetInt(GhostsKey, 1) == 1;
-        set => app.Settings.SetInt(GhostsKey, value ? 1 : 0);
+        get => app.Settings.GetInt(GameSettings.GhostsKey, 1) == 1;
+        set => app.Settings.SetInt(GameSettings.GhostsKey, value ? 1 : 0);
     }
 
     /// <summary>Keeps recordings in <paramref name="runsFolder"/> and the best times in <paramref name="bestsFile"/>.</summary>

@@ -6,6 +6,7 @@ using Backroads.Engine.UI;
 using Backroads.Game.Ads;
 using Backroads.Game.Ads.Networks;
 using Backroads.Game.Content.Ads;
+using Backroads.Game.Content.Ui;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;
@@ -32,8 +33,8 @@ public class AdScreenTests
         {
             AdsContent.AddAdManager(s);
             var level = s.Create("Level").Add(new Level());
-            var canvas = Content.UiBuilder.AddCanvas(s, "Canvas");
-            Content.UiBuilder.AddButton(canvas, "LeaveButton", "Leave", new Vector2(0.5f, 0.5f), new Vector2(200, 60)).Bind(level, nameof(Level.AskAndLeave));
+            var canvas = UiBuilder.AddCanvas(s, "Canvas");
+            UiBuilder.AddButton(canvas, "LeaveButton", "Leave", new Vector2(0.5f, 0.5f), new Vector2(200, 60)).Bind(level, nameof(Level.AskAndLeave));
         });
         game.App.Scenes.Register("Next", s => AdsContent.AddAdManager(s));
         return game.Load("Level").Seconds(1);

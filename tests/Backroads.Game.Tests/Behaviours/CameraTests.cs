@@ -3,7 +3,8 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
+using Backroads.Game.Unplaced;
 
 namespace Backroads.Game.Tests.Behaviours;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Input;
 using Backroads.Engine.Physics;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Behaviours;

@@ -3,7 +3,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Vehicles.Effects;
 
 namespace Backroads.Game.Tests.Behaviours;
 

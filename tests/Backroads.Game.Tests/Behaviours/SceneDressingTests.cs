@@ -4,8 +4,9 @@ using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Content.DevScenes.Showcase;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Unplaced;
 
 namespace Backroads.Game.Tests.Behaviours;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Tests.Behaviours;
 

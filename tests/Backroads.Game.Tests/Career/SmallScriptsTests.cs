@@ -5,7 +5,8 @@ using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
 using Backroads.Game.Progress;
 using Backroads.Game.Tests.Support;
-using Timer = Backroads.Game.Career.Timer;
+using Backroads.Game.Unplaced;
+using Timer = Backroads.Game.Unplaced.Timer;
 
 namespace Backroads.Game.Tests.Career;
 

@@ -4,7 +4,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Tests.Support;
 

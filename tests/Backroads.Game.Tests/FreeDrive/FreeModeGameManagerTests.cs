@@ -3,7 +3,7 @@ using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 
 namespace Backroads.Game.Tests.FreeDrive;
 

@@ -1,5 +1,5 @@
 using Backroads.Engine.Diagnostics;
-using Backroads.Game.Frontend;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Tests.Frontend;
 

@@ -3,7 +3,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.UI;
-using Backroads.Game.Frontend;
+using Backroads.Game.Cameras;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Frontend;

@@ -6,6 +6,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Frontend;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Unplaced;
 
 namespace Backroads.Game.Tests.Frontend;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Prefs;
 using Backroads.Engine.UI;
-using Backroads.Game.Frontend;
+using Backroads.Game.Unplaced;
 
 namespace Backroads.Game.Tests.Frontend;
 

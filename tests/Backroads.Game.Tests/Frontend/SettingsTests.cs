@@ -1,5 +1,6 @@
 using Backroads.Engine.Prefs;
 using Backroads.Game.Frontend;
+using Backroads.Game.Progress;
 using Backroads.Game.Tests.Support;
 
 namespace Backroads.Game.Tests.Frontend;

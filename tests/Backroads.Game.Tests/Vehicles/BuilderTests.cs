@@ -1,11 +1,11 @@
 using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Tests.Behaviours;
 using Backroads.Game.Vehicles;
+using Backroads.Game.Vehicles.Effects;
 
 namespace Backroads.Game.Tests.Vehicles;
 

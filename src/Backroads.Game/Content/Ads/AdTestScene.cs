@@ -3,6 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Ads;
 using Backroads.Game.Ads.Networks;
+using Backroads.Game.Content.Ui;
 
 namespace Backroads.Game.Content.Ads;
 

@@ -5,12 +5,14 @@ using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Behaviours;
-using Backroads.Game.Content;
+using Backroads.Game.Cameras;
 using Backroads.Game.Content.DevScenes;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Progress;
 using Backroads.Game.Vehicles;
+using Backroads.Game.Vehicles.Effects;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Content.DevScenes;
 

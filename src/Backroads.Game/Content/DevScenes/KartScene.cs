@@ -3,7 +3,7 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 using Backroads.Game.Content.Vehicles;
 
 namespace Backroads.Game.Content.DevScenes;

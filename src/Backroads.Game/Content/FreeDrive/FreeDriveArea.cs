@@ -3,9 +3,9 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.Meshes;
 using Backroads.Game.FreeDrive;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Content.FreeDrive;
 

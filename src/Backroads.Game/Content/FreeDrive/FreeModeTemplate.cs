@@ -3,6 +3,7 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Controls;
 using Backroads.Game.FreeDrive;
 

@@ -3,8 +3,9 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Frontend;
-using Backroads.Game.Replays;
+using Backroads.Game.Progress;
 using Backroads.Game.Results;
 
 namespace Backroads.Game.Content.GameOver;

@@ -4,6 +4,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Meshes;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Controls;
 
 namespace Backroads.Game.Content.GamePlay;
@@ -56,7 +57,7 @@ public static class CareerHud
         Rounded(splitBg);
         var split = UiBuilder.AddLabel(splitBg, "GateSplit", "", new Vector2(0.5f, 0.5f), new Vector2(116, 32), 24);
         split.GetComponent<UiText>()!.bold = true;
-        canvas.Add(new Replays.GateSplitLabel { panel = splitBg, label = split.GetComponent<UiText>()! });
+        canvas.Add(new GateSplitLabel { panel = splitBg, label = split.GetComponent<UiText>()! });
 
         // shown while a recorded run plays instead of the player
         var replay = UiBuilder.AddPanel(canvas, "ReplayBadge", new Vector2(0, 1), new Vector2(150, 38), BrakeRed);

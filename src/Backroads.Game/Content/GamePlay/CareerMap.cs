@@ -3,6 +3,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Career;
+using Backroads.Game.Content.Ui;
 
 namespace Backroads.Game.Content.GamePlay;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.Vehicles;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Content.GamePlay;
 

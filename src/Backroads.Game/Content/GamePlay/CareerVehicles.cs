@@ -2,12 +2,12 @@ using System.Numerics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Vehicles;
+using Backroads.Game.Vehicles.Effects;
 
 namespace Backroads.Game.Content.GamePlay;
 

@@ -3,8 +3,8 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.Meshes;
+using Backroads.Game.Vehicles.Effects;
 
 namespace Backroads.Game.Content.GamePlay;
 

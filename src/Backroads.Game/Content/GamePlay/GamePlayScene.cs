@@ -3,12 +3,12 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
-using Backroads.Game.Frontend;
+using Backroads.Game.Progress;
 
 namespace Backroads.Game.Content.GamePlay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Controls;
 
 namespace Backroads.Game.Content;

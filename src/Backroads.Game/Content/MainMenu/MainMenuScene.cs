@@ -2,7 +2,9 @@ using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Cameras;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Frontend;
 using Backroads.Game.Progress;
 
@@ -342,9 +344,9 @@ public static class MainMenuScene
         }
         var ghost = MenuUi.Button(p, "GhostToggle", "Ghost: On", new Vector2(1f, 1f), new Vector2(-100, -60), new Vector2(160, 44), MenuUi.Quiet, 18);
         var ghostText = ghost.Owner.GetComponentInChildren<UiText>()!;
-        var labels = p.Add(new Replays.LevelBestLabels { labels = bests, ghostText = ghostText, click = GameSounds.ButtonClick });
+        var labels = p.Add(new LevelBestLabels { labels = bests, ghostText = ghostText, click = GameSounds.ButtonClick });
         MenuUi.Speaker(p);
-        ghost.Bind(labels, nameof(Replays.LevelBestLabels.ToggleGhost));
+        ghost.Bind(labels, nameof(LevelBestLabels.ToggleGhost));
         MenuUi.Label(previousPage, "PreviousLevelsCaption", "Levels 1 - 5", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         MenuUi.Label(nextPage, "NextLevelsCaption", "Levels 6 - 10", Center, new Vector2(0, -70), new Vector2(300, 30), 20, MenuUi.SoftInk);
         var toNext = MenuUi.Button(p, "NextPageButton", ">", new Vector2(1f, 0.5f), new Vector2(-34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);

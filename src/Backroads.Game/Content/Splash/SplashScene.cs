@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Frontend;
 
 namespace Backroads.Game.Content.Splash;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Vehicles;
+using Backroads.Game.Vehicles.Effects;
 
 namespace Backroads.Game.Content.Vehicles;
 

@@ -3,9 +3,10 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
-using Backroads.Game.Behaviours;
+using Backroads.Game.Cameras;
 using Backroads.Game.Content.DevScenes;
 using Backroads.Game.Content.Meshes;
+using Backroads.Game.Content.Ui;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Frontend;
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Backroads.Engine.Core;
+using Backroads.Engine.Mathematics;
+using Backroads.Engine.Physics;
+using Backroads.Engine.Scenes;
+using Backroads.Game.Progress;
+
+namespace Backroads.Game.Cameras;
+
+/// <summary>
+/// The outside chase camera: trails the chosen vehicle at <see cref="distance"/> behind and
+/// <see cref="height"/> above it, with damped heading and height. The chase settings below (all off by
+/// default) let it steer by the direction of travel, look ahead of the vehicle with a steady horizon, and
+/// pull in toward the vehicle when something solid comes between them.
+/// </summary>
+public sealed class SmoothFollowCam : SceneScript
+{
+    static readonly AppStatic<SmoothFollowCam> instanceSlot = new();
+
+    /// <summary>The follow camera created last.</summary>
+    public static SmoothFollowCam? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    public SceneObject? target;
+    public float distance = 6.0f;
+    public float height = 1.5f;
+    public float heightDamping = 2.0f;
+    public float rotationDamping = 3.0f;
+    public SceneObject[] vehicles = Array.Empty<SceneObject>();
+
+    /// <summary>Heads along the target's direction of travel while it moves forward, instead of along its nose.</summary>
+    public bool followTravel;
+    /// <summary>Metres ahead of the target, along the camera's heading, that the camera looks at.</summary>
+    public float lookAhead;
+    /// <summary>Metres above the target that the camera looks at.</summary>
+    public float lookHeight;
+    /// <summary>The look point rides at the camera's eased height, so bumps and dips do not pitch the view.</summary>
+    public bool steadyHorizon;
+    /// <summary>Layers whose colliders pull the camera in toward the target; 0: none.</summary>
+    public int occlusionLayers;
+    /// <summary>Metres above the target where the occlusion ray starts (inside or just over the vehicle).</summary>
+    public float pivotHeight = 1.2f;
+    /// <summary>How far the camera keeps from a surface that pulls it in, and above the ground.</summary>
+    public float clearance = 0.5f;
+
+    /// <summary>Forward speed (m/s) from which <see cref="followTravel"/> heads along the travel.</summary>
+    public const float TravelSpeed = 2f;
+
+    float easedHeight, placedHeight = float.NaN;
+
+    protected override void Created() => instance = this;
+
+    protected override void FirstFrame()
+    {
+        if (vehicles.Length > 0) target = vehicles[StoredChoice.Read(Prefs, ProfilePrefs.Vehicle, vehicles.Length, Log) - 1];
+    }
+
+    protected override void EveryFrame()
+    {
+        if (target is null || target.IsDestroyed) return;
+        var t = target.Transform;
+        var at = t.Position;
+        float angle = Transform.EulerAngles.Y;
+        // the eased height is the camera's own unless a pull-in moved it (a move by anyone else restarts from there)
+        float h = Transform.Position.Y == placedHeight ? easedHeight : Transform.Position.Y;
+        var p = SmoothFollowCamVehicles.Follow(ref angle, ref h, at, WantedHeading(t), at.Y + height, distance, heightDamping, rotationDamping, Time.DeltaTime);
+        easedHeight = h;
+        var look = at + SmoothFollowCamVehicles.Heading(angle) * lookAhead + new Vector3(0, lookHeight, 0);
+        if (steadyHorizon) look.Y = h - height + lookHeight;
+        if (occlusionLayers != 0 && Owner.Scene?.Physics is { } physics) p = KeepClear(physics, at + new Vector3(0, pivotHeight, 0), p);
+        Transform.Position = p;
+        placedHeight = p.Y;
+        if (Vector3.DistanceSquared(p, look) > 1e-8f) Transform.LookAt(look);
+    }
+
+    float WantedHeading(Transform t)
+    {
+        if (!followTravel || target!.GetComponent<Rigidbody>() is not { } body) return t.EulerAngles.Y;
+        var v = body.velocity;
+        v.Y = 0;
+        return Vector3.Dot(v, t.Forward) > TravelSpeed ? MathF.Atan2(v.X, v.Z) * Mathx.Rad2Deg : t.EulerAngles.Y;
+    }
+
+    /// <summary>
+    /// Pulls the camera in along the ray from the pivot until nothing solid is between them or just behind it,
+    /// then lifts it to keep its clearance above a surface close under it.
+    /// </summary>
+    Vector3 KeepClear(PhysicsWorld physics, Vector3 pivot, Vector3 p)
+    {
+        var ray = p - pivot;
+        float length = ray.Length();
+        if (length > 1e-4f && CastPastTarget(physics, pivot, ray / length, length + clearance, out var hit))
+            p = pivot + ray / length * Math.Clamp(hit.distance - clearance, 0, length);
+        if (CastPastTarget(physics, p + new Vector3(0, clearance, 0), -Vector3.UnitY, 2 * clearance, out var under))
+            p.Y = MathF.Max(p.Y, under.point.Y + clearance);
+        return p;
+    }
+
+    /// <summary>A ray on the occlusion layers that passes through the target's own colliders.</summary>
+    bool CastPastTarget(PhysicsWorld physics, Vector3 origin, Vector3 dir, float length, out RaycastHit hit)
+    {
+        float travelled = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!physics.Raycast(origin + dir * travelled, dir, out hit, length - travelled, occlusionLayers)) return false;
+            if (!IsTarget(hit.collider)) { hit = hit with { distance = hit.distance + travelled }; return true; }
+            travelled += hit.distance + 0.05f;
+            if (travelled >= length) break;
+        }
+        hit = default;
+        return false;
+    }
+
+    bool IsTarget(Collider c) => c.Owner == target || c.attachedRigidbody?.Owner == target;
+
+    /// <summary>Puts the camera 3 units above the target; the follow rule takes over again next frame.</summary>
+    public void ResetCar1()
+    {
+        if (target is null) return;
+        Transform.Position = target.Transform.Position + new Vector3(0, 3, 0);
+    }
+}
