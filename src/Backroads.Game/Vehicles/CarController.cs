@@ -21,7 +21,17 @@ public sealed class CarController : SceneScript
     public IDriveInput? input;
 
     Rigidbody? body;
+    Gearbox? gearbox;
     float steer;
+
+    /// <summary>The automatic gearbox the revs come from, made from <see cref="handling"/> on first use.</summary>
+    public Gearbox Gearbox => gearbox ??= new Gearbox(handling);
+
+    /// <summary>The current gear: 1 is first, −1 reverse.</summary>
+    public int Gear => Gearbox.Gear;
+
+    /// <summary>The engine's revolutions per minute.</summary>
+    public float EngineRpm => Gearbox.Rpm;
 
     /// <summary>The body's speed in km/h (m/s × 3.6).</summary>
     public float SpeedKmh => Body?.velocity.Length() * 3.6f ?? 0f;
@@ -52,9 +62,13 @@ public sealed class CarController : SceneScript
     protected override void PhysicsStep()
     {
         var rb = Body;
-        if (rb is null || wheels.Length < 4 || rb.isKinematic) return;
-        var h = handling;
         float dt = Time.DeltaTime;
+        if (rb is null || wheels.Length < 4 || rb.isKinematic)
+        {
+            Gearbox.Step(0, 0, false, dt);
+            return;
+        }
+        var h = handling;
         float throttle = Math.Clamp(ThrottleInput, -1f, 1f);
         float steerIn = Math.Clamp(SteerInput, -1f, 1f);
         bool handbrake = HandbrakeInput;
@@ -85,6 +99,17 @@ public sealed class CarController : SceneScript
             // off the throttle: engine braking, and the brakes hold it once nearly stopped
             brake = rb.velocity.Length() < 1.5f ? h.BrakeTorque * 0.5f : h.EngineTorque * 0.08f;
         }
+
+        float drivenRpm = 0;
+        int drivenCount = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!h.FourWheelDrive && i < 2) continue;
+            drivenRpm += wheels[i].rpm;
+            drivenCount++;
+        }
+        bool reversing = drive < 0 || (Gear < 0 && v < -0.3f && throttle <= 0.01f);
+        Gearbox.Step(drivenRpm / Math.Max(1, drivenCount), throttle, reversing, dt);
 
         for (int i = 0; i < 4; i++)
         {

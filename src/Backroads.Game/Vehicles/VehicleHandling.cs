@@ -40,4 +40,6 @@ public sealed record VehicleHandling
     public float AirRollDamping { get; init; } = 4f;
     /// <summary>Extra down force, N per (m/s)².</summary>
     public float Downforce { get; init; } = 1.5f;
+    /// <summary>The engine's cylinders, revs and gears (what the revs and the engine's voice follow).</summary>
+    public Drivetrain Drivetrain { get; init; } = new();
 }
