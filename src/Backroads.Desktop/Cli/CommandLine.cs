@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Backroads.Desktop.Cli;
 
-/// <summary>The command-line options of the desktop program. Every option is listed here, once.</summary>
+/// <summary>The command-line options of the desktop program, parsed from the one table <see cref="Options"/>.</summary>
 public sealed class CommandLine
 {
     public string? PrefsPath { get; private set; }
@@ -49,120 +49,104 @@ public sealed class CommandLine
     /// <summary>Seconds between the frame-time lines of --fps-log.</summary>
     public const double FpsLogSeconds = 10;
 
-    /// <summary>One line per option: the option, its argument, what it does.</summary>
-    public static readonly (string Option, string Argument, string Help)[] Options =
+    /// <summary>
+    /// One command-line option: its name, the argument it takes ("" for a switch), its help line, and how it sets the
+    /// options from its argument (the fault's text, or null when the argument is good).
+    /// </summary>
+    public sealed record Option(string Name, string Argument, string Help, Func<CommandLine, string?, string?> Apply)
     {
-        ("--prefs", "FILE", "keep progress in FILE instead of the user's data directory"),
-        ("--settings", "FILE", "keep the settings (window, sound, controls) in FILE instead of the user's config directory"),
-        ("--log", "FILE", "write the log to FILE instead of the user's state directory"),
-        ("--scene", "NAME", "start in the scene NAME instead of the splash"),
-        ("--headless", "", "run without a window, on real time"),
-        ("--seconds", "S", "quit after S seconds"),
-        ("--seed", "N", "seed every random choice with N (default 1)"),
-        ("--windowed", "", "start in a window (the default)"),
-        ("--fullscreen", "", "start full screen (borderless); F11 toggles"),
-        ("--size", "WxH", "window size in pixels (default 1280x720)"),
-        ("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit"),
-        ("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)"),
-        ("--mode", "career|free", "what the bot plays (default career)"),
-        ("--driver", "course|pointer", "how the bot finds the gates: it knows the course, or it reads only the HUD's pointer and distance (default course)"),
-        ("--quit-after", "N", "quit after the bot has completed N runs"),
-        ("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results"),
-        ("--vehicle", "N", "drive garage vehicle N (1-6)"),
-        ("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)"),
-        ("--record", "FILE", "also write each finished career run (the player's or the bot's) to FILE"),
-        ("--replay", "FILE", "play the run recorded in FILE with its camera and check it ends as recorded (exit 0, or 3 with what differs)"),
-        ("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene"),
-        ("--render-scale", "P|auto", "draw the 3D view at P percent of the window (50-100) or auto, for this run"),
-        ("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)"),
-        ("--version", "", "print the game's version and exit"),
-        ("--help", "", "print the options and exit"),
+        public bool TakesArgument => Argument.Length > 0;
+    }
+
+    /// <summary>Every option, once: the parser, the help and the tests all read this table.</summary>
+    public static readonly IReadOnlyList<Option> Options = new Option[]
+    {
+        new("--prefs", "FILE", "keep progress in FILE instead of the user's data directory",
+            (c, v) => Text(v, "--prefs needs a file name", p => c.PrefsPath = p)),
+        new("--settings", "FILE", "keep the settings (window, sound, controls) in FILE instead of the user's config directory",
+            (c, v) => Text(v, "--settings needs a file name", p => c.SettingsPath = p)),
+        new("--log", "FILE", "write the log to FILE instead of the user's state directory",
+            (c, v) => Text(v, "--log needs a file name", p => c.LogPath = p)),
+        new("--scene", "NAME", "start in the scene NAME instead of the splash",
+            (c, v) => Text(v, "--scene needs a scene name", s => c.Scene = s)),
+        new("--headless", "", "run without a window, on real time", (c, _) => Switch(() => c.Headless = true)),
+        new("--seconds", "S", "quit after S seconds",
+            (c, v) => double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+                ? Switch(() => c.Seconds = s) : "--seconds needs a number of seconds (0 or more)"),
+        new("--seed", "N", "seed every random choice with N (default 1)",
+            (c, v) => WholeNumber(v, int.MinValue, int.MaxValue, "--seed needs a whole number", n => c.Seed = n)),
+        new("--windowed", "", "start in a window (the default)", (c, _) => Switch(() => (c.Windowed, c.Fullscreen) = (true, false))),
+        new("--fullscreen", "", "start full screen (borderless); F11 toggles", (c, _) => Switch(() => (c.Fullscreen, c.Windowed) = (true, false))),
+        new("--size", "WxH", "window size in pixels (default 1280x720)",
+            (c, v) => ParseSize(v) is { } size ? Switch(() => c.Size = size) : "--size needs WIDTHxHEIGHT, each 64 to 16384 (e.g. 1280x720)"),
+        new("--screenshot", "FILE", "save the window to FILE (PNG) after --seconds (default 3), then quit",
+            (c, v) => FileName(v, "--screenshot", p => c.ScreenshotPath = p)),
+        new("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)", (c, _) => Switch(() => c.Autoplay = true)),
+        new("--mode", "career|free", "what the bot plays (default career)",
+            (c, v) => v is "career" or "free" ? Switch(() => c.Mode = v) : "--mode needs career or free"),
+        new("--driver", "course|pointer", "how the bot finds the gates: it knows the course, or it reads only the HUD's pointer and distance (default course)",
+            (c, v) => v is "course" or "pointer" ? Switch(() => c.Driver = v) : "--driver needs course or pointer"),
+        new("--quit-after", "N", "quit after the bot has completed N runs",
+            (c, v) => WholeNumber(v, 1, int.MaxValue, "--quit-after needs a number of runs (1 or more)", n => c.QuitAfter = n)),
+        new("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results",
+            (c, v) => WholeNumber(v, 1, 10, "--level needs a level number from 1 to 10", n => c.Level = n)),
+        new("--vehicle", "N", "drive garage vehicle N (1-6)",
+            (c, v) => WholeNumber(v, 1, 6, "--vehicle needs a vehicle number from 1 to 6", n => c.Vehicle = n)),
+        new("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)",
+            (c, v) => v is "interstitial" or "video" or "rewarded" or "banner" ? Switch(() => c.ShowAd = v) : "--show-ad needs interstitial, video, rewarded or banner"),
+        new("--record", "FILE", "also write each finished career run (the player's or the bot's) to FILE",
+            (c, v) => FileName(v, "--record", p => c.RecordPath = p)),
+        new("--replay", "FILE", "play the run recorded in FILE with its camera and check it ends as recorded (exit 0, or 3 with what differs)",
+            (c, v) => FileName(v, "--replay", p => c.ReplayPath = p)),
+        new("--fps-log", "", "log the frame-time line every 10 s, not only on leaving a scene", (c, _) => Switch(() => c.FpsLog = true)),
+        new("--render-scale", "P|auto", "draw the 3D view at P percent of the window (50-100) or auto, for this run",
+            (c, v) => v == "auto" ? Switch(() => c.RenderScale = 0)
+                : WholeNumber(v, 50, 100, "--render-scale needs a percentage from 50 to 100, or auto", n => c.RenderScale = n)),
+        new("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)",
+            (c, v) => Text(v, "--press needs a button name", c.Presses.Add)),
+        new("--version", "", "print the game's version and exit", (c, _) => Switch(() => c.Version = true)),
+        new("--help", "", "print the options and exit (also -h)", (c, _) => Switch(() => c.Help = true)),
     };
 
-    /// <summary>Parses the arguments; a fault comes back as the error text.</summary>
+    static readonly Dictionary<string, Option> ByName = BuildIndex();
+
+    static Dictionary<string, Option> BuildIndex()
+    {
+        var index = new Dictionary<string, Option>(StringComparer.Ordinal);
+        foreach (var option in Options) index.Add(option.Name, option);
+        index.Add("-h", index["--help"]);
+        return index;
+    }
+
+    /// <summary>Parses the arguments (<c>--opt value</c> or <c>--opt=value</c>); a fault comes back as the error text.</summary>
     public static CommandLine Parse(string[] args, out string? error)
     {
         var c = new CommandLine();
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
-            string a = args[i];
-            string? Next()
+            string name = args[i];
+            string? value = null;
+            bool inline = false;
+            int equals = name.IndexOf('=');
+            if (name.StartsWith("--", StringComparison.Ordinal) && equals > 2)
             {
-                if (i + 1 < args.Length) return args[++i];
-                return null;
+                value = name[(equals + 1)..];
+                name = name[..equals];
+                inline = true;
             }
-            switch (a)
+            if (!ByName.TryGetValue(name, out var option))
             {
-                case "--prefs": c.PrefsPath = Next() ?? Missing(a, ref error); break;
-                case "--log": c.LogPath = Next() ?? Missing(a, ref error); break;
-                case "--settings": c.SettingsPath = Next() ?? Missing(a, ref error); break;
-                case "--scene": c.Scene = Next() ?? Missing(a, ref error); break;
-                case "--headless": c.Headless = true; break;
-                case "--seconds":
-                    if (double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0) c.Seconds = s;
-                    else error ??= "--seconds needs a number of seconds (0 or more)";
-                    break;
-                case "--seed":
-                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
-                    else error ??= "--seed needs a whole number";
-                    break;
-                case "--windowed": c.Windowed = true; c.Fullscreen = false; break;
-                case "--fullscreen": c.Fullscreen = true; c.Windowed = false; break;
-                case "--size":
-                    if (ParseSize(Next()) is { } size) c.Size = size;
-                    else error ??= "--size needs WIDTHxHEIGHT, each 64 to 16384 (e.g. 1280x720)";
-                    break;
-                case "--screenshot":
-                    var shot = Next();
-                    if (string.IsNullOrWhiteSpace(shot) || shot.StartsWith("--", StringComparison.Ordinal)) error ??= "--screenshot needs a file name";
-                    else c.ScreenshotPath = shot;
-                    break;
-                case "--autoplay": c.Autoplay = true; break;
-                case "--fps-log": c.FpsLog = true; break;
-                case "--render-scale":
-                    var scale = Next();
-                    if (scale == "auto") c.RenderScale = 0;
-                    else if (int.TryParse(scale, NumberStyles.None, CultureInfo.InvariantCulture, out int percent) && percent is >= 50 and <= 100) c.RenderScale = percent;
-                    else error ??= "--render-scale needs a percentage from 50 to 100, or auto";
-                    break;
-                case "--mode":
-                    var mode = Next();
-                    if (mode is "career" or "free") c.Mode = mode;
-                    else error ??= "--mode needs career or free";
-                    break;
-                case "--driver":
-                    var driver = Next();
-                    if (driver is "course" or "pointer") c.Driver = driver;
-                    else error ??= "--driver needs course or pointer";
-                    break;
-                case "--quit-after":
-                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) && runs > 0) c.QuitAfter = runs;
-                    else error ??= "--quit-after needs a number of runs (1 or more)";
-                    break;
-                case "--level":
-                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level is >= 1 and <= 10) c.Level = level;
-                    else error ??= "--level needs a level number from 1 to 10";
-                    break;
-                case "--vehicle":
-                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var vehicle) && vehicle is >= 1 and <= 6) c.Vehicle = vehicle;
-                    else error ??= "--vehicle needs a vehicle number from 1 to 6";
-                    break;
-                case "--show-ad":
-                    var ad = Next();
-                    if (ad is "interstitial" or "video" or "rewarded" or "banner") c.ShowAd = ad;
-                    else error ??= "--show-ad needs interstitial, video, rewarded or banner";
-                    break;
-                case "--press":
-                    if (Next() is { Length: > 0 } button) c.Presses.Add(button);
-                    else error ??= "--press needs a button name";
-                    break;
-                case "--record": c.RecordPath = FileArgument(a, Next(), ref error); break;
-                case "--replay": c.ReplayPath = FileArgument(a, Next(), ref error); break;
-                case "--help": case "-h": c.Help = true; break;
-                case "--version": c.Version = true; break;
-                default: error ??= $"unknown option \"{a}\" (see --help)"; break;
+                error ??= $"unknown option \"{args[i]}\" (see --help)";
+                continue;
             }
+            if (!option.TakesArgument && inline)
+            {
+                error ??= $"{name} takes no argument";
+                continue;
+            }
+            if (option.TakesArgument && !inline) value = i + 1 < args.Length ? args[++i] : null;
+            if (option.Apply(c, value) is { } fault) error ??= fault;
         }
         if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
         if (c.Headless && c.ScreenshotPath is not null) error ??= "--screenshot needs the window: leave out --headless";
@@ -171,12 +155,25 @@ public sealed class CommandLine
         return c;
     }
 
-    static string? FileArgument(string option, string? value, ref string? error)
+    static string? Switch(Action set)
     {
-        if (!string.IsNullOrWhiteSpace(value) && !value.StartsWith("--", StringComparison.Ordinal)) return value;
-        error ??= $"{option} needs a file name";
+        set();
         return null;
     }
+
+    static string? Text(string? value, string fault, Action<string> set)
+    {
+        if (string.IsNullOrEmpty(value)) return fault;
+        set(value);
+        return null;
+    }
+
+    // a file name that looks like the next option is a forgotten argument, not a file
+    static string? FileName(string? value, string option, Action<string> set) =>
+        string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal) ? $"{option} needs a file name" : Switch(() => set(value));
+
+    static string? WholeNumber(string? value, int min, int max, string fault, Action<int> set) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max ? Switch(() => set(n)) : fault;
 
     static (int, int)? ParseSize(string? text)
     {
@@ -188,21 +185,16 @@ public sealed class CommandLine
         return (w, h);
     }
 
-    static string? Missing(string option, ref string? error)
-    {
-        error ??= $"{option} needs an argument";
-        return null;
-    }
-
     /// <summary>The game's version as the build gives it (the project's Version).</summary>
     public static string VersionText() =>
         typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
+    /// <summary>The help page, one line per option of <see cref="Options"/>.</summary>
     public static string HelpText()
     {
-        var lines = new List<string> { "Backroads: an off-road driving game.", "", "Options:" };
-        foreach (var (o, arg, help) in Options)
-            lines.Add($"  {(o + " " + arg).PadRight(22)} {help}");
+        var lines = new List<string> { "Backroads: an off-road driving game.", "", "Options (--opt value or --opt=value):" };
+        foreach (var option in Options)
+            lines.Add($"  {(option.Name + " " + option.Argument).PadRight(22)} {option.Help}");
         return string.Join(Environment.NewLine, lines);
     }
 }
