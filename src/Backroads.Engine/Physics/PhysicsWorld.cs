@@ -784,6 +784,38 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// The solid colliders (no triggers, no pass-through ones, no wheels) whose shapes meet a box at this pose now,
+    /// by their exact shapes rather than their bounds. A check of the world's layout (is a corridor clear?), not of
+    /// every step.
+    /// </summary>
+    public List<Collider> OverlapBox(Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var found = new List<Collider>();
+        if (disposed || !Finite(center) || !Finite(size)) return found;
+        var probe = new BoxShape(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f), MathF.Max(size.Z, 1e-3f));
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var half = size / 2;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var box = new JBoundingBox(center - reach, center + reach);
+        queryHits.Clear();
+        world.DynamicTree.Query(queryHits, box);
+        JQuaternion q = rotation;
+        JVector at = center;
+        foreach (var proxy in queryHits)
+        {
+            if (proxy is not RigidBodyShape os || os.RigidBody is not { } ob) continue;
+            if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || oc.passThrough || !oc.inWorld || oc is WheelCollider) continue;
+            if (found.Contains(oc)) continue;
+            if (NarrowPhase.Overlap(probe, os, q, ob.Orientation, at, ob.Position)) found.Add(oc);
+        }
+        queryHits.Clear();
+        return found;
+    }
+
     /// <summary>The exact test once the boxes meet: the trigger's shape against the other's, at their bodies' poses.</summary>
     static bool Touch(RigidBodyShape ts, RigidBody tb, RigidBodyShape os, RigidBody ob)
     {

@@ -183,7 +183,8 @@ public static class CareerCourseBuilder
         for (int i = 0; i < 3; i++)
             PropBox(scene, props, $"Box{i + 1}", "box", Along(2, 0.4f, -1.5f + i * 1.5f) + new Vector3(0, 0.6f, 0), new Vector3(1.2f), new Color(0.7f, 0.5f, 0.28f), round: false, kinematic: false, trigger: false);
         PropBox(scene, props, "Pipe", "pipe", Along(2, 0.7f, 0) + new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 1f), new Color(0.55f, 0.58f, 0.62f), round: false, kinematic: false, trigger: false);
-        PropBox(scene, props, "Target", "target", Along(3, 0.5f, 0) + new Vector3(0, 1.2f, 0), new Vector3(2.2f, 2.2f, 0.3f), new Color(0.95f, 0.25f, 0.2f), round: false, kinematic: true, trigger: false);
+        // the target stands firm until hit: beside the leg's corridor, for a player who aims at it
+        PropBox(scene, props, "Target", "target", Along(3, 0.5f, 6.5f) + new Vector3(0, 1.2f, 0), new Vector3(2.2f, 2.2f, 0.3f), new Color(0.95f, 0.25f, 0.2f), round: false, kinematic: true, trigger: false);
         PropBox(scene, props, "Vlc", "vlc", Along(3, 0.75f, 1.5f) + new Vector3(0, 0.9f, 0), new Vector3(1.6f, 1.8f, 0.3f), new Color(1f, 0.55f, 0.1f), round: false, kinematic: false, trigger: false);
     }
 
