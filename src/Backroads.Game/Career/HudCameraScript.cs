@@ -50,6 +50,9 @@ public sealed class HudCameraScript : SceneScript
     public SceneObject freemode = null!;
     public int gscore;
 
+    /// <summary>True once the finish gate is passed: the level timer stands still from then on.</summary>
+    public bool clockStopped { get; private set; }
+
     /// <summary>The store page of another game, opened by <see cref="ads"/>.</summary>
     public string adsUrl = "";
 
@@ -149,7 +152,7 @@ public sealed class HudCameraScript : SceneScript
             vehicle.GetChild(1).SetShown(ShowsFastEffect(kmh));
         if (target is not null) Transform.Position = target.Transform.Position;
         // the timer counts physics steps; the label also counts the game time not yet stepped
-        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) timeRemaning.text = TimeLabel(mytime - (float)Time.PhysicsLag);
+        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) timeRemaning.text = TimeLabel(clockStopped ? mytime : mytime - (float)Time.PhysicsLag);
     }
 
     protected override void PhysicsStep()
@@ -166,6 +169,7 @@ public sealed class HudCameraScript : SceneScript
     /// </summary>
     public void TimeCalcultion()
     {
+        if (clockStopped) return;
         if (mytime < 0)
         {
             TimeOver();
@@ -180,6 +184,9 @@ public sealed class HudCameraScript : SceneScript
         int whole = (int)seconds;
         return seconds >= 60 ? string.Format("{0}:{1:00}", whole / 60, whole % 60) : whole + "Sec";
     }
+
+    /// <summary>Stops the level timer where it stands: the finish gate is passed, so the time left is the run's.</summary>
+    public void StopClock() => clockStopped = true;
 
     /// <summary>Adds 10 to the HUD score and shows it.</summary>
     public void scoreadd()

@@ -48,6 +48,7 @@ public sealed class checkp : SceneScript
         if (o.Tag == "Finish")
         {
             carr = Owner;
+            run?.StopClock();
             run?.controls.SetShown(false);
             if (finishSteps < 0) finishSteps = 0;
         }

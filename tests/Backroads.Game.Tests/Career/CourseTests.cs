@@ -57,21 +57,23 @@ public class CourseTests
         Assert.Equal("GamePlay", game.SceneName);
         game.Frames(2, 0.25);
         Assert.Equal("Game Over", game.SceneName);
-        // 6 s after the freeze check the timer had counted down 6 s more; the fraction is dropped
-        Assert.Equal(new RunResult("LevelComplete", 150, (int)(left - 6)), RunResult.Read(game.Prefs));
+        // the clock stopped at the finish gate: the time left then is the run's, its fraction dropped
+        Assert.Equal(new RunResult("LevelComplete", 150, (int)left), RunResult.Read(game.Prefs));
     }
 
     [Fact]
-    public void A_timer_that_runs_out_during_the_finish_wait_ends_the_run_as_time_up()
+    public void The_clock_stops_at_the_finish_gate_so_a_few_seconds_left_there_complete_the_level()
     {
         var game = CareerRun.Start(level: 1);
         game.Seconds(4.1, Step);
         for (int k = 1; k <= 3; k++) game.Enter(game.Course(1, $"CheckPoint{k}"));
         var run = game.Get("HudCamera").GetComponent<Backroads.Game.Career.HudCameraScript>()!;
-        run.mytime = 3;   // the clock nearly out as the finish is reached
+        run.mytime = 3.6f;   // the clock nearly out as the finish is reached
         game.Enter(game.Course(1, "EndPoint"));
+        game.Seconds(3, Step);
+        Assert.Equal("3Sec", game.Text("TimeRemaning"));
         Assert.True(game.RunUntil(() => game.SceneName == "Game Over", 7));
-        Assert.Equal(new RunResult("TimeUp", 0, 0), RunResult.Read(game.Prefs));
+        Assert.Equal(new RunResult("LevelComplete", 150, 3), RunResult.Read(game.Prefs));
     }
 
     [Fact]
