@@ -38,6 +38,9 @@ public sealed class FinalGameOver : SceneScript
     protected override void Created()
     {
         if (Prefs.Get(ProfilePrefs.Level) == ProfilePrefs.LevelCount) next.SetShown(false);
+        // after a failure the likely press is another try: the keys start on Restart (Next does what it did)
+        if (RunResult.Read(Prefs).GameOver != RunResult.LevelComplete && next.GetComponent<UiButton>() is { } nextButton)
+            nextButton.focusFirst = false;
     }
 
     protected override void FirstFrame()

@@ -38,6 +38,20 @@ public class ResultsScreenTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [Theory]
+    [InlineData("LevelComplete", "NextButton")]
+    [InlineData("Crash", "RestartButton")]
+    [InlineData("TimeUp", "RestartButton")]
+    public void The_keys_start_on_next_after_a_completed_level_and_on_restart_after_a_failure(string outcome, string focused)
+    {
+        var game = Enter(outcome, rateUs: 1).Frames(2);
+        Assert.Equal(focused, game.Focused);
+        Assert.True(game.IsShown("NextButton"));   // next is still there, as it was
+        game.PressKey(Backroads.Engine.Input.Key.Enter).Seconds(3);
+        Assert.Equal(2 + (focused == "NextButton" ? 1 : 0), game.Int("Level"));
+        Assert.Equal("GamePlay", game.SceneName);
+    }
+
     [Fact]
     public void An_empty_store_pays_nothing_and_shows_zeroes_with_the_sound_unpaused()
     {
