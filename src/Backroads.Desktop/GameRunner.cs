@@ -8,6 +8,7 @@ using Backroads.Engine.Platform;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
+using Backroads.Game.Maps;
 using Backroads.Game.Progress;
 using Backroads.Game.Replays;
 
@@ -60,6 +61,14 @@ public static class GameRunner
             if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
             if (prefs.Get(ProfilePrefs.UnlockedLevel) == 0) prefs.Set(ProfilePrefs.UnlockedLevel, 1);
         }
+        if (options.FreeDrive)
+        {
+            prefs.Set(ProfilePrefs.modeSelect, 2);
+            if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
+        }
+        if (options.Map is { } map) prefs.Set(MapChoice.FreeDriveMap, map);
+        if (options.Time is { } time) prefs.Set(MapChoice.FreeDriveTime, time.ToString().ToLowerInvariant());
+        if (options.Weather is { } weather) prefs.Set(MapChoice.FreeDriveWeather, weather.ToString().ToLowerInvariant());
         if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
 
         var driver = options.Driver == "pointer" ? LevelDriver.ByPointer() : new LevelDriver();
@@ -72,7 +81,7 @@ public static class GameRunner
         Backroads.Game.Ads.Networks.AdServices.For(app).Online = !options.Autoplay;
         if (options.ShowAd is { } ad) Backroads.Game.Ads.AdPreview.Attach(app, ad);
 
-        var first = options.Scene ?? (options.Level is not null ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
+        var first = options.Scene ?? (options.Level is not null || options.FreeDrive ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         var presses = Tools.ScriptedPresses.Attach(app, options.Presses);
         LoadTimeCollector.Attach(app);

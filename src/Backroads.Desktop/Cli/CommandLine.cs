@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Backroads.Game.Maps;
 
 namespace Backroads.Desktop.Cli;
 
@@ -34,6 +35,13 @@ public sealed class CommandLine
     public string Driver { get; private set; } = "course";
     /// <summary>The career level to start, 1 to 10, from --level.</summary>
     public int? Level { get; private set; }
+    /// <summary>Start free drive directly (--freedrive).</summary>
+    public bool FreeDrive { get; private set; }
+    /// <summary>The map free drive is played on, from --map (a name of the map catalogue).</summary>
+    public string? Map { get; private set; }
+    /// <summary>The time of day and weather free drive is played in, from --time and --weather.</summary>
+    public TimeOfDay? Time { get; private set; }
+    public Weather? Weather { get; private set; }
     /// <summary>The garage vehicle to drive, 1 to 6, from --vehicle.</summary>
     public int? Vehicle { get; private set; }
     /// <summary>Also write every finished career run to this file (--record FILE).</summary>
@@ -92,6 +100,13 @@ public sealed class CommandLine
             (c, v) => WholeNumber(v, 1, 10, "--level needs a level number from 1 to 10", n => c.Level = n)),
         new("--vehicle", "N", "drive garage vehicle N (1-6)",
             (c, v) => WholeNumber(v, 1, 6, "--vehicle needs a vehicle number from 1 to 6", n => c.Vehicle = n)),
+        new("--freedrive", "", "start free drive directly", (c, _) => Switch(() => c.FreeDrive = true)),
+        new("--map", "NAME", $"the map free drive is played on ({string.Join(", ", MapCatalogue.Names)}; kept for the next free drive)",
+            (c, v) => MapCatalogue.TryGet(v, out _) ? Switch(() => c.Map = v) : $"--map needs a map name: {string.Join(", ", MapCatalogue.Names)}"),
+        new("--time", "TIME", "free drive's time of day: morning, noon or evening (kept for the next free drive)",
+            (c, v) => MapLook.TryParseTime(v, out var t) ? Switch(() => c.Time = t) : "--time needs morning, noon or evening"),
+        new("--weather", "KIND", "free drive's weather: clear, overcast or rain (kept for the next free drive)",
+            (c, v) => MapLook.TryParseWeather(v, out var w) ? Switch(() => c.Weather = w) : "--weather needs clear, overcast or rain"),
         new("--show-ad", "KIND", "developer: put an advert up at once (interstitial, video, rewarded or banner)",
             (c, v) => v is "interstitial" or "video" or "rewarded" or "banner" ? Switch(() => c.ShowAd = v) : "--show-ad needs interstitial, video, rewarded or banner"),
         new("--record", "FILE", "also write each finished career run (the player's or the bot's) to FILE",
@@ -149,6 +164,9 @@ public sealed class CommandLine
             if (option.Apply(c, value) is { } fault) error ??= fault;
         }
         if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
+        if (c.FreeDrive && c.Level is not null) error ??= "--freedrive and --level each start a run: give one of them";
+        if (c.Level is not null && (c.Map is not null || c.Time is not null || c.Weather is not null))
+            error ??= "--map, --time and --weather choose free drive's place: the career levels are on their own map";
         if (c.Headless && c.ScreenshotPath is not null) error ??= "--screenshot needs the window: leave out --headless";
         if (c.ReplayPath is not null && (c.Autoplay || c.Level is not null || c.Vehicle is not null || c.Scene is not null || c.RecordPath is not null))
             error ??= "--replay plays the recorded run by itself: leave out --autoplay, --level, --vehicle, --scene and --record";

@@ -22,6 +22,9 @@ public static class CareerWorld
     /// <summary>The world's ground (built once and shared: it never changes).</summary>
     public static CareerTerrain Terrain => terrain.Value;
 
+    /// <summary>Every solid part of the scenery (trunks, rocks, fences), in world coordinates.</summary>
+    public static IEnumerable<ColliderPart> SolidParts => scenery.Value.SelectMany(c => c.Solids);
+
     static readonly Color Bark = new(0.36f, 0.25f, 0.16f), Leaves = new(0.2f, 0.38f, 0.16f), Pine = new(0.13f, 0.3f, 0.17f);
     static readonly Color Bush = new(0.3f, 0.42f, 0.18f), Stone = new(0.55f, 0.53f, 0.5f), Wood = new(0.5f, 0.37f, 0.24f);
     static readonly Color Water = new(0.16f, 0.36f, 0.5f), Asphalt = new(0.23f, 0.23f, 0.24f), Paint = new(0.9f, 0.88f, 0.75f);

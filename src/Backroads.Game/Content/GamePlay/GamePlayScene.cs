@@ -8,27 +8,42 @@ using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Maps;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Content.GamePlay;
 
 /// <summary>
-/// Builds the "GamePlay" scene: the off-road world, the ten career courses with their spawn points, the six
-/// vehicles, the chase camera, the HUD and the run controller, which sets itself up for the stored mode.
+/// Builds the "GamePlay" scene: a map (the career's, with the ten career courses and their spawn points, or free
+/// drive's chosen one), the six vehicles, the chase camera, the HUD and the run controller, which sets itself up
+/// for the stored mode.
 /// </summary>
 public static class GamePlayScene
 {
+    /// <summary>
+    /// The scene for the stored mode: the career on its map at a clear noon, free drive on the map, time of day and
+    /// weather the player chose.
+    /// </summary>
     public static void Build(Scene scene)
     {
-        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
-        var terrain = CareerWorld.Terrain;
-        CareerWorld.Build(scene);
-        CareerHazards.Build(scene, terrain);
-        CareerTraffic.Build(scene, terrain);
+        var prefs = scene.App.Prefs;
+        bool freeDrive = prefs.Get(ProfilePrefs.modeSelect) == 2;
+        var map = freeDrive ? MapChoice.Map(prefs, scene.App.Log) : MapCatalogue.Default;
+        var look = freeDrive ? MapChoice.Look(prefs, scene.App.Log) : MapLook.Default;
+        Build(scene, map, look);
+    }
 
-        var freeStart = CareerCourses.FreeDriveStart;
-        var freeArea = FreeDriveArea.Build(scene, new Vector3(freeStart.X, terrain.HeightAt(freeStart.X, freeStart.Y), freeStart.Y),
-                                           CareerCourses.FreeDriveHeading, terrain.HeightAt);
+    /// <summary>
+    /// The scene on <paramref name="map"/> at <paramref name="look"/>: the map, the six vehicles, the chase camera, the
+    /// HUD and the run controller (with the career's courses when the map is the career's).
+    /// </summary>
+    public static void Build(Scene scene, GameMap map, MapLook look)
+    {
+        Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
+        var parts = map.Build(scene, look);
+        scene.App.Log.Info($"Map \"{map.Name}\" ({look})");
+        bool career = map is MeadowMap;
+        var terrain = CareerWorld.Terrain;
 
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
@@ -36,15 +51,15 @@ public static class GamePlayScene
         runObject.Add(new ForceValue { speed = 1f });
 
         var levelsRoot = scene.Create("Levels");
-        run.levels = CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
-        run.loaderspawnobj = SpawnPoints(scene, terrain);
+        run.levels = career ? CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray() : Array.Empty<Career.LevelInfo>();
+        run.loaderspawnobj = career ? SpawnPoints(scene, terrain) : scene.Create("SpawnPoints");
 
         var hud = CareerHud.Build(scene, run, runObject);
         run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
 
         var camera = scene.Create("MainCamera");
         camera.Tag = Camera.MainCameraTag;
-        var spawn = run.loaderspawnobj.GetChild(0).GetChild(0).Transform;
+        var spawn = career ? run.loaderspawnobj.GetChild(0).GetChild(0).Transform : parts.FreeDriveStart.Transform;
         camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
         var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
         // small scenery fades into the fog well before the ground does: stop drawing it there
@@ -66,7 +81,7 @@ public static class GamePlayScene
         {
             Vehicles = run.Cars,
             OutsideCamera = camera,
-            StartPoint = freeArea.StartPoint,
+            StartPoint = parts.FreeDriveStart,
             HiddenWhileFreeDriving = new[] { "PauseButton", "Speed", "LiftButton" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
             Click = GameSounds.ButtonClick,
         });

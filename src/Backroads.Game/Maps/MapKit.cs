@@ -1,0 +1,136 @@
+using System.Numerics;
+using Backroads.Engine.Physics;
+using Backroads.Engine.Rendering;
+using Backroads.Engine.Scenes;
+using Backroads.Game.Behaviours;
+using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Content.Meshes;
+
+namespace Backroads.Game.Maps;
+
+/// <summary>The pieces every map is put together from: the world's root and sun, its ground, scenery, water, the catch-all under the world and the weather.</summary>
+public static class MapKit
+{
+    /// <summary>The steepest ground counted as open for driving: its normal's upward part (about 35 degrees).</summary>
+    public const float SteepestUp = 0.82f;
+
+    /// <summary>The map's root, its sun and the sky, fog and light for the look.</summary>
+    public static (SceneObject Root, SceneObject Sun, MapLighting Lighting) World(Scene scene, MapSky sky, MapLook look)
+    {
+        var root = scene.Create("World");
+        var sun = scene.Create("Sun", root);
+        var light = sun.Add(new Light());
+        var lighting = MapLighting.For(sky, look);
+        lighting.Apply(scene.Render, light);
+        return (root, sun, lighting);
+    }
+
+    /// <summary>The drawn ground chunks and the ground's collider (tagged so driving on it dents nothing).</summary>
+    public static SceneObject Ground(Scene scene, SceneObject root, MapTerrain terrain, Mesh[] chunks, Texture2D detail)
+    {
+        var material = new Material("Ground", Color.White) { Texture = detail, GroundDetail = true, WorldUvScale = 0.4f };
+        var ground = scene.Create("Ground", root);
+        foreach (var mesh in chunks) AddStatic(scene, ground, mesh.Name, mesh, material);
+        var collider = scene.Create("GroundCollider", root);
+        collider.Tag = MeshDamage.NoDentTag;
+        collider.Transform.Position = MapTerrain.Corner;
+        collider.Add(new TerrainCollider { heights = terrain.ColliderHeights, cellSize = MapTerrain.CellSize });
+        return ground;
+    }
+
+    /// <summary>The scenery chunks: drawn on the scenery layer, with their solid and pass-through colliders and the trees' shadows.</summary>
+    public static void Scenery(Scene scene, SceneObject root, SceneryChunk[] chunks)
+    {
+        var material = new Material("Scenery", Color.White);
+        var shadowMaterial = new Material("TreeShadows", new Color(0, 0, 0, 0.99f)) { Texture = ProceduralTextures.SoftSpot("TreeShadow", 64, 0.6f, core: 0.3f) };
+        var drawn = scene.Create("Scenery", root);
+        var solid = scene.Create(CareerWorld.SceneryCollidersName, root);
+        foreach (var chunk in chunks)
+        {
+            AddStatic(scene, drawn, chunk.Mesh.Name, chunk.Mesh, material).Layer = CareerWorld.SceneryLayer;
+            Colliders(scene, solid, chunk.Mesh.Name + "Solids", chunk.Solids, passThrough: false);
+            Colliders(scene, solid, chunk.Mesh.Name + "Foliage", chunk.Foliage, passThrough: true);
+            if (chunk.Shadows is not { } shadows) continue;
+            var o = AddStatic(scene, drawn, shadows.Name, shadows, shadowMaterial);
+            o.Layer = CareerWorld.ShadowLayer;
+            o.Transform.Position = chunk.ShadowsAt;
+        }
+    }
+
+    static void Colliders(Scene scene, SceneObject parent, string name, ColliderPart[] parts, bool passThrough)
+    {
+        if (parts.Length == 0) return;
+        var o = scene.Create(name, parent);
+        o.Layer = CareerWorld.SceneryLayer;
+        o.Add(new CompoundCollider { parts = parts, passThrough = passThrough });
+    }
+
+    /// <summary>A flat sheet of water or ice over a square about a plan point.</summary>
+    public static SceneObject Water(Scene scene, SceneObject root, string name, Vector2 centre, float halfSide, float level, Color color, float gloss)
+    {
+        var b = new MeshBatch();
+        float r = halfSide;
+        b.Quad(new(centre.X - r, level, centre.Y - r), new(centre.X - r, level, centre.Y + r), new(centre.X + r, level, centre.Y + r), new(centre.X + r, level, centre.Y - r), color);
+        return AddStatic(scene, root, name, b.ToMesh(name), new Material(name, Color.White) { Gloss = gloss });
+    }
+
+    /// <summary>The catch-all under the world: anything that falls through ends the run ("GameOver").</summary>
+    public static void UnderWorld(Scene scene)
+    {
+        var hazards = scene.Create("Hazards");
+        var under = scene.Create("UnderWorld", hazards);
+        under.Tag = "GameOver";
+        under.Transform.Position = new Vector3(0, -60, 0);
+        CourseTriggers.AddBox(under, Vector3.Zero, new Vector3(2000, 10, 2000));
+    }
+
+    /// <summary>
+    /// What the weather adds to a built map: wet ground is darkened (its material tinted) and rain falls round the
+    /// camera.
+    /// </summary>
+    public static void Weather(Scene scene, SceneObject ground, MapLook look, MapLighting lighting)
+    {
+        for (int i = 0; i < ground.ChildCount; i++)
+            if (ground.GetChild(i).GetComponent<MeshRenderer>() is { material: { } m }) m.Color = lighting.GroundTint;
+        if (look.Weather == Maps.Weather.Rain) RainCurtain.Add(scene);
+    }
+
+    /// <summary>A fixed drawn mesh under a parent.</summary>
+    public static SceneObject AddStatic(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new MeshFilter { sharedMesh = mesh });
+        o.Add(new MeshRenderer { material = material, isStatic = true });
+        return o;
+    }
+
+    public static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0, 1));
+    public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    /// <summary>A smooth seeded noise in 0..1 over the plane, about one feature per unit.</summary>
+    public static float Noise(int seed, float x, float z)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = x - ix, fz = z - iz;
+        float sx = fx * fx * (3 - 2 * fx), sz = fz * fz * (3 - 2 * fz);
+        float a = Hash(ix, iz, seed), b = Hash(ix + 1, iz, seed), c = Hash(ix, iz + 1, seed), d = Hash(ix + 1, iz + 1, seed);
+        return a + (b - a) * sx + (c - a) * sz + (a - b - c + d) * sx * sz;
+    }
+
+    static float Hash(int x, int z, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)(x * 374761393 + z * 668265263 + seed * 1442695041);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+}
