@@ -2,9 +2,10 @@ using System.Numerics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.GamePlay;
 using Backroads.Game.Content.Meshes;
+using Backroads.Game.Vehicles.Effects;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Maps;
 

@@ -3,9 +3,10 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
+using Backroads.Game.Vehicles.Effects;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Maps;
 

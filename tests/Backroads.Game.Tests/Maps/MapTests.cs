@@ -2,11 +2,12 @@ using System.Numerics;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
-using Backroads.Game.Behaviours;
 using Backroads.Game.Content.GamePlay;
 using Backroads.Game.Maps;
 using Backroads.Game.Tests.EndToEnd;
 using Backroads.Game.Tests.Support;
+using Backroads.Game.Vehicles.Effects;
+using Backroads.Game.Vehicles.Traffic;
 
 namespace Backroads.Game.Tests.Maps;
 
