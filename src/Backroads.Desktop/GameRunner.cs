@@ -8,7 +8,7 @@ using Backroads.Engine.Platform;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Progress;
 using Backroads.Game.Replays;
 

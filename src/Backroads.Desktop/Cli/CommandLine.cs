@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 
 namespace Backroads.Desktop.Cli;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Backroads.Desktop.Cli;
 using Backroads.Desktop.Tests.Headless;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 
 namespace Backroads.Desktop.Tests.Maps;
 

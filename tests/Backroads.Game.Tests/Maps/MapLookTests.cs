@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Rendering;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Tests.EndToEnd;
 using Backroads.Game.Tests.Support;
 

@@ -3,7 +3,7 @@ using Backroads.Engine.Hosting;
 using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Game.Content.GamePlay;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Tests.EndToEnd;
 using Backroads.Game.Tests.Support;
 using Backroads.Game.Vehicles.Effects;

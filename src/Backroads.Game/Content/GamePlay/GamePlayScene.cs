@@ -8,7 +8,7 @@ using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
-using Backroads.Game.Maps;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Content.GamePlay;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Rendering;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// A map's ground: heights sampled on a square grid centred on the origin (as large and as fine as the career's),

@@ -8,7 +8,7 @@ using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Vehicles.Effects;
 using Backroads.Game.Vehicles.Traffic;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// A closed road on a map: its centre line, the height it is graded to (the ground's own height smoothed along the

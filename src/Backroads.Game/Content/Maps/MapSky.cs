@@ -2,7 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// A map's own sky and air on a clear noon: the sky's colours, the fog's density, the ambient light, the sun's

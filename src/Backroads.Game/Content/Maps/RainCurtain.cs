@@ -5,7 +5,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Game.Content.Meshes;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// Light rain round the camera: a box of thin streaks that stays with the shown camera, turned to face it, and

@@ -7,7 +7,7 @@ using Backroads.Game.Content.Meshes;
 using Backroads.Game.Vehicles.Effects;
 using Backroads.Game.Vehicles.Traffic;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>The pieces every map is put together from: the world's root and sun, its ground, scenery, water, the catch-all under the world and the weather.</summary>
 public static class MapKit

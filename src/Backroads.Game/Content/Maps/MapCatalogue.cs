@@ -1,4 +1,4 @@
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// Every map of the game by its name. "meadow" is the career's map; the others are places of their own for free

@@ -3,7 +3,7 @@ using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Game.Content.Meshes;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// What one ground chunk's scenery is built into: the merged mesh, the simple solids of trunks, rocks and arches,

@@ -2,7 +2,7 @@ using Backroads.Engine.Diagnostics;
 using Backroads.Engine.Prefs;
 using Backroads.Game.Progress;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// The map, time of day and weather free drive is played on, as the player last chose them: names in the

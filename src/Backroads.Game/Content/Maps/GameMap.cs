@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Scenes;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// What <see cref="GameMap.Build"/> added to a scene: the map's root, its sun, and the free-drive start (position

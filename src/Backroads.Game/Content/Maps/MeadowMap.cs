@@ -4,7 +4,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Game.Content.FreeDrive;
 using Backroads.Game.Content.GamePlay;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// The career's map: green rolling hills with broadleaf trees and pines, a lake, a ravine, a country road with

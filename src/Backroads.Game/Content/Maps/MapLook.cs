@@ -1,4 +1,4 @@
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>The time of day a course is driven at: where the sun stands and the colour of the light, sky and fog.</summary>
 public enum TimeOfDay

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Physics;
 
-namespace Backroads.Game.Maps;
+namespace Backroads.Game.Content.Maps;
 
 /// <summary>
 /// The solid scenery of a map as circles on the plan (a part's reach across x and z about its centre), in a grid of
