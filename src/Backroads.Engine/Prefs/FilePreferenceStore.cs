@@ -1,14 +1,18 @@
 using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 
 namespace Backroads.Engine.Prefs;
 
 /// <summary>
-/// The preference store kept in one JSON file: {"ints":{…},"floats":{…},"strings":{…}}.
-/// Every write replaces the file atomically (temporary file in the same folder, flushed, renamed over),
-/// so a crash at any moment leaves the old or the new file, never a torn one. A file that cannot be
-/// read is moved aside as "prefs.json.damaged-&lt;UTC time&gt;" and play starts from defaults.
+/// The preference store kept in one JSON file: {"ints":{…},"floats":{…},"strings":{…},"check":"…"}, where
+/// "check" is a SHA-256 of the entries, so damage that still parses (a flipped letter in a key) is caught.
+/// Every write replaces the file atomically (<see cref="DurableFile"/>) and then its last good copy beside it
+/// ("prefs.json.last-good"). A file that cannot be read whole is kept aside as "prefs.json.damaged-&lt;UTC time&gt;";
+/// play then goes on from the last good copy when it is whole, else from what could be read, else from defaults.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
@@ -24,6 +28,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>The file the store lives in.</summary>
     public string Path { get; }
+
+    /// <summary>The copy of the last write that completed, beside the file.</summary>
+    public string LastGoodPath => Path + ".last-good";
 
     /// <summary>
     /// Opens the store at a path, reading what the file holds; problems are logged, never thrown.
@@ -42,6 +49,24 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 
+    const string CheckSection = "check";
+
+    /// <summary>What one file held: its entries, the parts skipped, and whether its checksum held.</summary>
+    sealed class Reading
+    {
+        public readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+        public readonly List<string> Skipped = new();
+        public readonly List<string> Duplicates = new();
+        /// <summary>Why nothing could be used (not JSON, not an object, unreadable), or null.</summary>
+        public string? Unusable;
+        /// <summary>True when the file says its entries' checksum and it does not match them.</summary>
+        public bool ChecksumWrong;
+
+        public bool Whole => Unusable is null && !ChecksumWrong && Skipped.Count == 0;
+    }
+
     void Load()
     {
         RemoveStaleTemporaryFiles();
@@ -50,88 +75,139 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             KeepFolderAside();
             return;
         }
-        if (!File.Exists(Path)) return;
+        var status = FileStatus.Of(Path);
+        if (status.Kind == FileKind.Missing) return;
+        var live = Read(Path);
+        foreach (var d in live.Duplicates) log?.Warning($"{what} file \"{Path}\" holds {d} more than once; the last one is used");
+        if (live.Whole)
+        {
+            Take(live);
+            return;
+        }
+        string why = live.Unusable ?? (live.ChecksumWrong
+            ? "its entries do not match its checksum (changed or damaged)"
+            : $"these parts were not understood and were skipped: {LogText.List(live.Skipped)}");
+        bool nothingUsable = live.Unusable is not null || status.Kind != FileKind.Regular;
+        if (LastGood() is { } good)
+        {
+            Take(good);
+            KeepAside(why, move: true, then: $"play goes on from the last good copy \"{LastGoodPath}\" (written {File.GetLastWriteTimeUtc(LastGoodPath):yyyy-MM-dd HH:mm:ss} UTC)");
+            return;
+        }
+        if (!nothingUsable) Take(live);
+        KeepAside(why, move: nothingUsable, then: nothingUsable ? "play starts from defaults." : "the readable entries are used.");
+    }
+
+    /// <summary>The last good copy when it is whole and its checksum holds; else null.</summary>
+    Reading? LastGood()
+    {
+        if (FileStatus.Of(LastGoodPath).Kind != FileKind.Regular) return null;
+        var good = Read(LastGoodPath);
+        return good.Whole ? good : null;
+    }
+
+    void Take(Reading r)
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        foreach (var (k, v) in r.Ints) ints[k] = v;
+        foreach (var (k, v) in r.Floats) floats[k] = v;
+        foreach (var (k, v) in r.Strings) strings[k] = v;
+    }
+
+    static Reading Read(string path)
+    {
+        var r = new Reading();
         byte[] bytes;
         try
         {
-            long length = new FileInfo(Path).Length;
-            if (length > MaxFileBytes)
-            {
-                KeepAside($"it holds {length} bytes, more than preferences ever take", move: true);
-                return;
-            }
-            bytes = File.ReadAllBytes(Path);
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            KeepAside($"it cannot be read ({e.Message})", move: false);
-            return;
+            r.Unusable = e.Message;
+            return r;
         }
         try
         {
-            var bad = Parse(bytes);
-            if (bad.Count > 0) KeepAside($"these parts were not understood and were skipped: {LogText.List(bad)}", move: false);
+            Parse(bytes, r);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
+        catch (JsonException e)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            KeepAside($"it is not valid {what.ToLowerInvariant()} JSON ({e.Message})", move: true);
+            r.Ints.Clear(); r.Floats.Clear(); r.Strings.Clear();
+            r.Unusable = "it is not " + JsonFaults.Describe(e, KnownNames);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            r.Ints.Clear(); r.Floats.Clear(); r.Strings.Clear();
+            r.Unusable = "it is not valid JSON";
+        }
+        return r;
     }
 
-    /// <summary>Takes every entry it understands; returns what it skipped (unknown sections, entries of the wrong type or not valid UTF-8).</summary>
-    List<string> Parse(byte[] bytes)
+    static readonly HashSet<string> KnownNames = new(StringComparer.Ordinal) { "ints", "floats", "strings", CheckSection };
+
+    /// <summary>Takes every entry it understands into <paramref name="r"/>; the rest is listed as skipped.</summary>
+    static void Parse(byte[] bytes, Reading r)
     {
         var json = bytes.AsMemory();
         if (json.Span.StartsWith(Utf8Mark)) json = json[Utf8Mark.Length..];
         using var doc = JsonDocument.Parse(json);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-        var bad = new List<string>();
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) { r.Unusable = "its top level is not an object"; return; }
+        string? check = null;
+        var sections = new HashSet<string>(StringComparer.Ordinal);
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (!TryName(section, out var name)) { bad.Add("a section whose name is not valid UTF-8"); continue; }
+            if (!TryName(section, out var name)) { r.Skipped.Add("a section whose name is not valid UTF-8"); continue; }
+            if (!sections.Add(name)) r.Duplicates.Add($"the section \"{LogText.Cut(name)}\"");
             switch (name)
             {
                 case "ints":
-                    ReadSection(section.Value, name, bad, (k, v) =>
+                    ReadSection(section.Value, name, r, (k, v) =>
                     {
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { ints[k] = i; return true; }
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)) { r.Ints[k] = i; return true; }
                         return false;
                     });
                     break;
                 case "floats":
-                    ReadSection(section.Value, name, bad, (k, v) =>
+                    ReadSection(section.Value, name, r, (k, v) =>
                     {
-                        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue) { floats[k] = (float)d; return true; }
-                        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && !float.IsFinite(f)) { floats[k] = f; return true; }
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue) { r.Floats[k] = (float)d; return true; }
+                        if (v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && !float.IsFinite(f)) { r.Floats[k] = f; return true; }
                         return false;
                     });
                     break;
                 case "strings":
-                    ReadSection(section.Value, name, bad, (k, v) =>
+                    ReadSection(section.Value, name, r, (k, v) =>
                     {
-                        if (v.ValueKind == JsonValueKind.String) { strings[k] = v.GetString()!; return true; }
+                        if (v.ValueKind == JsonValueKind.String) { r.Strings[k] = v.GetString()!; return true; }
                         return false;
                     });
                     break;
+                case CheckSection:
+                    if (section.Value.ValueKind == JsonValueKind.String) check = section.Value.GetString();
+                    else r.Skipped.Add($"\"{CheckSection}\" (not a string)");
+                    break;
                 default:
-                    bad.Add($"unknown section {LogText.Quote(name)}");
+                    r.Skipped.Add($"unknown section {LogText.Quote(name)}");
                     break;
             }
         }
-        return bad;
+        // a file without a checksum (an older version's, or edited by hand) is taken as it reads
+        if (check is not null && check != Checksum(r.Ints, r.Floats, r.Strings)) r.ChecksumWrong = true;
     }
 
-    static void ReadSection(JsonElement section, string name, List<string> bad, Func<string, JsonElement, bool> take)
+    static void ReadSection(JsonElement section, string name, Reading r, Func<string, JsonElement, bool> take)
     {
-        if (section.ValueKind != JsonValueKind.Object) { bad.Add($"\"{name}\" (not an object)"); return; }
+        if (section.ValueKind != JsonValueKind.Object) { r.Skipped.Add($"\"{name}\" (not an object)"); return; }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in section.EnumerateObject())
         {
-            if (!TryName(p, out var key)) { bad.Add($"{name}: a key that is not valid UTF-8"); continue; }
+            if (!TryName(p, out var key)) { r.Skipped.Add($"{name}: a key that is not valid UTF-8"); continue; }
+            if (!seen.Add(key)) r.Duplicates.Add($"{name}.{LogText.Cut(key)}");
             bool taken;
             try { taken = take(key, p.Value); }
             catch (InvalidOperationException) { taken = false; }   // a string value that is not valid UTF-8
-            if (!taken) bad.Add($"{name}.{LogText.Cut(key)}");
+            if (!taken) r.Skipped.Add($"{name}.{LogText.Cut(key)}");
         }
     }
 
@@ -149,85 +225,59 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    /// <summary>
-    /// Deletes the temporary files of this store's earlier writes (".prefs.json.&lt;pid&gt;.tmp") whose process has ended:
-    /// a writer killed between creating and renaming its temporary file leaves one behind.
-    /// </summary>
+    /// <summary>SHA-256 over every entry in key order, each as section, key and value in their invariant text.</summary>
+    static string Checksum(Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings)
+    {
+        var sb = new StringBuilder();
+        foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) sb.Append("i\0").Append(k).Append('\0').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) sb.Append("f\0").Append(k).Append('\0').Append(v.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) sb.Append("s\0").Append(k).Append('\0').Append(v).Append('\n');
+        return "sha256:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
+    }
+
+    /// <summary>Deletes the temporary files of this store's earlier writes whose process has ended.</summary>
     void RemoveStaleTemporaryFiles()
     {
         var dir = System.IO.Path.GetDirectoryName(Path)!;
-        string prefix = "." + System.IO.Path.GetFileName(Path) + ".";
         var removed = new List<string>();
         try
         {
-            if (!Directory.Exists(dir)) return;
-            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
-            {
-                var name = System.IO.Path.GetFileName(file);
-                var middle = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
-                if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || IsRunning(pid)) continue;
-                File.Delete(file);
-                removed.Add(name);
-            }
+            removed.AddRange(DurableFile.RemoveStaleTemporaryFiles(dir, System.IO.Path.GetFileName(Path)));
+            removed.AddRange(DurableFile.RemoveStaleTemporaryFiles(dir, System.IO.Path.GetFileName(LastGoodPath)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"Stale temporary preference files in \"{dir}\" could not be removed: {e.Message}");
+            log?.Warning($"Stale temporary {what.ToLowerInvariant()} files in \"{dir}\" could not be removed ({BoundedFile.Kind(e)})");
         }
-        if (removed.Count > 0) log?.Info($"Removed {removed.Count} temporary preference file(s) left by ended writers: {LogText.List(removed)}");
-    }
-
-    static bool IsRunning(int pid)
-    {
-        if (pid == Environment.ProcessId) return true;
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
+        if (removed.Count > 0) log?.Info($"Removed {removed.Count} temporary {what.ToLowerInvariant()} file(s) left by ended writers: {LogText.List(removed)}");
     }
 
     /// <summary>A folder where the file should be is moved aside whole, so the store can write its file.</summary>
     void KeepFolderAside()
     {
-        var aside = AsideName();
         try
         {
-            Directory.Move(Path, aside);
-            log?.Error($"Preferences file \"{Path}\" is a folder: it was kept as \"{aside}\"; play starts from defaults.");
+            var aside = DurableFile.KeepAside(Path, move: true);
+            log?.Error($"{what} file \"{Path}\" is a folder: it was kept as \"{aside}\"; play starts from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Preferences file \"{Path}\" is a folder and keeping it as \"{aside}\" failed ({e.Message}); progress is kept for this session only.");
+            log?.Error($"{what} file \"{Path}\" is a folder and keeping it aside failed ({BoundedFile.Kind(e)}); progress is kept for this session only.");
             readOnly = true;
         }
     }
 
-    string AsideName()
-    {
-        var aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
-        return aside;
-    }
-
     /// <summary>Keeps a damaged file under a new name so that nothing stored is ever lost.</summary>
-    void KeepAside(string why, bool move)
+    void KeepAside(string why, bool move, string then)
     {
-        var aside = AsideName();
         try
         {
-            if (move) File.Move(Path, aside);
-            else File.Copy(Path, aside);
-            log?.Error($"{what} file \"{Path}\" is damaged: {why}. It was kept as \"{aside}\"; " +
-                       (move ? "play starts from defaults." : "the readable entries are used."));
+            var aside = DurableFile.KeepAside(Path, move);
+            log?.Error($"{what} file \"{Path}\" is damaged: {why}. It was kept as \"{aside}\"; {then}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"{what} file \"{Path}\" is damaged: {why}. Keeping it as \"{aside}\" failed ({e.Message}); the store will not write over it.");
+            log?.Error($"{what} file \"{Path}\" is damaged: {why}. Keeping it aside failed ({BoundedFile.Kind(e)}); the store will not write over it.");
             readOnly = true;
         }
     }
@@ -246,23 +296,19 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         var snapshot = Changes;
         try
         {
-            var dir = System.IO.Path.GetDirectoryName(Path)!;
-            Directory.CreateDirectory(dir);
-            var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Serialize());
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
+            var bytes = Serialize();
+            if (DurableFile.Write(Path, bytes) is { } note) log?.Warning($"{what}: {note}");
+            DurableFile.Write(LastGoodPath, bytes);
             writtenChanges = snapshot;
+            if (lastWriteError is not null) log?.Info($"{what} written to \"{Path}\" again");
             lastWriteError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // the changes stay in memory and the next frame tries again; the same fault is logged once
-            if (lastWriteError != e.Message) log?.Error($"{what} could not be written to \"{Path}\": {e.Message}");
-            lastWriteError = e.Message;
+            var kind = BoundedFile.Kind(e);
+            if (lastWriteError != kind) log?.Error($"{what} could not be written to \"{Path}\" ({kind}); the file keeps its last write and the game tries again");
+            lastWriteError = kind;
         }
     }
 
@@ -285,6 +331,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             w.WriteStartObject("strings");
             foreach (var (k, v) in strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
             w.WriteEndObject();
+            w.WriteString(CheckSection, Checksum(ints, floats, strings));
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');

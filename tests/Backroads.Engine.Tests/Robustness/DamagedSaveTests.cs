@@ -115,9 +115,9 @@ public sealed class DamagedSaveTests : IDisposable
 
         File.WriteAllText(PrefsPath, "{\"ints\":{},\"strings\":{\"x\":\"" + new string('a', (4 << 20)) + "\"}}");
         log = new GameLog();
-        Assert.Equal(0, FilePreferenceStore.Open(PrefsPath, log).GetInt("TotalEarning"));
+        Assert.Equal(5, FilePreferenceStore.Open(PrefsPath, log).GetInt("TotalEarning"));   // from the last good copy
         Assert.Single(Directory.GetFiles(dir, "prefs.json.damaged-*"));
-        Assert.Contains(log.Problems, l => l.Text.Contains("bytes"));
+        Assert.Contains(log.Problems, l => l.Text.Contains("bytes") && l.Text.Contains("last good copy"));
     }
 
     [Fact]
