@@ -1,4 +1,5 @@
 using Backroads.Engine.Core;
+using Backroads.Engine.Files;
 using Backroads.Game.Progress;
 
 namespace Backroads.Game.Replays;
@@ -180,7 +181,7 @@ public sealed class RunArchive
     {
         try
         {
-            AtomicFile.Write(path, bytes);
+            if (DurableFile.Write(path, bytes) is { } note) app.Log.Warning(note);
             app.Log.Info($"{what} \"{Path.GetFullPath(path)}\" ({bytes.Length} bytes)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Backroads.Engine.Files;
 
 namespace Backroads.Game.Replays;
 
@@ -68,7 +69,7 @@ public static class RunRecordingFile
     }
 
     /// <summary>Writes the file atomically (a reader never sees half of it).</summary>
-    public static void Write(string path, RunRecording r) => AtomicFile.Write(path, ToBytes(r));
+    public static void Write(string path, RunRecording r) => DurableFile.Write(path, ToBytes(r));
 
     /// <summary>Reads a recording file; an unreadable file throws <see cref="RecordingFormatException"/> too.</summary>
     public static RunRecording Read(string path)
