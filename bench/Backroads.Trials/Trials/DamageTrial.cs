@@ -7,8 +7,8 @@ namespace Backroads.Trials.Trials;
 /// Starts the game on damaged copies of a real save: byte flips, truncations, wrong types, huge and negative
 /// numbers, NaN strings, deep nesting, a 50 MB file, an empty one, a folder in its place, read-only file and
 /// folder, invalid UTF-8, a byte-order mark. Each start must exit 0, reach the main menu (and press on to the
-/// garage, which reads the coins and vehicles), log the fault and keep
-/// the damaged file aside (a readable save is read, not set aside).
+/// garage, which reads the coins and vehicles), log the fault and keep the damaged file aside (a readable
+/// save is read, not set aside); with the last good copy beside it, the progress must come back from it.
 /// </summary>
 public sealed class DamageTrial : Trial
 {
@@ -34,7 +34,8 @@ public sealed class DamageTrial : Trial
             int done = 0;
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, i =>
             {
-                var outcome = Start(Path.Combine(root, $"v{i:0000}"), variants[i]);
+                // every other start has the last good copy a playing game keeps beside its save
+                var outcome = Start(Path.Combine(root, $"v{i:0000}"), variants[i], i % 2 == 0 ? save : null);
                 lock (report)
                 {
                     report.Add("starts");
@@ -43,7 +44,7 @@ public sealed class DamageTrial : Trial
                     if (++done % 50 == 0) progress.WriteLine($"  {done}/{count} starts");
                 }
             });
-            foreach (var counter in new[] { "crashes", "hangs", "silent losses", "menu not reached", "readable save lost" }) report.Add(counter, 0);
+            foreach (var counter in new[] { "crashes", "hangs", "silent losses", "menu not reached", "readable save lost", "not restored" }) report.Add(counter, 0);
         }
         finally
         {
@@ -110,7 +111,10 @@ public sealed class DamageTrial : Trial
                 rng.NextBytes(b);
                 return new Variant("random bytes", b, IsSoundSave(b));
             }
-            default: return new Variant("not an object", Encoding.UTF8.GetBytes(rng.Next(2) == 0 ? "[1,2,3]" : "\"prefs\""), Readable: false);
+            default:
+                return i % 34 == 16
+                    ? new Variant("a value edited under its checksum", Encoding.UTF8.GetBytes(System.Text.RegularExpressions.Regex.Replace(text, "\"TotalEarning\": (\\d+)", m => $"\"TotalEarning\": {m.Groups[1].Value}1")), Readable: false)
+                    : new Variant("not an object", Encoding.UTF8.GetBytes(rng.Next(2) == 0 ? "[1,2,3]" : "\"prefs\""), Readable: false);
         }
     }
 
@@ -125,11 +129,17 @@ public sealed class DamageTrial : Trial
             _ = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
             using var doc = System.Text.Json.JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
+            var entries = new SortedDictionary<string, string>[3];
+            string? check = null;
             foreach (var section in doc.RootElement.EnumerateObject())
             {
+                if (section.Name == "check" && section.Value.ValueKind == System.Text.Json.JsonValueKind.String && check is null) { check = section.Value.GetString(); continue; }
                 if (section.Name is not ("ints" or "floats" or "strings") || section.Value.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
+                int at = section.Name == "ints" ? 0 : section.Name == "floats" ? 1 : 2;
+                entries[at] ??= new SortedDictionary<string, string>(StringComparer.Ordinal);
                 foreach (var entry in section.Value.EnumerateObject())
                 {
+                    entries[at]![entry.Name] = Canonical(at, entry.Value);   // the last of a repeated key counts
                     var v = entry.Value;
                     bool ok = section.Name switch
                     {
@@ -142,7 +152,7 @@ public sealed class DamageTrial : Trial
                     if (!ok) return false;
                 }
             }
-            return true;
+            return check is null || check == Checksum(entries);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or DecoderFallbackException or InvalidOperationException)
         {
@@ -150,23 +160,43 @@ public sealed class DamageTrial : Trial
         }
     }
 
-    /// <summary>The save with one entry's value replaced by raw JSON.</summary>
+    /// <summary>An entry's value in the text the save's checksum is made of.</summary>
+    static string Canonical(int section, System.Text.Json.JsonElement v) => section switch
+    {
+        0 => v.ValueKind == System.Text.Json.JsonValueKind.Number && v.TryGetInt32(out var i) ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?",
+        1 => v.ValueKind == System.Text.Json.JsonValueKind.Number && v.TryGetDouble(out var d) ? ((float)d).ToString("R", System.Globalization.CultureInfo.InvariantCulture) : v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString()! : "?",
+        _ => v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString()! : "?",
+    };
+
+    /// <summary>The save's checksum: SHA-256 over each entry as section letter, key and value, in key order.</summary>
+    static string Checksum(SortedDictionary<string, string>?[] entries)
+    {
+        var sb = new StringBuilder();
+        for (int s = 0; s < 3; s++)
+            foreach (var (k, v) in entries[s] ?? new SortedDictionary<string, string>(StringComparer.Ordinal))
+                sb.Append("ifs"[s]).Append('\0').Append(k).Append('\0').Append(v).Append('\n');
+        return "sha256:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
+    }
+
+    /// <summary>The save with one entry's value replaced by raw JSON, as a hand edit leaves it (without its checksum).</summary>
     static byte[] Set(string text, string section, string key, string rawValue)
     {
         var root = JsonNode.Parse(text)!.AsObject();
         var values = root[section] as JsonObject ?? new JsonObject();
         root[section] = values;
         values[key] = "\u0001PLACEHOLDER";
+        root.Remove("check");
         return Encoding.UTF8.GetBytes(root.ToJsonString().Replace("\"\\u0001PLACEHOLDER\"", rawValue));
     }
 
     /// <summary>Starts the game on one damaged save; null when all went as it should, else the fault.</summary>
-    static (string Counter, string What)? Start(string dir, Variant v)
+    static (string Counter, string What)? Start(string dir, Variant v, byte[]? lastGood)
     {
         Directory.CreateDirectory(dir);
         var prefs = Path.Combine(dir, "prefs.json");
         var log = Path.Combine(dir, "game.log");
         if (v.Bytes is not null) File.WriteAllBytes(prefs, v.Bytes);
+        if (lastGood is not null) File.WriteAllBytes(prefs + ".last-good", lastGood);
         v.Setup?.Invoke(prefs);
         try
         {
@@ -188,7 +218,9 @@ public sealed class DamageTrial : Trial
             bool kept = v.Bytes is null
                 ? aside.Any(a => Directory.Exists(a) && File.Exists(Path.Combine(a, "inside.json")))
                 : aside.Any(a => File.Exists(a) && File.ReadAllBytes(a).AsSpan().SequenceEqual(v.Bytes));
-            return kept ? null : ("silent losses", "the damaged file was not kept aside whole");
+            if (!kept) return ("silent losses", "the damaged file was not kept aside whole");
+            if (lastGood is not null && !ProgressKept(prefs, lastGood)) return ("not restored", $"the last good copy held {Progress(lastGood)}, the save left {Progress(File.ReadAllBytes(prefs))}");
+            return null;
         }
         finally
         {

@@ -72,7 +72,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         RemoveStaleTemporaryFiles();
         if (Directory.Exists(Path))
         {
-            KeepFolderAside();
+            var restored = LastGood();
+            if (restored is not null) Take(restored);
+            KeepFolderAside(restored is not null ? FromLastGood() : "play starts from defaults.");
             return;
         }
         var status = FileStatus.Of(Path);
@@ -91,12 +93,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (LastGood() is { } good)
         {
             Take(good);
-            KeepAside(why, move: true, then: $"play goes on from the last good copy \"{LastGoodPath}\" (written {File.GetLastWriteTimeUtc(LastGoodPath):yyyy-MM-dd HH:mm:ss} UTC)");
+            KeepAside(why, move: true, then: FromLastGood());
             return;
         }
         if (!nothingUsable) Take(live);
         KeepAside(why, move: nothingUsable, then: nothingUsable ? "play starts from defaults." : "the readable entries are used.");
     }
+
+    string FromLastGood() => $"play goes on from the last good copy \"{LastGoodPath}\" (written {File.GetLastWriteTimeUtc(LastGoodPath):yyyy-MM-dd HH:mm:ss} UTC)";
 
     /// <summary>The last good copy when it is whole and its checksum holds; else null.</summary>
     Reading? LastGood()
@@ -253,12 +257,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>A folder where the file should be is moved aside whole, so the store can write its file.</summary>
-    void KeepFolderAside()
+    void KeepFolderAside(string then)
     {
         try
         {
             var aside = DurableFile.KeepAside(Path, move: true);
-            log?.Error($"{what} file \"{Path}\" is a folder: it was kept as \"{aside}\"; play starts from defaults.");
+            log?.Error($"{what} file \"{Path}\" is a folder: it was kept as \"{aside}\"; {then}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 
 namespace Backroads.Game.Replays;
 
@@ -9,7 +11,7 @@ public sealed record BestRun(float TimeLeft, float[] Splits, int Vehicle, string
 
 /// <summary>
 /// The best completed run of each level, kept in a file of its own beside the save ("besttimes.json"), written
-/// atomically. A damaged file is kept aside and logged, and the bests start empty.
+/// atomically. Reading is as tolerant as the save's: a damaged entry is skipped, a damaged file kept aside.
 /// </summary>
 public sealed class BestTimes
 {
@@ -42,38 +44,111 @@ public sealed class BestTimes
 
     public static BestTimes InMemory() => new();
 
+    /// <summary>A best-times file larger than this is not one (ten levels take about 2 KB).</summary>
+    public const long MaxFileBytes = 256 << 10;
+
+    const int MaxSplits = 256;
+
+    static readonly HashSet<string> KnownNames = new(StringComparer.Ordinal) { "version", "levels", "timeLeft", "splits", "vehicle", "run" };
+
+    /// <summary>
+    /// Reads the file; never throws. An entry that cannot be read is skipped with a line (the file is copied aside
+    /// before it is next written), a file that cannot be read at all is moved aside, and the bests start empty.
+    /// </summary>
     public static BestTimes Open(string path, GameLog log)
     {
         var bests = new BestTimes { Path = System.IO.Path.GetFullPath(path) };
-        if (!File.Exists(bests.Path)) return bests;
         try
         {
-            var file = JsonSerializer.Deserialize<FileShape>(File.ReadAllBytes(bests.Path), Json)
-                       ?? throw new JsonException("the file is empty");
-            if (file.version != Version) throw new JsonException($"version {file.version} is not {Version}");
-            foreach (var (key, run) in file.levels ?? new())
-            {
-                if (!int.TryParse(key, out int level) || level is < 1 or > Progress.ProfilePrefs.LevelCount) throw new JsonException($"\"{key}\" is not a level");
-                if (!float.IsFinite(run.timeLeft) || run.splits is null || Array.Exists(run.splits, s => !float.IsFinite(s))) throw new JsonException($"level {key} has no valid time");
-                if (run.run is { } name && (name.Contains('/') || name.Contains('\\') || name.StartsWith('.'))) throw new JsonException($"level {key} names a recording outside the runs folder");
-                bests.levels[level] = new BestRun(run.timeLeft, run.splits, run.vehicle, run.run);
-            }
+            var removed = DurableFile.RemoveStaleTemporaryFiles(System.IO.Path.GetDirectoryName(bests.Path)!, FileName);
+            if (removed.Count > 0) log.Info($"Removed {removed.Count} temporary best-times file(s) left by ended writers: {LogText.List(removed)}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = $"{bests.Path}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            try
-            {
-                File.Move(bests.Path, aside, overwrite: false);
-                log.Error($"Best times file \"{bests.Path}\" is damaged ({e.Message}); it was kept as \"{aside}\" and the best times start empty");
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Best times file \"{bests.Path}\" is damaged ({e.Message}) and could not be kept aside ({move.Message}); the best times start empty");
-            }
-            bests.levels.Clear();
+            log.Warning($"Stale temporary best-times files beside \"{bests.Path}\" could not be removed ({BoundedFile.Kind(e)})");
         }
+        if (FileStatus.Of(bests.Path).Kind == FileKind.Missing) return bests;
+        var skipped = new List<string>();
+        string? unusable = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(BoundedFile.Read(bests.Path, MaxFileBytes));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) unusable = "its top level is not an object";
+            else if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v) || v != Version)
+                unusable = $"it is not best-times version {Version}";
+            else if (root.TryGetProperty("levels", out var levels) && levels.ValueKind != JsonValueKind.Null)
+            {
+                if (levels.ValueKind != JsonValueKind.Object) unusable = "its levels are not an object";
+                else
+                    foreach (var entry in levels.EnumerateObject())
+                    {
+                        var fault = bests.TakeEntry(entry);
+                        if (fault is not null) skipped.Add(fault);
+                    }
+            }
+        }
+        catch (FileRefusedException e) { unusable = e.Message; }
+        catch (JsonException e) { unusable = "it is not " + JsonFaults.Describe(e, KnownNames); }
+        catch (InvalidOperationException) { unusable = "it is not valid UTF-8"; }
+        if (unusable is not null)
+        {
+            bests.levels.Clear();
+            bests.KeepAside(log, unusable, move: true, then: "the best times start empty");
+        }
+        else if (skipped.Count > 0)
+            bests.KeepAside(log, $"these entries were skipped: {LogText.List(skipped)}", move: false, then: "the other best times are used");
         return bests;
+    }
+
+    /// <summary>Takes one level's entry; the reason it was skipped, or null.</summary>
+    string? TakeEntry(JsonProperty entry)
+    {
+        string key;
+        try { key = entry.Name; }
+        catch (InvalidOperationException) { return "a level whose name is not valid UTF-8"; }
+        if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Progress.ProfilePrefs.LevelCount)
+            return $"{LogText.Quote(key, 12)} (not a level)";
+        var run = entry.Value;
+        if (run.ValueKind != JsonValueKind.Object) return $"level {level} (not an object)";
+        if (!run.TryGetProperty("timeLeft", out var t) || t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out float timeLeft) || !float.IsFinite(timeLeft))
+            return $"level {level} (no valid time)";
+        if (!run.TryGetProperty("splits", out var s) || s.ValueKind != JsonValueKind.Array || s.GetArrayLength() > MaxSplits)
+            return $"level {level} (no valid splits)";
+        var splits = new float[s.GetArrayLength()];
+        int i = 0;
+        foreach (var split in s.EnumerateArray())
+        {
+            if (split.ValueKind != JsonValueKind.Number || !split.TryGetSingle(out splits[i]) || !float.IsFinite(splits[i])) return $"level {level} (no valid splits)";
+            i++;
+        }
+        int vehicle = 0;
+        if (run.TryGetProperty("vehicle", out var veh) && (veh.ValueKind != JsonValueKind.Number || !veh.TryGetInt32(out vehicle) || vehicle is < 0 or > Progress.ProfilePrefs.VehicleCount))
+            return $"level {level} (no valid vehicle)";
+        string? recording = null;
+        if (run.TryGetProperty("run", out var r) && r.ValueKind != JsonValueKind.Null)
+        {
+            if (r.ValueKind != JsonValueKind.String) return $"level {level} (its recording is not a name)";
+            try { recording = r.GetString()!; }
+            catch (InvalidOperationException) { return $"level {level} (its recording's name is not valid UTF-8)"; }
+            if (recording.Length is 0 or > 200 || recording.Contains('/') || recording.Contains('\\') || recording.StartsWith('.') || recording.Contains('\0'))
+                return $"level {level} (names a recording outside the runs folder)";
+        }
+        levels[level] = new BestRun(timeLeft, splits, vehicle, recording);
+        return null;
+    }
+
+    void KeepAside(GameLog log, string why, bool move, string then)
+    {
+        try
+        {
+            var aside = DurableFile.KeepAside(Path!, move);
+            log.Error($"Best times file \"{Path}\" is damaged: {why}. It was kept as \"{aside}\"; {then}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Best times file \"{Path}\" is damaged: {why}. Keeping it aside failed ({BoundedFile.Kind(e)}); {then}");
+        }
     }
 
     /// <summary>The file's contents now (taken on the main thread, written on another).</summary>

@@ -1,4 +1,5 @@
 using Backroads.Engine.Core;
+using Backroads.Engine.Diagnostics;
 using Backroads.Engine.Files;
 using Backroads.Game.Progress;
 
@@ -34,8 +35,18 @@ public sealed class RunArchive
     /// <summary>The runs folder; null keeps recordings in memory only.</summary>
     public string? Folder { get; private set; }
 
-    /// <summary>A file every finished run is also written to (--record FILE).</summary>
-    public string? RecordPath { get; set; }
+    /// <summary>A file every finished run is also written to (--record FILE); the temporary files of earlier writers of it are cleared.</summary>
+    public string? RecordPath
+    {
+        get => recordPath;
+        set
+        {
+            recordPath = value;
+            if (value is not null) RemoveStaleTemporaryFiles(Path.GetDirectoryName(Path.GetFullPath(value))!, Path.GetFileName(value));
+        }
+    }
+
+    string? recordPath;
 
     public BestTimes Bests { get; private set; } = BestTimes.InMemory();
 
@@ -57,8 +68,23 @@ public sealed class RunArchive
     public void UseFolders(string runsFolder, string bestsFile)
     {
         Folder = Path.GetFullPath(runsFolder);
+        RemoveStaleTemporaryFiles(Folder, null);
         Bests = BestTimes.Open(bestsFile, app.Log);
         bestRuns.Clear();
+    }
+
+    /// <summary>Clears the temporary files that killed writers left in a folder (of one file's writes, or of every file when null).</summary>
+    void RemoveStaleTemporaryFiles(string folder, string? fileName)
+    {
+        try
+        {
+            var removed = DurableFile.RemoveStaleTemporaryFiles(folder, fileName);
+            if (removed.Count > 0) app.Log.Info($"Removed {removed.Count} temporary recording file(s) left by ended writers in \"{folder}\": {LogText.List(removed)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"Temporary recording files in \"{folder}\" could not be removed ({BoundedFile.Kind(e)})");
+        }
     }
 
     /// <summary>The recording of the level's best run, when it can be had and was made by this build; else null.</summary>
@@ -186,7 +212,7 @@ public sealed class RunArchive
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            app.Log.Error($"Could not write \"{path}\": {e.Message}");
+            app.Log.Error($"Could not write \"{path}\" ({BoundedFile.Kind(e)}); the file keeps its last write");
         }
     }
 

@@ -13,7 +13,8 @@ public sealed class RecordingFormatException(string reason) : Exception(reason);
 /// The run recording file: "BRUN", the format version (2 bytes), the length of the body (4 bytes), the body
 /// compressed with deflate, then a SHA-256 of everything before it. The body holds the start, the inputs as
 /// step-to-step differences by column (they compress to a few kilobytes), the track and the result. Reading
-/// checks the checksum and every value, so a damaged or edited file is refused with the reason.
+/// checks the checksum and every value, so a damaged or edited file is refused with the reason; a shared file is
+/// read as hostile (a regular file of bounded size, inflated only up to a limit).
 /// </summary>
 public static class RunRecordingFile
 {
@@ -23,6 +24,8 @@ public static class RunRecordingFile
     /// <summary>Three hours of steps: more is no run of this game.</summary>
     public const int MaxSteps = 3 * 3600 * 50;
     const int MaxSplits = 256;
+    /// <summary>The longest run's file and body with room to spare: a file that claims more is refused before it is inflated further.</summary>
+    public const int MaxFileBytes = 16 << 20, MaxBodyBytes = 32 << 20;
 
     public static byte[] ToBytes(RunRecording r)
     {
@@ -56,15 +59,21 @@ public static class RunRecordingFile
             throw new RecordingFormatException("its checksum does not match: the file was changed or damaged");
         try
         {
-            using var deflate = new DeflateStream(new MemoryStream(bytes[HeaderLength..^ChecksumLength].ToArray()), CompressionMode.Decompress);
-            using var r = new BinaryReader(deflate, Encoding.UTF8);
+            using var inflating = BoundedFile.Inflate(bytes[HeaderLength..^ChecksumLength].ToArray(), MaxBodyBytes);
+            using var r = new BinaryReader(inflating, Encoding.UTF8);
             var recording = ReadBody(r);
-            if (deflate.ReadByte() != -1) throw new RecordingFormatException("it has data after its end");
+            if (inflating.ReadByte() != -1) throw new RecordingFormatException("it has data after its end");
             return recording;
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or DecoderFallbackException)
+        catch (FileRefusedException e)
         {
-            throw new RecordingFormatException($"its contents cannot be read ({e.Message})");
+            throw new RecordingFormatException(e.Message);
+        }
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or DecoderFallbackException
+                                      or FormatException or ArgumentException or OverflowException)
+        {
+            // a malformed length or value: the file was made by something else
+            throw new RecordingFormatException($"its contents cannot be read ({(e is EndOfStreamException ? "it ends too soon" : "a malformed " + (e is FormatException ? "length" : "value"))})");
         }
     }
 
@@ -77,11 +86,11 @@ public static class RunRecordingFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            throw new RecordingFormatException($"it cannot be read ({e.Message})");
+            throw new RecordingFormatException(e.Message);
         }
         return FromBytes(bytes);
     }
