@@ -29,11 +29,14 @@ public sealed class InputBindings
             if (k != Key.None && !list.Contains(k)) list.Add(k);
     }
 
-    /// <summary>Makes an axis −1..1 from two actions.</summary>
-    public void DefineAxis(string axis, string negative, string positive)
+    /// <summary>
+    /// Makes an axis −1..1 from two actions; its keys ramp it at <paramref name="sensitivity"/> a second and it falls
+    /// back to 0 at <paramref name="gravity"/> a second once they are let go.
+    /// </summary>
+    public void DefineAxis(string axis, string negative, string positive, float sensitivity = 3f, float gravity = 3f)
     {
         axisList.RemoveAll(a => a.Name == axis);
-        axisList.Add(new BoundAxis(axis, negative, positive));
+        axisList.Add(new BoundAxis(axis, negative, positive, sensitivity, gravity));
     }
 
     internal BoundAxis? FindAxis(string axis)
@@ -51,8 +54,10 @@ public sealed class InputBindings
     {
         readonly AxisSmoother smoother = new();
 
-        public BoundAxis(string name, string negative, string positive)
+        public BoundAxis(string name, string negative, string positive, float sensitivity, float gravity)
         {
+            smoother.sensitivity = sensitivity;
+            smoother.gravity = gravity;
             Name = name;
             Negative = negative;
             Positive = positive;

@@ -43,7 +43,8 @@ public static class GameActions
     /// <summary>Makes the driving axes from the steering and pedal actions.</summary>
     public static void DefineAxes(InputBindings bindings)
     {
-        bindings.DefineAxis(InputAxes.Horizontal, SteerLeft, SteerRight);
+        // steering keys let go centre the wheel at once, as a wheel that self-aligns does
+        bindings.DefineAxis(InputAxes.Horizontal, SteerLeft, SteerRight, sensitivity: 3f, gravity: 10f);
         bindings.DefineAxis(InputAxes.Vertical, Brake, Throttle);
     }
 }

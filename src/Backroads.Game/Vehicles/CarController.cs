@@ -44,6 +44,9 @@ public sealed class CarController : SceneScript
 
     public Rigidbody? Body => body ??= Owner.GetComponent<Rigidbody>();
 
+    /// <summary>How many times faster than they turn out the front wheels come back toward the middle.</summary>
+    public const float SelfAlignShare = 2.5f;
+
     public float SteerInput => input?.Steer ?? Input.GetAxis(InputAxes.Horizontal);
     public float ThrottleInput => input?.Throttle ?? Input.GetAxis(InputAxes.Vertical);
     public bool HandbrakeInput => input?.Handbrake ?? Input.GetAction(Controls.GameActions.Handbrake);
@@ -78,7 +81,10 @@ public sealed class CarController : SceneScript
 
         // steering: full lock shrinks with speed, and the wheels turn at a limited rate
         float lockAngle = Mathx.Lerp(h.MaxSteer, h.SteerAtTopSpeed, s);
-        steer = Mathx.MoveTowards(steer, steerIn * lockAngle, h.SteerSpeed * dt);
+        // self-aligning: the wheels come back toward the middle faster than they turn out
+        float wanted = steerIn * lockAngle;
+        bool centring = MathF.Abs(wanted) < MathF.Abs(steer) || wanted * steer < 0;
+        steer = Mathx.MoveTowards(steer, wanted, h.SteerSpeed * (centring ? SelfAlignShare : 1f) * dt);
         wheels[0].steerAngle = steer;
         wheels[1].steerAngle = steer;
 
