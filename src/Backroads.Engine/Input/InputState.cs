@@ -177,6 +177,16 @@ public sealed class InputState
             if (pressedThisFrame.Remove(keys[i])) taken.Add(keys[i]);
     }
 
+    /// <summary>
+    /// Gives back the action's taken keys: one still held reads as held again (a throttle pressed under a menu that
+    /// has now gone drives at once, without being pressed again). It does not count as going down.
+    /// </summary>
+    public void ReturnAction(string action)
+    {
+        var keys = Bindings.KeysOf(action);
+        for (int i = 0; i < keys.Count; i++) taken.Remove(keys[i]);
+    }
+
     /// <summary>Takes this frame's press of one key, as <see cref="ConsumeAction"/> does for an action's keys.</summary>
     public void Take(Key key)
     {

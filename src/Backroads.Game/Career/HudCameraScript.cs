@@ -143,6 +143,7 @@ public sealed class HudCameraScript : SceneScript
         GoText.Owner.SetShown(false);
         counter.SetShown(false);
         controls.SetShown(true);
+        Controls.GameActions.ReturnDrivingKeys(Input);
     }
 
     protected override void EveryFrame()
@@ -237,6 +238,7 @@ public sealed class HudCameraScript : SceneScript
         Audio.Paused = false;
         pauseMenu.SetShown(false);
         Time.TimeScale = 1;
+        Controls.GameActions.ReturnDrivingKeys(Input);
     }
 
     public void restart()

@@ -40,6 +40,15 @@ public static class GameActions
         return null;
     }
 
+    /// <summary>
+    /// The driving keys a menu took (the pause panel, the help card) count as held again once driving resumes, so a
+    /// throttle held through GO or a resume drives at once.
+    /// </summary>
+    public static void ReturnDrivingKeys(InputState input)
+    {
+        foreach (var action in new[] { SteerLeft, SteerRight, Throttle, Brake, Handbrake }) input.ReturnAction(action);
+    }
+
     /// <summary>Makes the driving axes from the steering and pedal actions.</summary>
     public static void DefineAxes(InputBindings bindings)
     {
