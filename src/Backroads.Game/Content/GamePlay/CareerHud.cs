@@ -76,6 +76,13 @@ public static class CareerHud
         var speed = UiBuilder.AddLabel(canvas, "Speed", "0 km/h", new Vector2(0, 1), new Vector2(150, 40), 26);
         speed.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -86);
         canvas.Add(new SpeedReadout { label = speed.GetComponent<UiText>()! });
+        // beside the speed: the vehicle is rolling backwards
+        var reverse = UiBuilder.AddPanel(canvas, "ReverseBadge", new Vector2(0, 1), new Vector2(44, 34), BrakeRed);
+        reverse.GetComponent<UiRect>()!.anchoredPosition = new Vector2(190, -86);
+        Rounded(reverse);
+        UiBuilder.AddLabel(reverse, "ReverseText", "R", new Vector2(0.5f, 0.5f), new Vector2(40, 32), 24).GetComponent<UiText>()!.bold = true;
+        reverse.SetShown(false);
+        canvas.Add(new ReverseBadge { badge = reverse });
 
         var pause = UiBuilder.AddButton(canvas, "PauseButton", "II", new Vector2(1, 1), new Vector2(58, 58), Blue, 26);
         pause.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-42, -38);
