@@ -114,6 +114,8 @@ public sealed partial class App
     public void Frame(double realSeconds)
     {
         MakeCurrent();
+        // a scene being built or started on the worker holds the frame: no time passes, the host draws its loading screen
+        if (Scenes.Loading is not null && !Scenes.ApplyPending()) return;
         Audio.StartFrame();
         // the time since the last frame is the last frame's time: it counts for the scene that drew it
         FrameReport.Frame(realSeconds);
@@ -130,7 +132,11 @@ public sealed partial class App
         Time.Advance(realSeconds);
         FrameStarting?.Invoke();
         Input.BeginFrame((float)Math.Min(realSeconds, GameClock.MaxFrameSeconds));
-        Scenes.ApplyPending();
+        if (!Scenes.ApplyPending())
+        {
+            Input.EndFrame();
+            return;
+        }
         RunFirstFrames();
         RunPhysics();
         Ui.ProcessPointer(this);
@@ -321,8 +327,8 @@ public sealed partial class App
     }
 
     /// <summary>Logs a script's failure once (per script, moment and message) and lets the frame go on.</summary>
-    internal object? GetStatic(object slot) => statics.TryGetValue(slot, out var v) ? v : null;
-    internal void SetStatic(object slot, object? value) => statics[slot] = value;
+    internal object? GetStatic(object slot) { lock (statics) return statics.TryGetValue(slot, out var v) ? v : null; }
+    internal void SetStatic(object slot, object? value) { lock (statics) statics[slot] = value; }
 
     /// <summary>
     /// Lets a replaced scene go: empties the static slots that hold one of its parts (a singleton of that scene)

@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : IDisposable
     public const int AllLayers = ~0;
     /// <summary>Sub-steps per step: 4 × 5 ms.</summary>
     public const int Substeps = 4;
+    internal static readonly (int, int) SolverIterations = (6, 2);
 
     readonly World world;
     readonly List<Rigidbody> bodies = new();
@@ -74,7 +75,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             Gravity = new JVector(0, -9.81f, 0),
             SubstepCount = Substeps,
-            SolverIterations = (6, 2),
+            SolverIterations = SolverIterations,
             SolveMode = SolveMode.Deterministic,
         };
         narrowFilter = new TriggerAndEdgeFilter(this);
@@ -86,7 +87,7 @@ public sealed class PhysicsWorld : IDisposable
         world.DynamicTree.Filter = (a, b) => pairs(a, b) && !(IsStatic(a) && IsStatic(b));
         rayPre = RayPre;
         rayPost = RayPost;
-        PhysicsWarmUp.Once(Substeps, world.SolverIterations, multiThread: false);
+        PhysicsWarmUp.Once(Substeps, SolverIterations, multiThread: false);
     }
 
     public Scene Scene { get; }

@@ -16,6 +16,11 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
     /// <summary>True when a later request replaced this one before it was activated.</summary>
     public bool Superseded { get; internal set; }
+    /// <summary>
+    /// Cleared, a built scene waits (its old scene still running) until it is set again: a caller that shows a
+    /// wait of its own builds the next scene during it.
+    /// </summary>
+    public bool ActivationAllowed { get; set; } = true;
 }
 
 /// <summary>The scenes the app can load by name, and the pending request.</summary>
@@ -25,7 +30,37 @@ public sealed class SceneLoader
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     SceneLoadOperation? pending;
 
+    enum Stage { Building, Built, Starting }
+
+    // the load under way when a scene is built ahead of its start: the request, its scene, where it is, the worker's step
+    SceneLoadOperation? working;
+    Scene? workingScene;
+    Stage stage;
+    Task? step;
+    Exception? stepFailure;
+
     internal SceneLoader(App app) { this.app = app; }
+
+    /// <summary>
+    /// Set by a host that keeps drawing while a scene loads: scenes are then built and started on a worker thread.
+    /// While a scene is built in the background the running scene plays on; while it is started (and during the
+    /// whole of a load at once) the app's frames stand still and <see cref="HoldsFrames"/> says so.
+    /// </summary>
+    public bool BuildOnWorker { get; set; }
+
+    /// <summary>True while a load on the worker holds the app's frames: the host draws a loading screen instead.</summary>
+    public bool HoldsFrames
+    {
+        get
+        {
+            if (working is null || !BuildOnWorker) return false;
+            if (stage == Stage.Starting || working.Mode == LoadMode.AtOnce || pending is { Mode: LoadMode.AtOnce }) return true;
+            return stage == Stage.Built && working.ActivationAllowed;
+        }
+    }
+
+    /// <summary>The load being built or started ahead of the frame that shows it, if any.</summary>
+    public SceneLoadOperation? Loading => working;
 
     /// <summary>Registers (or replaces) the builder of a scene name.</summary>
     public void Register(string name, Action<Scene> build) => builders[name] = build;
@@ -61,17 +96,67 @@ public sealed class SceneLoader
             return null;
         }
         if (pending is not null) pending.Superseded = true;
+        if (working is not null) working.Superseded = true;
         pending = new SceneLoadOperation(name, mode);
         History.Add((name, mode));
         return pending;
     }
 
-    /// <summary>Activates the pending request, if any. Runs at the start of a frame.</summary>
-    internal void ApplyPending()
+    /// <summary>
+    /// Activates the pending request, if any. Runs at the start of a frame; false while a load on the worker holds the
+    /// frame (it then stands still).
+    /// </summary>
+    internal bool ApplyPending()
     {
+        if (working is not null)
+        {
+            Advance();
+            if (working is not null) return !HoldsFrames;
+        }
         var op = pending;
-        if (op is null) return;
+        if (op is null) return true;
         pending = null;
+        if (BuildOnWorker)
+        {
+            Begin(op, null);
+            step = Run(() =>
+            {
+                Physics.PhysicsWarmUp.Once(Physics.PhysicsWorld.Substeps, Physics.PhysicsWorld.SolverIterations, multiThread: false);
+                workingScene = Build(op);
+            });
+            return !HoldsFrames;
+        }
+        var scene = Build(op);
+        if (scene is null) return true;
+        if (op.ActivationAllowed) Activate(op, scene);
+        else Begin(op, scene); // built now, started once allowed
+        return true;
+    }
+
+    /// <summary>Takes in the worker's finished step and starts the next; for a host that holds its frames while a scene loads.</summary>
+    public void Poll()
+    {
+        if (working is not null) Advance();
+    }
+
+    /// <summary>True while the scene being loaded is started (its scripts' first calls run on the worker).</summary>
+    public bool IsStarting => working is not null && stage == Stage.Starting;
+
+    /// <summary>Waits for the worker's step in hand to end (the app is closing, or a test wants the result).</summary>
+    public void WaitForWorker()
+    {
+        try
+        {
+            step?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // reported by the next frame's call
+        }
+    }
+
+    Scene? Build(SceneLoadOperation op)
+    {
         var scene = new Scene(op.SceneName, app);
         try
         {
@@ -81,12 +166,100 @@ public sealed class SceneLoader
         {
             app.Log.Error($"Scene \"{op.SceneName}\" failed to build, staying in \"{ActiveSceneName}\": {e}");
             scene.DisposePhysics();
-            return;
+            return null;
         }
         op.Progress = 0.9f;
+        return scene;
+    }
+
+    void Activate(SceneLoadOperation op, Scene scene)
+    {
         app.ReplaceScene(scene);
+        Started(op, scene);
+    }
+
+    void Started(SceneLoadOperation op, Scene scene)
+    {
         op.Progress = 1f;
         op.IsDone = true;
         Activated?.Invoke(scene);
+    }
+
+    // -- a scene built ahead of its start -------------------------------------------------------------------
+
+    void Begin(SceneLoadOperation op, Scene? scene)
+    {
+        working = op;
+        workingScene = scene;
+        stage = scene is null ? Stage.Building : Stage.Built;
+    }
+
+    void End()
+    {
+        working = null;
+        workingScene = null;
+    }
+
+    /// <summary>Runs a step on the worker thread, with the app current there.</summary>
+    Task Run(Action work) => Task.Run(() =>
+    {
+        app.MakeCurrent();
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            stepFailure = e;
+        }
+    });
+
+    /// <summary>Takes in the worker's finished step and goes on to the next; main thread only, at the start of a frame.</summary>
+    void Advance()
+    {
+        if (step is { IsCompleted: false }) return;
+        step = null;
+        if (stepFailure is { } failure)
+        {
+            stepFailure = null;
+            End();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+        var op = working!;
+        switch (stage)
+        {
+            case Stage.Building:
+                if (workingScene is null)
+                {
+                    End(); // the failure is logged: the running scene goes on
+                    return;
+                }
+                stage = Stage.Built;
+                goto case Stage.Built;
+            case Stage.Built:
+                if (pending is not null)
+                {
+                    // a later request wins over a scene built but not started
+                    workingScene!.DisposePhysics();
+                    End();
+                    return;
+                }
+                if (!op.ActivationAllowed) return;
+                var scene = workingScene!;
+                if (!BuildOnWorker)
+                {
+                    End();
+                    Activate(op, scene);
+                    return;
+                }
+                stage = Stage.Starting;
+                step = Run(() => app.ReplaceScene(scene));
+                return;
+            case Stage.Starting:
+                var startedScene = workingScene!;
+                End();
+                Started(op, startedScene);
+                return;
+        }
     }
 }
