@@ -47,6 +47,9 @@ public static class WindowLoop
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var renderer = new SceneRenderer(app);
+        var loading = new LoadingScreen();
+        // scenes are built and started on a worker while the window draws the loading screen
+        app.Scenes.BuildOnWorker = true;
         var input = new DesktopInput(app);
         var audio = new DesktopAudio(app);
         app.Drawing += renderer.Draw;
@@ -73,12 +76,23 @@ public static class WindowLoop
             played += Math.Min(dt, GameClock.MaxFrameSeconds);
             bool finalFrame = limit is { } l && played >= l && presses.Settled;
             if (finalFrame && options.ScreenshotPath is null) break;
+            Raylib.BeginDrawing();
+            if (Loads(app, renderer, loading))
+            {
+                // the game stands still while it loads: no input, no time, no sound
+                played -= Math.Min(dt, GameClock.MaxFrameSeconds);
+                Raylib.EndDrawing();
+                loadedScene = true;
+                continue;
+            }
+            if (loading.Finish() is { } loaded) app.Log.Info(loaded);
             input.Read();
             renderer.ViewScale = viewScale.Next(app.Screen, dt);
-            Raylib.BeginDrawing();
             var sceneBefore = app.CurrentScene;
             app.Frame(dt);
             loadedScene = !ReferenceEquals(sceneBefore, app.CurrentScene) || app.Time.FrameCount == 1;
+            // a load at once asked for in this frame: it holds the frame, and the loading screen shows from now on
+            if (app.Scenes.HoldsFrames) loading.Draw(renderer.UiFont, app.Scenes.Loading!.SceneName, LoadStage.Building, 0);
             audio.Update();
             settings.Update(app);
             if (finalFrame) code = Save(app, Path.GetFullPath(options.ScreenshotPath!)) ? 0 : 1;
@@ -96,11 +110,34 @@ public static class WindowLoop
             app.Screen.MeasuredFps = Raylib.GetFPS();
             if (finalFrame) break;
         }
+        app.Scenes.WaitForWorker();
         app.Drawing -= renderer.Draw;
         audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Longest a frame spends sending a new scene's meshes to the graphics driver.</summary>
+    const double SendSecondsPerFrame = 0.025;
+
+    /// <summary>
+    /// True while a scene is built, started or sent to the graphics driver: this frame draws the loading screen (the
+    /// game's frames stand still meanwhile).
+    /// </summary>
+    static bool Loads(App app, SceneRenderer renderer, LoadingScreen loading)
+    {
+        app.Scenes.Poll();
+        if (app.Scenes.HoldsFrames)
+        {
+            var op = app.Scenes.Loading!;
+            loading.Draw(renderer.UiFont, op.SceneName, app.Scenes.IsStarting ? LoadStage.Starting : LoadStage.Building, 0);
+            return true;
+        }
+        if (renderer.SendScene(SendSecondsPerFrame)) return false;
+        float sent = renderer.MeshesToSend == 0 ? 1 : 1 - renderer.MeshesLeft / (float)renderer.MeshesToSend;
+        loading.Draw(renderer.UiFont, app.CurrentScene?.Name ?? "", LoadStage.Sending, sent);
+        return true;
     }
 
     /// <summary>How long the notice naming a saved screenshot stays up.</summary>

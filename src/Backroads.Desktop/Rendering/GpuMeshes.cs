@@ -133,6 +133,23 @@ sealed class GpuMeshes : IDisposable
 
     void Build(Entry e, EMesh mesh)
     {
+        foreach (var _ in BuildSteps(e, mesh)) { }
+    }
+
+    /// <summary>
+    /// Sends a mesh the scene has not drawn yet a piece at a time: each step of the walk sends one chunk, so a large mesh
+    /// can go over several frames. Until the walk ends the mesh is not to be drawn.
+    /// </summary>
+    public IEnumerable<int> Send(EMesh mesh)
+    {
+        if (entries.ContainsKey(mesh)) yield break;
+        var e = new Entry { Dynamic = mesh.Deformable };
+        entries[mesh] = e;
+        foreach (var step in BuildSteps(e, mesh)) yield return step;
+    }
+
+    IEnumerable<int> BuildSteps(Entry e, EMesh mesh)
+    {
         e.Version = mesh.Version;
         e.Indices = mesh.Indices;
         e.VertexCount = mesh.Vertices.Length;
@@ -143,7 +160,7 @@ sealed class GpuMeshes : IDisposable
         if (v.Length == 0 || triangles == 0)
         {
             e.Parts = Array.Empty<GpuPart>();
-            return;
+            yield break;
         }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -210,6 +227,7 @@ sealed class GpuMeshes : IDisposable
                     }
                     else if (far is { } lone) Raylib.UnloadMesh(lone);
                     parts.Add(whole);
+                    yield return parts.Count;
                     continue;
                 }
                 parts.RemoveRange(before, parts.Count - before);
@@ -237,6 +255,7 @@ sealed class GpuMeshes : IDisposable
                 e.Order = used.ToArray();
                 start = end;
             }
+            yield return parts.Count;
         }
         e.Parts = parts.ToArray();
         Uploads++;

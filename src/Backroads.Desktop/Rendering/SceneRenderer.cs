@@ -94,6 +94,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit, fogged surface shaders, for the render benchmark's replay.</summary>
     public IEnumerable<Shader> LitShaders => programs.Select(p => p.Shader);
 
+    /// <summary>The UI's regular font.</summary>
+    internal Font UiFont => font;
+
     /// <summary>The scale the 3D view is drawn at, 0.5 to 1 of the window; the UI is always at full size.</summary>
     public float ViewScale { get; set; } = 1f;
 
@@ -160,30 +163,80 @@ public sealed unsafe class SceneRenderer : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Draws the frame into the current Raylib frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw()
+    /// <summary>
+    /// Sends the meshes of a newly started scene to the graphics driver, as many as fit in the given seconds, so the
+    /// window goes on drawing a loading screen while they go; true once they are all sent. A scene that is not
+    /// prepared this way is sent whole by its first <see cref="Draw"/>.
+    /// </summary>
+    public bool SendScene(double budgetSeconds)
     {
-        var scene = app.CurrentScene;
-        long started = 0;
-        if (!ReferenceEquals(scene, lastScene))
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(app.CurrentScene, lastScene))
         {
-            started = System.Diagnostics.Stopwatch.GetTimestamp();
-            lastScene = scene;
-            // a new scene brings its own meshes and textures: free the last one's from the graphics card
-            meshes.Dispose();
-            textures.Dispose();
-            staticSignature = long.MinValue;
-            batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
+            SwitchTo(app.CurrentScene);
+            GatherAndMerge();
+            toSend.Clear();
+            for (int i = 0; i < dynamicRenderers.Count; i++) toSend.Add(dynamicRenderers[i].Filter.sharedMesh!);
+            var all = batches.All;
+            for (int i = 0; i < all.Count; i++) toSend.Add(all[i].Mesh);
+            MeshesToSend = toSend.Count;
         }
+        while ((sending is not null || toSend.Count > 0) && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds < budgetSeconds)
+        {
+            sending ??= meshes.Send(toSend[^1]).GetEnumerator();
+            if (sending.MoveNext()) continue;
+            sending.Dispose();
+            sending = null;
+            toSend.RemoveAt(toSend.Count - 1);
+        }
+        return toSend.Count == 0 && sending is null;
+    }
+
+    /// <summary>How many meshes the scene being sent has in all, and how many are still to go.</summary>
+    public int MeshesToSend { get; private set; }
+    public int MeshesLeft => toSend.Count;
+
+    readonly List<EMesh> toSend = new();
+    /// <summary>The mesh being sent a piece at a time.</summary>
+    IEnumerator<int>? sending;
+    long switchedAt;
+    int uploadsAtSwitch;
+
+    void SwitchTo(Scene? scene)
+    {
+        switchedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        lastScene = scene;
+        // a new scene brings its own meshes and textures: free the last one's from the graphics card
+        sending?.Dispose();
+        sending = null;
+        toSend.Clear();
+        meshes.Dispose();
+        textures.Dispose();
+        uploadsAtSwitch = meshes.Uploads;
+        staticSignature = long.MinValue;
+        batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
+    }
+
+    void GatherAndMerge()
+    {
         Gather();
         framesSinceRebuild++;
         if (staticSignature != batches.Signature)
         {
             foreach (var gone in batches.Rebuild(staticMembers, staticSignature)) meshes.Forget(gone);
             if (framesSinceRebuild < 30 && ++quickRebuilds == 5)
-                app.Log.Warning($"Static scenery in \"{scene?.Name}\" keeps changing (moved, shown or hidden): it is merged again each time; leave such objects non-static");
+                app.Log.Warning($"Static scenery in \"{app.CurrentScene?.Name}\" keeps changing (moved, shown or hidden): it is merged again each time; leave such objects non-static");
             framesSinceRebuild = 0;
         }
+    }
+
+    /// <summary>Draws the frame into the current Raylib frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw()
+    {
+        var scene = app.CurrentScene;
+        bool firstFrame = !ReferenceEquals(scene, lastScene) || switchedAt != 0;
+        if (!ReferenceEquals(scene, lastScene)) SwitchTo(scene);
+        GatherAndMerge();
         DrawCalls = 0;
         Culled = 0;
         Triangles = 0;
@@ -203,8 +256,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCanvases();
         DrawOverlay();
         app.FrameReport.Drawn(Triangles, DrawCalls);
-        if (started != 0)
-            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({meshes.Uploads} mesh uploads, {DrawCalls} draw calls, {Triangles} triangles, {Culled} parts culled)");
+        if (firstFrame)
+        {
+            app.Log.Info($"Scene \"{scene?.Name}\" first drawn in {System.Diagnostics.Stopwatch.GetElapsedTime(switchedAt).TotalMilliseconds:0} ms ({meshes.Uploads - uploadsAtSwitch} mesh uploads, {DrawCalls} draw calls, {Triangles} triangles, {Culled} parts culled)");
+            switchedAt = 0;
+        }
     }
 
     // -- gathering ---------------------------------------------------------------------------------------

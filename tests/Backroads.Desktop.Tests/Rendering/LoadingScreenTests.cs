@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Backroads.Desktop.Tests.Support;
+
+namespace Backroads.Desktop.Tests.Rendering;
+
+public class LoadingScreenTests
+{
+    static (int Code, string Log) RunGame(params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("backroads-loading-").FullName;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
+        foreach (var a in new[] { "--prefs", Path.Combine(dir, "prefs.json"), "--settings", Path.Combine(dir, "settings.json"), "--log", Path.Combine(dir, "game.log") }.Concat(args))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000)) { p.Kill(true); return (-1, "timed out"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void A_level_started_directly_loads_behind_a_loading_screen_that_draws_a_frame_at_least_every_100_ms()
+    {
+        var (code, log) = RunGame("--level", "3", "--size", "1280x720", "--seconds", "1");
+        Assert.True(code == 0, $"exit {code}:\n{log}");
+        var m = Regex.Match(log, "Scene \"GamePlay\" loaded behind the loading screen in ([0-9.]+) s: ([0-9]+) frames, the longest ([0-9]+) ms");
+        Assert.True(m.Success, $"no loading line:\n{log}");
+        int frames = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        int longest = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        // the screen is up from the first frame and keeps moving: many frames, none of them a freeze
+        Assert.True(frames >= 10, $"only {frames} loading frames: {m.Value}");
+        Assert.True(longest < 100, m.Value);
+        // the level then plays: its first frame is drawn after the load
+        Assert.True(log.IndexOf("Scene \"GamePlay\" first drawn", StringComparison.Ordinal) > m.Index, log);
+    }
+}
