@@ -82,15 +82,15 @@ public sealed class Levelselection : SceneScript
         AdManager.Instance?.ShowSequence(0);
         Prefs.Set(ProfilePrefs.modeSelect, 2);
         loading.SetShown(true);
-        StartSequence(StartFreeDrive());
+        StartSequence(StartFreeDrive(SceneCatalogue.Prepare(Scenes, SceneCatalogue.GamePlay)));
     }
 
-    IEnumerator<Wait> StartFreeDrive()
+    IEnumerator<Wait> StartFreeDrive(SceneLoadOperation? prepared)
     {
         yield return Wait.ForSeconds(FreeDriveStartSeconds);
         levelSelectionPanel.SetShown(false);
         modeSelect.SetShown(false);
-        SceneCatalogue.LoadInBackground(Scenes, SceneCatalogue.GamePlay);
+        SceneCatalogue.StartPrepared(Scenes, prepared, SceneCatalogue.GamePlay);
     }
 
     public void BackButton()
@@ -139,13 +139,14 @@ public sealed class Levelselection : SceneScript
         }
         AdManager.Instance?.ShowSequence(0);
         loading.SetShown(true);
-        StartSequence(StartLevel());
+        // the level is built during the wait and started at its end
+        StartSequence(StartLevel(SceneCatalogue.Prepare(Scenes, SceneCatalogue.GamePlay)));
     }
 
-    IEnumerator<Wait> StartLevel()
+    IEnumerator<Wait> StartLevel(SceneLoadOperation? prepared)
     {
         yield return Wait.ForSeconds(LevelStartSeconds);
-        SceneCatalogue.LoadInBackground(Scenes, SceneCatalogue.GamePlay);
+        SceneCatalogue.StartPrepared(Scenes, prepared, SceneCatalogue.GamePlay);
     }
 
     public void OkButtonClick()

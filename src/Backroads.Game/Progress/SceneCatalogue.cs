@@ -20,4 +20,19 @@ public static class SceneCatalogue
 
     /// <summary>Loads the scene in the background and activates it as soon as it is ready.</summary>
     public static void LoadInBackground(SceneLoader scenes, string name) => scenes.LoadInBackground(name);
+
+    /// <summary>Starts building the scene now and holds it, built, until <see cref="StartPrepared"/>: a wait the player sees anyway hides the build.</summary>
+    public static SceneLoadOperation? Prepare(SceneLoader scenes, string name)
+    {
+        var op = scenes.LoadInBackground(name);
+        if (op is not null) op.ActivationAllowed = false;
+        return op;
+    }
+
+    /// <summary>Starts a prepared scene; one whose preparation was replaced or refused is loaded afresh.</summary>
+    public static void StartPrepared(SceneLoader scenes, SceneLoadOperation? prepared, string name)
+    {
+        if (prepared is { Superseded: false }) prepared.ActivationAllowed = true;
+        else scenes.LoadInBackground(name);
+    }
 }
