@@ -28,7 +28,8 @@ public class WorkerLoadingTests
             {
                 gate.Wait(TimeSpan.FromSeconds(20));
                 s.Create("level").Add(new Ticker());
-            }),
+            }
+        ),
             ("Results", s => s.Create("panel"))).Load("Menu");
         game.App.Scenes.BuildOnWorker = onWorker;
         return (game, gate, menu);
