@@ -27,13 +27,47 @@ public static class UserFolders
     public static string ConfigDir(Func<string, string?>? environment = null) =>
         Resolve(environment, "XDG_CONFIG_HOME", ".config", "config");
 
-    /// <summary>$XDG_PICTURES_DIR/Backroads, else ~/Pictures/Backroads, else the data folder's screenshots/.</summary>
+    /// <summary>
+    /// $XDG_PICTURES_DIR/Backroads, else the pictures folder named in the desktop's user-dirs.dirs, else
+    /// ~/Pictures/Backroads, else the data folder's screenshots/.
+    /// </summary>
     public static string PicturesDir(Func<string, string?>? environment = null)
     {
         var get = environment ?? Environment.GetEnvironmentVariable;
         if (Absolute(get("XDG_PICTURES_DIR")) is { } pictures) return Path.Combine(pictures, PicturesFolder);
-        if (Home(get) is { } home) return Path.Combine(home, "Pictures", PicturesFolder);
+        if (Home(get) is { } home)
+        {
+            var config = Absolute(get("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+            return Path.Combine(UserDirsPictures(Path.Combine(config, "user-dirs.dirs"), home) ?? Path.Combine(home, "Pictures"), PicturesFolder);
+        }
         return Path.Combine(DataDir(get), "screenshots");
+    }
+
+    /// <summary>
+    /// The XDG_PICTURES_DIR line of a user-dirs.dirs file (<c>XDG_PICTURES_DIR="$HOME/Bilder"</c>): an absolute
+    /// path or one under "$HOME/". Null when the file or the line is missing or unreadable, or names the home
+    /// folder itself (the desktop's way of saying the folder is turned off).
+    /// </summary>
+    internal static string? UserDirsPictures(string file, string home)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (var raw in File.ReadLines(file))
+            {
+                var line = raw.Trim();
+                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                var value = line["XDG_PICTURES_DIR=".Length..].Trim();
+                if (value.Length < 2 || value[0] != '"' || value[^1] != '"') return null;
+                value = value[1..^1];
+                if (value.StartsWith("$HOME/", StringComparison.Ordinal)) value = Path.Combine(home, value["$HOME/".Length..]);
+                else if (value == "$HOME") return null;
+                value = value.TrimEnd('/');
+                return Absolute(value) is { } path && path != home.TrimEnd('/') ? path : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>True when the folders come from the home folder or the variables, false when they fell back to the temporary directory.</summary>

@@ -58,4 +58,21 @@ public sealed class UserFoldersTests : IDisposable
         Assert.Equal("/srv/pics/Backroads", UserFolders.PicturesDir(Env(("HOME", home), ("XDG_PICTURES_DIR", "/srv/pics"))));
         Assert.Equal(Path.Combine(home, "Pictures", "Backroads"), UserFolders.PicturesDir(Env(("HOME", home), ("XDG_PICTURES_DIR", "pics"))));
     }
+
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "Bilder/Backroads")]
+    [InlineData("# a comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\n  XDG_PICTURES_DIR=\"/srv/shots/\"", "/srv/shots/Backroads")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", "Pictures/Backroads")]       // the home itself: the folder is turned off
+    [InlineData("XDG_PICTURES_DIR=$HOME/Bilder", "Pictures/Backroads")]       // not quoted: not the file's form
+    [InlineData("XDG_PICTURES_DIR=\"relative\"", "Pictures/Backroads")]
+    [InlineData("XDG_MUSIC_DIR=\"$HOME/Musik\"", "Pictures/Backroads")]
+    public void Screenshots_follow_the_pictures_folder_the_desktop_names_in_user_dirs(string file, string expected)
+    {
+        var config = Path.Combine(home, ".config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), file);
+        Assert.Equal(Path.Combine(home, expected), UserFolders.PicturesDir(Env(("HOME", home))));
+        // the variable still comes first
+        Assert.Equal("/srv/pics/Backroads", UserFolders.PicturesDir(Env(("HOME", home), ("XDG_PICTURES_DIR", "/srv/pics"))));
+    }
 }
