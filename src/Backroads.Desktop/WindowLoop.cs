@@ -32,7 +32,7 @@ public static class WindowLoop
     {
         var (width, height) = options.Size ?? (DefaultWidth, DefaultHeight);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Attach(app.Log);
         // Raylib saves a screenshot of its own on F12, into the folder current at start: the loop removes it
         string rayShotFolder = Directory.GetCurrentDirectory();
         int rayShots = 0;

@@ -40,7 +40,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     public DesktopAudio(App app)
     {
         this.app = app;
-        Raylib.InitAudioDevice();
+        Platform.NativeLogs.WithoutNativeErrors(Raylib.InitAudioDevice);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) app.Log.Warning("No audio device: the game runs silently");
         play = Play;
