@@ -74,7 +74,12 @@ public static class GameRunner
         var driver = options.Driver == "pointer" ? LevelDriver.ByPointer() : new LevelDriver();
         var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app, driver) : null;
         var bot = options.Autoplay && levelRun is null
-            ? GameBot.Attach(app, new GameBotOptions { FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0 }, driver.Drive)
+            ? GameBot.Attach(app, new GameBotOptions
+            {
+                FreeDrive = options.Mode == "free", QuitAfter = options.QuitAfter, Vehicle = options.Vehicle ?? 0,
+                // started in free drive, the bot drives on until the run ends (--seconds), as a frame-rate measure
+                FreeDriveSeconds = options.FreeDrive ? float.MaxValue : new GameBotOptions().FreeDriveSeconds,
+            }, driver.Drive)
             : null;
 
         // the bot plays without closing adverts, so its networks stay offline

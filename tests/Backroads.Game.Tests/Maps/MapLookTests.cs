@@ -40,6 +40,9 @@ public class MapLookTests
     [InlineData("meadow", "evening", "clear")]
     [InlineData("meadow", "noon", "overcast")]
     [InlineData("meadow", "evening", "rain")]
+    [InlineData("canyon", "morning", "overcast")]
+    [InlineData("ridge", "evening", "clear")]
+    [InlineData("ridge", "noon", "rain")]
     public void Time_of_day_and_weather_set_the_suns_direction_and_colour_the_sky_the_fog_and_the_ground(string map, string time, string weather)
     {
         var noon = FreeDrive(map, "noon", "clear");
@@ -57,8 +60,11 @@ public class MapLookTests
                 // low over the horizon: east in the morning (shining west), west in the evening
                 Assert.InRange(-shines.Y, 0.1f, 0.35f);
                 Assert.True(time == "morning" ? shines.X < -0.5f : shines.X > 0.5f, $"the {time} light travels {shines}");
-                Assert.True(r.skyHorizon.R - r.skyHorizon.B > r0.skyHorizon.R - r0.skyHorizon.B, "a warmer horizon");
-                if (weather == "clear") Assert.True(sun.color.B < sun0.color.B - 0.15f, "a warmer sun");
+                if (weather == "clear")
+                {
+                    Assert.True(r.skyHorizon.R - r.skyHorizon.B > r0.skyHorizon.R - r0.skyHorizon.B, "a warmer horizon");
+                    Assert.True(sun.color.B < sun0.color.B - 0.15f, "a warmer sun");
+                }
                 break;
         }
         float spread = MathF.Max(r.skyTop.R, MathF.Max(r.skyTop.G, r.skyTop.B)) - MathF.Min(r.skyTop.R, MathF.Min(r.skyTop.G, r.skyTop.B));

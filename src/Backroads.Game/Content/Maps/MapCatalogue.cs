@@ -9,7 +9,7 @@ public static class MapCatalogue
     /// <summary>The career's map, and the one used when a name is missing or unknown.</summary>
     public const string DefaultName = MeadowMap.MapName;
 
-    static readonly GameMap[] maps = { new MeadowMap() };
+    static readonly GameMap[] maps = { new MeadowMap(), new CanyonMap(), new RidgeMap() };
 
     /// <summary>Every map, the career's first.</summary>
     public static IReadOnlyList<GameMap> All => maps;

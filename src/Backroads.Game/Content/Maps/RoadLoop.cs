@@ -122,6 +122,22 @@ public sealed class RoadLoop
     }
 
     /// <summary>
+    /// Markers along the left-hand lane in driving order, named as free drive's track markers ("FreeDriveWaypoints"),
+    /// so a driver who goes round the road (the bot in free drive) keeps beside the trucks, not behind them.
+    /// </summary>
+    public SceneObject AddDrivingLine(Scene scene, SceneObject parent, Func<float, float, float> groundAt, float spacing = 16f)
+    {
+        var markers = scene.Create("FreeDriveWaypoints", parent);
+        int every = Math.Max(1, (int)MathF.Round(spacing / 4f));
+        for (int i = 0, n = 1; i < line.Length; i += every, n++)
+        {
+            var p = line[i] + Side(i) * (HalfWidth / 2);
+            markers.AddChild($"Waypoint{n}").Transform.Position = new Vector3(p.X, groundAt(p.X, p.Y), p.Y);
+        }
+        return markers;
+    }
+
+    /// <summary>
     /// Trucks on the right-hand lane: a waypoint every <paramref name="spacing"/> metres with a "signal" zone that
     /// moves each truck on to the next, moving once a physics step (so runs replay exactly).
     /// </summary>

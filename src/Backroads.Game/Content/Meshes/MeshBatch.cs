@@ -99,8 +99,11 @@ public sealed class MeshBatch
         return this;
     }
 
-    /// <summary>A lumpy rock: a squashed sphere whose surface is pushed in and out by a seeded pattern.</summary>
-    public MeshBatch Rock(Vector3 center, Vector3 size, int seed, Color color)
+    /// <summary>
+    /// A lumpy rock: a squashed sphere whose surface is pushed in and out by a seeded pattern; with a
+    /// <paramref name="top"/> colour its upper rings take it (snow lying on the rock).
+    /// </summary>
+    public MeshBatch Rock(Vector3 center, Vector3 size, int seed, Color color, Color? top = null)
     {
         const int rings = 5, segments = 8;
         int start = vertices.Count;
@@ -117,7 +120,8 @@ public sealed class MeshBatch
                 float bump = r == 0 || r == rings ? 0.9f : bumps[r * segments + s];
                 var p = center + unit * bump * size / 2;
                 float shade = 0.8f + 0.25f * unit.Y;
-                Vertex(p, unit, new Color(color.R * shade, color.G * shade, color.B * shade));
+                var c = top is { } cap && unit.Y > 0.3f ? cap : color;
+                Vertex(p, unit, new Color(c.R * shade, c.G * shade, c.B * shade));
             }
         }
         for (int r = 0; r < rings; r++)
