@@ -22,12 +22,20 @@ public static class GameRunner
         var log = new GameLog();
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
         if (options.ReplayPath is { } replay) return RunReplay(replay, log, options);
-        var prefs = FilePreferenceStore.Open(options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json"), log);
+        var prefsPath = options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json");
+        using var profile = ProfileLock.ForStart(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, log, out var inUse);
+        if (inUse is not null)
+        {
+            if (!options.Headless && WindowLoop.CanOpenWindow(out _)) NoticeWindow.Show("Backroads is already running", inUse, options.ScreenshotPath, options.Seconds);
+            return ProfileLock.InUseExitCode;
+        }
+        var prefs = FilePreferenceStore.Open(prefsPath, log);
         var settingsPath = options.SettingsPath ?? Path.Combine(UserFolders.ConfigDir(), "settings.json");
         bool settingsAreNew = !File.Exists(settingsPath);
         var settings = FilePreferenceStore.Open(settingsPath, log, "Settings");
         var platform = new DesktopPlatform(log);
         var app = BackroadsGame.Create(prefs, log, platform, options.Seed, settings, settingsAreNew);
+        using var stopSignals = StopSignals.Attach(app);
         if (options.Scene is { } asked && !app.Scenes.Names.Contains(asked))
         {
             log.Error($"No scene is called \"{asked}\"; the scenes are: {string.Join(", ", app.Scenes.Names.Select(n => $"\"{n}\""))}");

@@ -19,9 +19,12 @@ public sealed class DesktopPlatform : IPlatform
         this.opener = opener;
     }
 
-    public bool QuitRequested { get; private set; }
+    // set from a signal handler's thread too (StopSignals), read by the loop
+    volatile bool quitRequested;
 
-    public void Quit() => QuitRequested = true;
+    public bool QuitRequested => quitRequested;
+
+    public void Quit() => quitRequested = true;
 
     public void OpenUrl(string url)
     {

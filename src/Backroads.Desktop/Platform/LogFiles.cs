@@ -1,5 +1,6 @@
 using System.Text;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 
 namespace Backroads.Desktop.Platform;
 
@@ -18,20 +19,41 @@ public static class LogFiles
     /// <summary>The log file: backroads.log in the user's state folder.</summary>
     public static string DefaultPath() => Path.Combine(UserFolders.StateDir(), "backroads.log");
 
-    /// <summary>Attaches stdout and the file; a file that cannot be opened leaves stdout only, with a line saying so.</summary>
-    public static IDisposable? Attach(GameLog log, string path)
+    /// <summary>
+    /// Attaches stdout and the file; a file that cannot be opened leaves stdout only, with a line saying so. A line
+    /// that cannot be written (a full disk) is dropped, never thrown: the game plays on, and the file gets one line
+    /// saying how many were dropped once writing works again.
+    /// </summary>
+    public static IDisposable? Attach(GameLog log, string path) => Attach(log, path, OpenAppending);
+
+    /// <summary>As <see cref="Attach(GameLog, string)"/>, with the file opened by <paramref name="open"/> (tests hand in a failing disk).</summary>
+    internal static IDisposable? Attach(GameLog log, string path, Func<string, Stream> open)
     {
-        log.AddSink(l => Console.Out.WriteLine(l.ToString()));
+        log.AddSink(WriteToStdout);
         try
         {
-            var file = new RotatingFile(Path.GetFullPath(path), log);
+            var file = new RotatingFile(Path.GetFullPath(path), log, open);
             log.AddSink(l => file.Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {l}"));
             return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Log file \"{path}\" cannot be written ({e.Message}); logging to stdout only");
+            log.Warning($"Log file \"{path}\" cannot be written ({BoundedFile.Kind(e)}); logging to stdout only");
             return null;
+        }
+    }
+
+    static Stream OpenAppending(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+
+    static void WriteToStdout(LogLine line)
+    {
+        try
+        {
+            Console.Out.WriteLine(line.ToString());
+        }
+        catch (IOException)
+        {
+            // stdout on a full disk or a closed pipe: the file still has the line
         }
     }
 
@@ -39,15 +61,19 @@ public static class LogFiles
     {
         readonly string path;
         readonly GameLog log;
+        readonly Func<string, Stream> open;
         readonly object gate = new();
-        StreamWriter writer;
+        StreamWriter? writer;
         long length;
         bool rotating;
+        long dropped;
+        string? dropReason;
 
-        public RotatingFile(string path, GameLog log)
+        public RotatingFile(string path, GameLog log, Func<string, Stream> open)
         {
             this.path = path;
             this.log = log;
+            this.open = open;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (File.Exists(path) && new FileInfo(path).Length >= RotateBytes) Rotate();
             writer = Open();
@@ -55,8 +81,8 @@ public static class LogFiles
 
         StreamWriter Open()
         {
-            var w = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            length = w.BaseStream.Length;
+            var w = new StreamWriter(open(path)) { AutoFlush = true };
+            length = w.BaseStream.CanSeek ? w.BaseStream.Length : 0;
             return w;
         }
 
@@ -64,16 +90,44 @@ public static class LogFiles
         {
             lock (gate)
             {
-                if (length >= RotateBytes && !rotating) RotateWhileOpen();
-                writer.WriteLine(line);
-                length += Encoding.UTF8.GetByteCount(line) + 1;
+                try
+                {
+                    if (length >= RotateBytes && !rotating) RotateWhileOpen();
+                    writer ??= Open();
+                    if (dropped > 0)
+                    {
+                        var notice = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [Warning] {dropped} log line(s) could not be written ({dropReason}) and were dropped";
+                        writer.WriteLine(notice);
+                        length += Encoding.UTF8.GetByteCount(notice) + 1;
+                        dropped = 0;
+                    }
+                    writer.WriteLine(line);
+                    length += Encoding.UTF8.GetByteCount(line) + 1;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // logging never ends the game: the line is counted, and the writer opened afresh for the next one
+                    dropped++;
+                    dropReason = BoundedFile.Kind(e);
+                    Close();
+                }
             }
+        }
+
+        void Close()
+        {
+            try
+            {
+                writer?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            writer = null;
         }
 
         void RotateWhileOpen()
         {
             rotating = true;
-            writer.Dispose();
+            Close();
             string? failure = null;
             try
             {
@@ -81,8 +135,9 @@ public static class LogFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                failure = e.Message;
+                failure = BoundedFile.Kind(e);
             }
+            rotating = false;
             writer = Open();
             if (failure is not null)
             {
@@ -90,7 +145,6 @@ public static class LogFiles
                 length -= RotateBytes;
                 log.Warning($"Log file \"{path}\" could not be rotated ({failure}); it grows on");
             }
-            rotating = false;
         }
 
         void Rotate()
@@ -104,7 +158,7 @@ public static class LogFiles
 
         public void Dispose()
         {
-            lock (gate) writer.Dispose();
+            lock (gate) Close();
         }
     }
 }

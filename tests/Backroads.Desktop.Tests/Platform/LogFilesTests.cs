@@ -41,3 +41,65 @@ public sealed class LogFilesTests : IDisposable
         Assert.Equal(Enumerable.Range(0, lines), numbers);
     }
 }
+
+public sealed class FullDiskLogTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("backroads-logs-").FullName;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    /// <summary>A disk that can be filled: its files' writes fail as a full disk's do while <see cref="Full"/> is set.</summary>
+    sealed class Disk
+    {
+        public bool Full;
+
+        public Stream Open(string path) => new FileOnDisk(this, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
+
+        sealed class FileOnDisk(Disk disk, FileStream file) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                if (disk.Full) throw new IOException("No space left on device", 28);
+                file.Write(buffer);
+            }
+            public override void Flush() => file.Flush();
+            public override bool CanRead => false;
+            public override bool CanSeek => true;
+            public override bool CanWrite => true;
+            public override long Length => file.Length;
+            public override long Position { get => file.Position; set => file.Position = value; }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+            public override void SetLength(long value) => file.SetLength(value);
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) file.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    [Fact]
+    public void Lines_that_meet_a_full_disk_are_dropped_and_counted_in_one_line_once_writing_works_again()
+    {
+        var path = Path.Combine(dir, "backroads.log");
+        var disk = new Disk();
+        var log = new GameLog();
+        using (LogFiles.Attach(log, path, disk.Open))
+        {
+            log.Info("before");
+            disk.Full = true;
+            for (int i = 0; i < 5; i++) log.Info($"lost {i}");
+            disk.Full = false;
+            log.Info("after");
+            log.Info("later");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith("before", lines[0]);
+        Assert.Contains("5 log line(s) could not be written (no space left on the disk) and were dropped", lines[1]);
+        Assert.EndsWith("after", lines[2]);
+        Assert.EndsWith("later", lines[3]);
+    }
+}
