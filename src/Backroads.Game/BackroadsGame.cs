@@ -25,6 +25,7 @@ public static class BackroadsGame
         GameScenes.RegisterAll(app);
         if (settingsAreNew && !app.Settings.HasKey(GameSettings.VolumeKey)) GameSettings.MoveFromProgress(app);
         GameSettings.ApplyStored(app);
+        StoredBindingsCheck.Run(app);
         ControlBindings.Apply(app);
         FullScreenKey.Attach(app);
         return app;
