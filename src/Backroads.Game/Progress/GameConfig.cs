@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 using Backroads.Engine.Platform;
 
 namespace Backroads.Game.Progress;
@@ -69,14 +70,14 @@ public sealed class GameConfig
     public static GameConfig Load(string path, GameLog log)
     {
         var config = BuiltIn();
-        string json;
+        byte[] json;
         try
         {
-            json = File.ReadAllText(path);
+            json = BoundedFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            log.Warning($"Links file \"{path}\" could not be read ({e.GetType().Name}: {e.Message}); using the built-in links");
+            log.Warning($"Links file \"{path}\" could not be read ({e.Message}); using the built-in links");
             return config;
         }
         try
@@ -88,8 +89,9 @@ public sealed class GameConfig
                 return config;
             }
             var unknown = new List<string>();
+            int position = 0;
             foreach (var entry in doc.RootElement.EnumerateObject())
-                config.Take(entry, path, log, unknown);
+                config.Take(entry, ++position, path, log, unknown);
             if (unknown.Count > 0) log.Warning($"Links file \"{path}\": {unknown.Count} unknown key(s) ignored: {LogText.List(unknown, 5)}");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -103,11 +105,15 @@ public sealed class GameConfig
 
     static readonly IReadOnlySet<string> KnownNames = Defaults.Keys.ToHashSet(StringComparer.Ordinal);
 
-    void Take(JsonProperty entry, string path, GameLog log, List<string> unknown)
+    /// <summary>A links file larger than this is not one.</summary>
+    public const long MaxFileBytes = 64 << 10;
+
+    void Take(JsonProperty entry, int position, string path, GameLog log, List<string> unknown)
     {
         if (!Defaults.ContainsKey(entry.Name))
         {
-            unknown.Add(LogText.Quote(entry.Name, 30));
+            // by place and length only: a key of a copied file can carry a secret (an advert signature)
+            unknown.Add($"key {position} ({entry.Name.Length} characters)");
             return;
         }
         if (entry.Value.ValueKind != JsonValueKind.String)

@@ -114,3 +114,35 @@ public sealed class HostileConfigTests
         Assert.Empty(game.Log.Exceptions);
     }
 }
+
+public sealed class AdvertFileEncodingTests
+{
+    [Fact]
+    public void Bytes_that_are_not_UTF_8_inside_the_signature_turn_adverts_off_with_a_line_that_names_the_line_only()
+    {
+        var shipped = File.ReadAllBytes(AdServices.DefaultConfigPath);
+        var text = System.Text.Encoding.UTF8.GetString(shipped);
+        int at = System.Text.Encoding.UTF8.GetByteCount(text[..(text.IndexOf("\"appSignature\": \"", StringComparison.Ordinal) + 20)]);
+        var damaged = shipped.ToArray();
+        damaged[at] = 0xFF;
+        var path = Path.Combine(Path.GetTempPath(), $"backroads-ads-{Guid.NewGuid():N}.json");
+        File.WriteAllBytes(path, damaged);
+        try
+        {
+            var game = Support.TestHost.Start();
+            var services = AdServices.For(game.App);
+            services.Online = true;
+            services.ConfigPath = path;
+            game.Load(AdTestScene.Name).Press("ChartboostButton").Seconds(1);
+
+            int line = text[..text.IndexOf("\"appSignature\"", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+            var fault = Assert.Single(game.Log.Lines, l => l.Text.StartsWith("Adverts off", StringComparison.Ordinal));
+            Assert.Contains($"not valid UTF-8 at line {line}", fault.Text);
+            Assert.False(services.Chartboost.IsInitialized());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -60,6 +60,16 @@ public class GameConfigTests
     }
 
     [Fact]
+    public void An_unknown_key_is_named_by_its_place_and_length_only()
+    {
+        const string secret = "5f3c2b9e8d7a4c1b0e6f9a8d7c6b5a4f";
+        var (config, log) = LoadText($"{{\"Ad1\": \"https://store.example/a\", \"{secret}\": \"x\"}}");
+        var line = Assert.Single(log.Problems).Text;
+        Assert.Contains($"key 2 ({secret.Length} characters)", line);
+        Assert.DoesNotContain(secret[..4], line);
+    }
+
+    [Fact]
     public void Good_entries_are_taken_and_bad_ones_fall_back_one_by_one()
     {
         var (config, log) = LoadText("""

@@ -1,6 +1,8 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 using Backroads.Game.Ads;
 using Backroads.Game.Ads.Networks;
 
@@ -70,8 +72,13 @@ public sealed class AdsConfig
             if (!File.Exists(path)) fault = "the file is missing";
             else
             {
-                config = JsonSerializer.Deserialize<AdsConfig>(File.ReadAllText(path), options);
-                fault = config is null ? "the file holds no configuration" : config.Fault();
+                var bytes = BoundedFile.Read(path, MaxFileBytes);
+                fault = Utf8Fault(bytes);
+                if (fault is null)
+                {
+                    config = JsonSerializer.Deserialize<AdsConfig>(bytes, options);
+                    fault = config is null ? "the file holds no configuration" : config.Fault();
+                }
             }
         }
         catch (JsonException e)
@@ -81,11 +88,29 @@ public sealed class AdsConfig
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            fault = "the file cannot be read: " + e.Message;
+            fault = "the file cannot be read: " + (e is FileRefusedException ? e.Message : BoundedFile.Kind(e));
         }
         if (fault is null) return config;
         log.Error($"Adverts off: advert configuration \"{path}\": {fault}");
         return null;
+    }
+
+    /// <summary>An advert file larger than this is not one.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Where the bytes stop being UTF-8, told by line only (a signature's text is never quoted), or null.</summary>
+    static string? Utf8Fault(byte[] bytes)
+    {
+        try
+        {
+            _ = new UTF8Encoding(false, throwOnInvalidBytes: true).GetCharCount(bytes);
+            return null;
+        }
+        catch (DecoderFallbackException e)
+        {
+            int at = Math.Clamp(e.Index, 0, bytes.Length);
+            return $"the file holds bytes that are not valid UTF-8 at line {bytes.AsSpan(0, at).Count((byte)'\n') + 1}";
+        }
     }
 
     /// <summary>The longest id, signature or name the file may hold.</summary>
