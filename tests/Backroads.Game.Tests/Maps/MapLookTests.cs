@@ -113,7 +113,7 @@ public class MapLookTests
     {
         var game = FreeDrive("atlantis", "dusk", "9");
         Assert.Contains("Map \"meadow\" (noon, clear)", game.Log.Lines.Select(l => l.Text));
-        Assert.Equal(3, game.Log.Lines.Count(l => l.Text.StartsWith("Stored ", StringComparison.Ordinal)));
+        Assert.Equal(3, game.Log.Lines.Count(l => l.Text.StartsWith("Stored ", StringComparison.Ordinal) && l.Level == Backroads.Engine.Diagnostics.LogLevel.Warning));
         Assert.True(game.IsShown("FreeDriveStart"));
         Assert.Empty(game.Log.Exceptions);
     }

@@ -4,6 +4,7 @@ using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
 using Backroads.Game.Cameras;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Content.Ui;
 using Backroads.Game.Frontend;
 using Backroads.Game.Progress;
@@ -321,9 +322,29 @@ public static class MainMenuScene
         MenuUi.Label(career.Owner, "CareerHint", "10 timed levels", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(240, 30), 18, MenuUi.Ink);
         var free = MenuUi.Button(p, "FreeDriveButton", "FREE DRIVE", Center, new Vector2(150, 10), new Vector2(260, 170), MenuUi.Secondary, 34);
         MenuUi.Label(free.Owner, "FreeDriveHint", "explore at your pace", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(240, 30), 18, MenuUi.Ink);
+        FreeDrivePlace(p);
         MenuUi.Button(p, "ModeBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
         MenuUi.Button(p, "ModeStoreButton", "Snow Patrol", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 44), MenuUi.Quiet, 18);
         return p;
+    }
+
+    /// <summary>The row under the mode cards where free drive's map, time of day and weather are chosen.</summary>
+    static void FreeDrivePlace(SceneObject panel)
+    {
+        MenuUi.Label(panel, "FreeDrivePlaceTitle", "Free drive: place, time of day, weather", Center, new Vector2(0, -93), new Vector2(520, 22), 15, MenuUi.SoftInk);
+        UiText Choice(string name, float x)
+        {
+            var b = MenuUi.Button(panel, name, "", Center, new Vector2(x, -125), new Vector2(170, 40), MenuUi.Secondary, 17);
+            return b.Owner.FindChild(name + "Text")!.GetComponent<UiText>()!;
+        }
+        panel.Add(new Backroads.Engine.Audio.AudioSource());
+        var place = panel.Add(new FreeDrivePlaceMenu { click = GameSounds.ButtonClick });
+        place.mapLabel = Choice("FreeDriveMapButton", -180);
+        place.timeLabel = Choice("FreeDriveTimeButton", 0);
+        place.weatherLabel = Choice("FreeDriveWeatherButton", 180);
+        Bind(panel, "FreeDriveMapButton", place, nameof(FreeDrivePlaceMenu.NextMap));
+        Bind(panel, "FreeDriveTimeButton", place, nameof(FreeDrivePlaceMenu.NextTime));
+        Bind(panel, "FreeDriveWeatherButton", place, nameof(FreeDrivePlaceMenu.NextWeather));
     }
 
     static SceneObject BuildLevelPanel(SceneObject canvas, out UiButton[] levelButtons, out SceneObject previousPage, out SceneObject nextPage, out SceneObject[] pageButtons)
