@@ -458,8 +458,30 @@ public sealed class PhysicsWorld : IDisposable
         c.inWorld = true;
     }
 
-    // apart from Attach: its event handlers capture the body, and the capture would be made on every attach
-    void AttachStatic(Collider c)
+    /// <summary>Static bodies built with the scene, before it starts: each is taken by its collider as that attaches.</summary>
+    readonly Dictionary<Collider, (RigidBody Body, List<RigidBodyShape> Shapes, long Stamp)> prepared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Builds a static collider's body and puts its shapes in the broad phase's tree ahead of the scene's start (on the
+    /// loading thread, while the scene is not yet running): a large ground then costs its start nothing. The collider
+    /// takes the body when it is shown at the start, unless it moved meanwhile.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (disposed || prepared.ContainsKey(c) || c.inWorld || !c.HasShapes) return;
+        var shapes = new List<RigidBodyShape>();
+        c.BuildShapes(shapes, c.Transform.LossyScale, dynamicBody: false);
+        prepared[c] = (NewStaticBody(c, shapes), shapes, Stamp(c.Transform));
+    }
+
+    /// <summary>Removes the prepared bodies that no collider took (hidden, removed or turned dynamic at the start).</summary>
+    internal void DropUnclaimed()
+    {
+        foreach (var (_, p) in prepared) if (!disposed) world.Remove(p.Body);
+        prepared.Clear();
+    }
+
+    RigidBody NewStaticBody(Collider c, List<RigidBodyShape> shapes)
     {
         var sb = world.CreateRigidBody();
         sb.MotionType = MotionType.Static;
@@ -467,11 +489,28 @@ public sealed class PhysicsWorld : IDisposable
         sb.Tag = c;
         sb.Position = c.Transform.Position;
         sb.Orientation = c.Transform.Rotation;
-        c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
-        sb.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        sb.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         sb.SetActivationState(false);
         // at rest in the tree at once, not from the end of the first step (which would otherwise move all of them)
-        foreach (var s in c.shapes) world.DynamicTree.DeactivateProxy(s);
+        foreach (var s in shapes) world.DynamicTree.DeactivateProxy(s);
+        return sb;
+    }
+
+    // apart from Attach: its event handlers capture the body, and the capture would be made on every attach
+    void AttachStatic(Collider c)
+    {
+        RigidBody sb;
+        if (prepared.Remove(c, out var ready) && ready.Stamp == Stamp(c.Transform))
+        {
+            sb = ready.Body;
+            c.shapes.AddRange(ready.Shapes);
+        }
+        else
+        {
+            if (ready.Body is not null) world.Remove(ready.Body);
+            c.BuildShapes(c.shapes, c.Transform.LossyScale, dynamicBody: false);
+            sb = NewStaticBody(c, c.shapes);
+        }
         foreach (var s in c.shapes) byShape[s.ShapeId] = c;
         sb.BeginCollide += a => { if (a.Body1 == sb) OnBeginCollide(a); };
         sb.EndCollide += a => { if (a.Body1 == sb) OnEndCollide(a); };
@@ -926,6 +965,7 @@ public sealed class PhysicsWorld : IDisposable
         sceneryColliders.Clear();
         triggers.Clear();
         byShape.Clear();
+        prepared.Clear();
         world.Dispose();
     }
 

@@ -78,6 +78,30 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>
+    /// Before the scene starts (on the loading thread): builds the bodies of the static colliders that will be shown, so
+    /// the start only hands them over.
+    /// </summary>
+    internal void PrepareStaticColliders()
+    {
+        for (int i = 0; i < roots.Count; i++) PrepareStaticColliders(roots[i]);
+    }
+
+    void PrepareStaticColliders(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { enabled: true } c && o.GetComponentInParent<Rigidbody>() is null) Physics.Prepare(c);
+        for (int i = 0; i < o.ChildCount; i++) PrepareStaticColliders(o.GetChild(i));
+    }
+
+    /// <summary>Lets go of the prepared bodies no collider took at the start.</summary>
+    internal void DropUnclaimedColliders()
+    {
+        if (physics is not null) physics.DropUnclaimed();
+    }
+
     internal void DisposePhysics()
     {
         physics?.Dispose();

@@ -62,6 +62,13 @@ public sealed class SceneLoader
     /// <summary>The load being built or started ahead of the frame that shows it, if any.</summary>
     public SceneLoadOperation? Loading => working;
 
+    /// <summary>
+    /// A scene whose build is done but which has not started: the host may read it (to send its meshes ahead) but not
+    /// change it. Its colliders may still be being prepared on the worker.
+    /// </summary>
+    public Scene? Built => working is not null && stage != Stage.Starting ? readable : null;
+    volatile Scene? readable;
+
     /// <summary>Registers (or replaces) the builder of a scene name.</summary>
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
@@ -158,9 +165,12 @@ public sealed class SceneLoader
     Scene? Build(SceneLoadOperation op)
     {
         var scene = new Scene(op.SceneName, app);
+        readable = null;
         try
         {
             builders[op.SceneName](scene);
+            readable = scene;
+            scene.PrepareStaticColliders();
         }
         catch (Exception e)
         {
@@ -174,8 +184,14 @@ public sealed class SceneLoader
 
     void Activate(SceneLoadOperation op, Scene scene)
     {
-        app.ReplaceScene(scene);
+        Start(scene);
         Started(op, scene);
+    }
+
+    void Start(Scene scene)
+    {
+        app.ReplaceScene(scene);
+        scene.DropUnclaimedColliders();
     }
 
     void Started(SceneLoadOperation op, Scene scene)
@@ -198,6 +214,7 @@ public sealed class SceneLoader
     {
         working = null;
         workingScene = null;
+        readable = null;
     }
 
     /// <summary>Runs a step on the worker thread, with the app current there.</summary>
@@ -253,7 +270,7 @@ public sealed class SceneLoader
                     return;
                 }
                 stage = Stage.Starting;
-                step = Run(() => app.ReplaceScene(scene));
+                step = Run(() => Start(scene));
                 return;
             case Stage.Starting:
                 var startedScene = workingScene!;
