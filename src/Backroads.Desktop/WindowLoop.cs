@@ -81,6 +81,8 @@ public static class WindowLoop
 
     /// <summary>Longest a frame spends sending a new scene's meshes to the graphics driver.</summary>
     const double SendSecondsPerFrame = 0.025;
+    /// <summary>The same for a scene built while the one before still plays, in each of its frames.</summary>
+    const double AheadSecondsPerFrame = 0.006;
 
     /// <summary>
     /// True while a scene is built, started or sent to the graphics driver: this frame draws the loading screen (the
@@ -92,10 +94,17 @@ public static class WindowLoop
         if (app.Scenes.HoldsFrames)
         {
             var op = app.Scenes.Loading!;
+            // the built scene's meshes go to the card while the worker gets its colliders ready
+            if (app.Scenes.Built is { } built) renderer.SendAhead(built, SendSecondsPerFrame);
             loading.Draw(renderer.UiFont, op.SceneName, app.Scenes.IsStarting ? LoadStage.Starting : LoadStage.Building, 0);
             return true;
         }
-        if (renderer.SendScene(SendSecondsPerFrame)) return false;
+        if (renderer.SendScene(SendSecondsPerFrame))
+        {
+            // a scene built during a wait of the game's own: its meshes go a little each frame
+            if (app.Scenes.Built is { } next) renderer.SendAhead(next, AheadSecondsPerFrame);
+            return false;
+        }
         float sent = renderer.MeshesToSend == 0 ? 1 : 1 - renderer.MeshesLeft / (float)renderer.MeshesToSend;
         loading.Draw(renderer.UiFont, app.CurrentScene?.Name ?? "", LoadStage.Sending, sent);
         return true;

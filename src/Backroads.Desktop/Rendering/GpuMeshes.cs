@@ -67,7 +67,17 @@ sealed class GpuMeshes : IDisposable
         public Color[]? ColourScratch;
         /// <summary>For each vertex on the card, the engine vertex it came from (uploads renumber by first use).</summary>
         public int[]? Order;
+        /// <summary>The scene (by number) that last drew or sent the mesh.</summary>
+        public int UsedIn;
+        /// <summary>False while the mesh is being sent a piece at a time (its parts so far are on the card).</summary>
+        public bool Complete;
     }
+
+    /// <summary>The scene being drawn, by number; meshes sent ahead for the next one carry the number after it.</summary>
+    int scene;
+
+    /// <summary>Scenes a mesh stays on the card after its last use: a level, its results and the next level share the map's.</summary>
+    const int KeptScenes = 2;
 
     readonly Dictionary<EMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
@@ -78,8 +88,9 @@ sealed class GpuMeshes : IDisposable
     {
         if (entries.TryGetValue(mesh, out var e))
         {
-            if (e.Version == mesh.Version) return e.Parts;
-            if (!e.Chunked && e.Parts.Length == 1 && e.VertexCount == mesh.Vertices.Length && ReferenceEquals(e.Indices, mesh.Indices) && e.Dynamic && e.Order is not null)
+            e.UsedIn = Math.Max(e.UsedIn, scene);
+            if (e.Complete && e.Version == mesh.Version) return e.Parts;
+            if (e.Complete && !e.Chunked && e.Parts.Length == 1 && e.VertexCount == mesh.Vertices.Length && ReferenceEquals(e.Indices, mesh.Indices) && e.Dynamic && e.Order is not null)
             {
                 UpdateInPlace(e, mesh);
                 return e.Parts;
@@ -89,7 +100,7 @@ sealed class GpuMeshes : IDisposable
         }
         else
         {
-            e = new Entry { Dynamic = mesh.Deformable };
+            e = new Entry { Dynamic = mesh.Deformable, UsedIn = scene };
             entries[mesh] = e;
         }
         Build(e, mesh);
@@ -133,23 +144,29 @@ sealed class GpuMeshes : IDisposable
 
     void Build(Entry e, EMesh mesh)
     {
-        foreach (var _ in BuildSteps(e, mesh)) { }
+        foreach (var _ in BuildSteps(e, mesh, inPieces: false)) { }
     }
 
     /// <summary>
     /// Sends a mesh the scene has not drawn yet a piece at a time: each step of the walk sends one chunk, so a large mesh
     /// can go over several frames. Until the walk ends the mesh is not to be drawn.
     /// </summary>
-    public IEnumerable<int> Send(EMesh mesh)
+    public IEnumerable<int> Send(EMesh mesh, bool forNextScene = false)
     {
-        if (entries.ContainsKey(mesh)) yield break;
-        var e = new Entry { Dynamic = mesh.Deformable };
+        int user = forNextScene ? scene + 1 : scene;
+        if (entries.TryGetValue(mesh, out var known))
+        {
+            known.UsedIn = Math.Max(known.UsedIn, user);
+            yield break;
+        }
+        var e = new Entry { Dynamic = mesh.Deformable, UsedIn = user };
         entries[mesh] = e;
-        foreach (var step in BuildSteps(e, mesh)) yield return step;
+        foreach (var step in BuildSteps(e, mesh, inPieces: true)) yield return step;
     }
 
-    IEnumerable<int> BuildSteps(Entry e, EMesh mesh)
+    IEnumerable<int> BuildSteps(Entry e, EMesh mesh, bool inPieces)
     {
+        e.Complete = false;
         e.Version = mesh.Version;
         e.Indices = mesh.Indices;
         e.VertexCount = mesh.Vertices.Length;
@@ -160,6 +177,7 @@ sealed class GpuMeshes : IDisposable
         if (v.Length == 0 || triangles == 0)
         {
             e.Parts = Array.Empty<GpuPart>();
+            e.Complete = true;
             yield break;
         }
         var min = new Vector3(float.MaxValue);
@@ -198,8 +216,24 @@ sealed class GpuMeshes : IDisposable
         // only the coarse copies read these; a mesh without them allocates nothing here (some change every frame)
         var owner = lod || detailed ? new int[v.Length] : Array.Empty<int>();
         var pair = ground ? new int[v.Length] : Array.Empty<int>();
-        if (ground) MarkSeams(v, idx, buckets, owner, pair);
+        // the whole-mesh work: sent a piece at a time, it runs on a pool thread meanwhile (it reads only the mesh), so
+        // no step of a large mesh holds the frame long
         Pieces? pieces = null;
+        if (ground || (lod && !ground))
+        {
+            void Whole()
+            {
+                if (ground) MarkSeams(v, idx, buckets, owner, pair);
+                else pieces = PiecesOf(v, idx);
+            }
+            if (!inPieces) Whole();
+            else
+            {
+                var whole = Task.Run(Whole);
+                while (!whole.IsCompleted) yield return 0;
+                whole.Wait();
+            }
+        }
         float spacing = MathF.Sqrt(Math.Max(1e-4f, (max.X - min.X) * (max.Z - min.Z) / Math.Max(1, triangles / 2)));
         foreach (var bucket in buckets)
         {
@@ -227,6 +261,7 @@ sealed class GpuMeshes : IDisposable
                     }
                     else if (far is { } lone) Raylib.UnloadMesh(lone);
                     parts.Add(whole);
+                    e.Parts = parts.ToArray();
                     yield return parts.Count;
                     continue;
                 }
@@ -255,9 +290,11 @@ sealed class GpuMeshes : IDisposable
                 e.Order = used.ToArray();
                 start = end;
             }
+            e.Parts = parts.ToArray();
             yield return parts.Count;
         }
         e.Parts = parts.ToArray();
+        e.Complete = true;
         Uploads++;
     }
 
@@ -630,6 +667,20 @@ sealed class GpuMeshes : IDisposable
             if (p.FarthestAt < float.MaxValue) Raylib.UnloadMesh(p.Farthest);
         }
         e.Parts = Array.Empty<GpuPart>();
+    }
+
+    /// <summary>
+    /// The next scene starts: meshes no scene has used for <see cref="KeptScenes"/> scenes leave the card, the rest stay
+    /// (the same map's ground and scenery, meshes sent ahead for this scene).
+    /// </summary>
+    public void NextScene()
+    {
+        scene++;
+        List<EMesh>? gone = null;
+        foreach (var (mesh, e) in entries)
+            if (e.UsedIn < scene - KeptScenes) (gone ??= new()).Add(mesh);
+        if (gone is not null)
+            foreach (var mesh in gone) Forget(mesh);
     }
 
     public void Dispose()

@@ -192,6 +192,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         return toSend.Count == 0 && sending is null;
     }
 
+    /// <summary>
+    /// Sends the meshes of a scene built but not yet started (a level built during a wait of the menu), as many as fit
+    /// in the given seconds: when it starts, they are already on the card. Only reads the scene.
+    /// </summary>
+    public void SendAhead(Scene next, double budgetSeconds)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(next, aheadScene))
+        {
+            aheadScene = next;
+            aheadSending?.Dispose();
+            aheadSending = AheadSteps(next).GetEnumerator();
+        }
+        while (aheadSending is not null && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds < budgetSeconds)
+        {
+            if (aheadSending.MoveNext()) continue;
+            aheadSending.Dispose();
+            aheadSending = null;
+        }
+    }
+
+    Scene? aheadScene;
+    readonly List<EMesh> ahead = new();
+    IEnumerator<int>? aheadSending;
+
+    /// <summary>Sending ahead, a step at a time: each merge of a static group and each piece of a mesh sent is one.</summary>
+    IEnumerable<int> AheadSteps(Scene next)
+    {
+        ahead.Clear();
+        var statics = new List<StaticBatches.Member>();
+        for (int i = 0; i < next.Roots.Count; i++) CollectAhead(next.Roots[i], statics);
+        yield return 0;
+        foreach (var merged in batches.MergeAhead(statics))
+        {
+            ahead.Add(merged);
+            yield return 0;
+        }
+        for (int i = 0; i < ahead.Count; i++)
+            foreach (var step in meshes.Send(ahead[i], forNextScene: true)) yield return step;
+    }
+
+    /// <summary>The meshes a scene not yet started will show, found by what is shown in it as it was built.</summary>
+    void CollectAhead(SceneObject o, List<StaticBatches.Member> statics)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.GetComponent<MeshRenderer>() is { enabled: true } r && o.GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+        {
+            if (r.isStatic) statics.Add(new StaticBatches.Member(r, mesh, o.Transform.LocalToWorld));
+            else ahead.Add(mesh);
+        }
+        for (int i = 0; i < o.ChildCount; i++) CollectAhead(o.GetChild(i), statics);
+    }
+
     /// <summary>How many meshes the scene being sent has in all, and how many are still to go.</summary>
     public int MeshesToSend { get; private set; }
     public int MeshesLeft => toSend.Count;
@@ -206,15 +259,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         switchedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         lastScene = scene;
-        // a new scene brings its own meshes and textures: free the last one's from the graphics card
+        // a new scene brings its own meshes and textures: the card keeps only those of the last scenes (the same map's)
         sending?.Dispose();
         sending = null;
         toSend.Clear();
-        meshes.Dispose();
+        aheadSending?.Dispose();
+        aheadSending = null;
+        ahead.Clear();
+        aheadScene = null;
+        meshes.NextScene();
+        foreach (var gone in batches.NextScene()) meshes.Forget(gone);
         textures.Dispose();
         uploadsAtSwitch = meshes.Uploads;
         staticSignature = long.MinValue;
-        batches.Rebuild(new List<StaticBatches.Member>(), long.MinValue);
     }
 
     void GatherAndMerge()

@@ -22,11 +22,19 @@ sealed class StaticBatches
     public IReadOnlyList<Batch> All => batches;
     public long Signature { get; private set; } = long.MinValue;
 
-    /// <summary>Replaces the batches; returns the merged meshes that are no longer used.</summary>
+    /// <summary>Merged meshes by what went into them, and the scene (by number) that last used each.</summary>
+    readonly Dictionary<long, (Mesh Mesh, int UsedIn)> merged = new();
+    int scene;
+
+    /// <summary>Scenes a merged mesh is kept unused: the next level on the same map takes its ground and scenery as they are.</summary>
+    const int KeptScenes = 2;
+
+    /// <summary>
+    /// Replaces the batches; returns the merged meshes that are no longer used. A group of the same pieces in the same
+    /// places as one merged before (in this scene or one of the last) takes that mesh again instead of a new merge.
+    /// </summary>
     public List<Mesh> Rebuild(List<Member> members, long signature)
     {
-        var old = new List<Mesh>(batches.Count);
-        foreach (var b in batches) old.Add(b.Mesh);
         batches.Clear();
         Signature = signature;
         var groups = new Dictionary<(Material?, int, int, int), List<Member>>();
@@ -37,8 +45,82 @@ sealed class StaticBatches
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Member>();
             list.Add(m);
         }
-        foreach (var (key, list) in groups) batches.Add(new Batch(Merge(list), key.Item1, key.Item2));
-        return old;
+        var used = new HashSet<long>();
+        foreach (var (key, list) in groups)
+        {
+            long content = Content(list, key.Item2);
+            if (!merged.TryGetValue(content, out var known)) known = (Merge(list), scene);
+            merged[content] = (known.Mesh, scene);
+            used.Add(content);
+            batches.Add(new Batch(known.Mesh, key.Item1, key.Item2));
+        }
+        // merged in this scene and not wanted now: the scenery changed
+        var gone = new List<Mesh>();
+        foreach (var (content, entry) in merged)
+            if (entry.UsedIn == scene && !used.Contains(content)) gone.Add(entry.Mesh);
+        foreach (var mesh in gone) Remove(mesh);
+        return gone;
+    }
+
+    /// <summary>
+    /// Merges the static pieces of a scene not yet started, a group a step, for it to take up when it starts (a group
+    /// shown or hidden at its start is merged again then); the walk gives each merged mesh.
+    /// </summary>
+    public IEnumerable<Mesh> MergeAhead(List<Member> members)
+    {
+        var groups = new Dictionary<(Material?, int, int, int), List<Member>>();
+        foreach (var m in members)
+        {
+            var centre = m.World.Translation;
+            var key = (m.Renderer.material, m.Renderer.Owner.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Member>();
+            list.Add(m);
+        }
+        foreach (var (key, list) in groups)
+        {
+            long content = Content(list, key.Item2);
+            if (!merged.TryGetValue(content, out var known)) known = (Merge(list), scene + 1);
+            merged[content] = (known.Mesh, Math.Max(known.UsedIn, scene + 1));
+            yield return known.Mesh;
+        }
+    }
+
+    /// <summary>The next scene starts: merged meshes unused for <see cref="KeptScenes"/> scenes are let go.</summary>
+    public List<Mesh> NextScene()
+    {
+        scene++;
+        batches.Clear();
+        Signature = long.MinValue;
+        var gone = new List<Mesh>();
+        foreach (var (_, entry) in merged)
+            if (entry.UsedIn < scene - KeptScenes) gone.Add(entry.Mesh);
+        foreach (var mesh in gone) Remove(mesh);
+        return gone;
+    }
+
+    void Remove(Mesh mesh)
+    {
+        foreach (var (content, entry) in merged)
+            if (ReferenceEquals(entry.Mesh, mesh))
+            {
+                merged.Remove(content);
+                return;
+            }
+    }
+
+    /// <summary>What a group is made of: each piece's mesh (and its edits) and place, and the layer.</summary>
+    static long Content(List<Member> list, int layer)
+    {
+        long h = 1469598103934665603L ^ layer;
+        foreach (var m in list)
+        {
+            h = (h ^ System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.Mesh)) * 1099511628211L;
+            h = (h ^ m.Mesh.Version) * 1099511628211L;
+            var w = m.World;
+            h = (h ^ HashCode.Combine(w.M11, w.M12, w.M13, w.M21, w.M22, w.M23)) * 1099511628211L;
+            h = (h ^ HashCode.Combine(w.M31, w.M32, w.M33, w.M41, w.M42, w.M43)) * 1099511628211L;
+        }
+        return h;
     }
 
     static Mesh Merge(List<Member> list)

@@ -47,4 +47,39 @@ public class StaticBatchTests
         rocks.RecalculateNormals();
         Assert.All(rocks.Normals, n => Assert.True(n.Y > 0.99f, "a merged face turned over"));
     }
+
+    [Fact]
+    public void The_same_pieces_in_a_later_scene_take_their_merged_mesh_again_until_three_scenes_pass_without_them()
+    {
+        var app = new App();
+        var shared = Triangle();
+        var members = new List<StaticBatches.Member>();
+        app.Scenes.Register("Map", scene =>
+        {
+            var o = scene.Create("ground", null, new Vector3(3, 0, 3));
+            members.Add(new StaticBatches.Member(o.Add(new MeshRenderer { material = new Material("ground", Color.Green), isStatic = true }), shared, o.Transform.LocalToWorld));
+        });
+        app.Scenes.LoadNow("Map");
+        app.Frame(1 / 60.0);
+        var batches = new StaticBatches();
+        batches.Rebuild(members, 1);
+        var first = batches.All.Single().Mesh;
+
+        // a level, its results (no map), the next level: the merge is kept
+        Assert.Empty(batches.NextScene());
+        Assert.Empty(batches.NextScene());
+        batches.Rebuild(members, 1);
+        Assert.Same(first, batches.All.Single().Mesh);
+
+        // the same piece moved: merged afresh, and the old merge is let go at once
+        var moved = new List<StaticBatches.Member> { members[0] with { World = Matrix4x4.CreateTranslation(9, 0, 9) } };
+        Assert.Equal(new[] { first }, batches.Rebuild(moved, 2));
+        Assert.NotSame(first, batches.All.Single().Mesh);
+
+        // three scenes without it: let go
+        var last = batches.All.Single().Mesh;
+        Assert.Empty(batches.NextScene());
+        Assert.Empty(batches.NextScene());
+        Assert.Equal(new[] { last }, batches.NextScene());
+    }
 }
