@@ -247,13 +247,14 @@ public sealed class HudCameraScript : SceneScript
         AdManager.Instance?.ShowSequence(0);
         Time.TimeScale = 1;
         Loading.SetShown(true);
-        StartSequence(RestartWait(), "Wait");
+        // the level is built again during the wait, and started at its end
+        StartSequence(RestartWait(SceneCatalogue.Prepare(Scenes, SceneCatalogue.GamePlay)), "Wait");
     }
 
-    IEnumerator<Wait> RestartWait()
+    IEnumerator<Wait> RestartWait(SceneLoadOperation? prepared)
     {
         yield return Wait.ForSeconds(2);
-        Scenes.LoadInBackground(SceneCatalogue.GamePlay);
+        SceneCatalogue.StartPrepared(Scenes, prepared, SceneCatalogue.GamePlay);
     }
 
     public void Menu()

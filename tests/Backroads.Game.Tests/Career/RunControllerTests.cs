@@ -164,10 +164,12 @@ public class RunControllerTests
         game.Seconds(4.1, Step).Press("PauseButton").Press("RestartButton");
         Assert.True(game.IsShown("Loading"));
         Assert.True(game.App.Audio.Paused);
+        var running = game.App.CurrentScene;
         game.Seconds(1.9, Step);
-        Assert.Single(game.App.Scenes.History, r => r.Name == "GamePlay");
+        Assert.Same(running, game.App.CurrentScene);
         game.Seconds(0.3, Step);
-        Assert.Equal(2, game.App.Scenes.History.Count(r => r.Name == "GamePlay"));
+        Assert.NotSame(running, game.App.CurrentScene);
+        Assert.Equal("GamePlay", game.SceneName);
         Assert.Equal(LoadMode.Background, game.App.Scenes.History[^1].Mode);
         Assert.False(game.App.Audio.Paused);
 
