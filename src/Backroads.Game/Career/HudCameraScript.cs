@@ -289,6 +289,38 @@ public sealed class HudCameraScript : SceneScript
         VehicleLifted?.Invoke();
     }
 
+    /// <summary>Seconds of the clock a recovery costs.</summary>
+    public const float RecoverSeconds = 5f;
+    /// <summary>The recovery of the run's course, and the notice that says what a recovery cost.</summary>
+    public CourseRecovery? recovery;
+    public SceneObject? recoverNotice;
+
+    /// <summary>Called after <see cref="Recover"/> has put the vehicle back on the course.</summary>
+    public event Action? VehicleRecovered;
+
+    /// <summary>
+    /// Puts a stuck vehicle back at the last point it drove on the course's open ground, stopped and facing the next
+    /// gate, for 5 s of the clock (the notice says so for 2 s). LIFT stays for a vehicle that only needs righting.
+    /// </summary>
+    public void Recover()
+    {
+        if (recovery is null || clockStopped || !recovery.Recover()) return;
+        mytime -= RecoverSeconds;
+        VehicleRecovered?.Invoke();
+        if (recoverNotice is null) return;
+        recoverNotice.SetShown(true);
+        noticeTimer?.Stop();
+        noticeTimer = StartSequence(HideRecoverNotice(), nameof(HideRecoverNotice));
+    }
+
+    Sequence? noticeTimer;
+
+    IEnumerator<Wait> HideRecoverNotice()
+    {
+        yield return Wait.ForSeconds(2);
+        recoverNotice?.SetShown(false);
+    }
+
     public void OnclickInfo()
     {
         playClickSound();

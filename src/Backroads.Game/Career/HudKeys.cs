@@ -7,7 +7,7 @@ namespace Backroads.Game.Career;
 
 /// <summary>
 /// The run's keys and pad buttons: pause (Esc, P, Start) presses the pause button or resumes from the pause
-/// panel, lift (L, pad X) presses the lift button while the controls show; and the run pauses when the window
+/// panel, lift (L, pad X) and recover (R, pad LB) press their buttons while the controls show; and the run pauses when the window
 /// loses focus, if the player's setting says so.
 /// </summary>
 public sealed class HudKeys : SceneScript
@@ -15,6 +15,7 @@ public sealed class HudKeys : SceneScript
     public UiButton pauseButton = null!;
     public UiButton resumeButton = null!;
     public UiButton? liftButton;
+    public UiButton? recoverButton;
 
     bool wasFocused = true;
 
@@ -29,6 +30,7 @@ public sealed class HudKeys : SceneScript
             return;
         }
         if (Input.GetActionDown(GameActions.Lift) && liftButton is not null && Shown(liftButton)) liftButton.Click();
+        if (Input.GetActionDown(GameActions.Recover) && recoverButton is not null && Shown(recoverButton)) recoverButton.Click();
         if (!Input.GetActionDown(GameActions.Pause)) return;
         if (Shown(resumeButton)) resumeButton.Click();
         else if (Shown(pauseButton)) pauseButton.Click();

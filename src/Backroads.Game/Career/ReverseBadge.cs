@@ -10,13 +10,15 @@ namespace Backroads.Game.Career;
 public sealed class ReverseBadge : SceneScript
 {
     public SceneObject badge = null!;
+    /// <summary>The readout the badge sits beside: hidden (free drive has its own), the badge stays hidden too.</summary>
+    public SceneObject? besides;
 
     /// <summary>Backwards faster than this (m/s) shows the badge; slower is standing still.</summary>
     public const float ShowFrom = 0.4f;
 
     protected override void EveryFrame()
     {
-        bool reversing = VehiclePhysics.ActivePlayer is { IsAttached: true } car && car.ForwardSpeed < -ShowFrom;
+        bool reversing = besides is not { ActiveInHierarchy: false } && VehiclePhysics.ActivePlayer is { IsAttached: true } car && car.ForwardSpeed < -ShowFrom;
         if (badge.ActiveSelf != reversing) badge.SetShown(reversing);
     }
 }

@@ -13,7 +13,7 @@ public sealed record ActionInfo(string Name, string Label, bool Driving, Key[] K
 public static class GameActions
 {
     public const string SteerLeft = "SteerLeft", SteerRight = "SteerRight", Throttle = "Throttle", Brake = "Brake";
-    public const string Handbrake = "Handbrake", Lift = "Lift", Pause = "Pause", Camera = "Camera", Help = "Help";
+    public const string Handbrake = "Handbrake", Lift = "Lift", Recover = "Recover", Pause = "Pause", Camera = "Camera", Help = "Help";
 
     public static readonly IReadOnlyList<ActionInfo> All = new ActionInfo[]
     {
@@ -23,6 +23,7 @@ public static class GameActions
         new(Brake, "Brake / reverse", true, new[] { Key.Down, Key.S }, new[] { Key.GamepadLeftTrigger, Key.GamepadLeftStickDown }),
         new(Handbrake, "Handbrake", true, new[] { Key.Space }, new[] { Key.GamepadRightShoulder }),
         new(Lift, "Lift the vehicle", true, new[] { Key.L }, new[] { Key.GamepadX }),
+        new(Recover, "Back onto the course", true, new[] { Key.R }, new[] { Key.GamepadLeftShoulder }),
         new(Pause, "Pause", true, new[] { Key.Escape, Key.P }, new[] { Key.GamepadStart }),
         new(Camera, "Camera view", true, new[] { Key.C }, new[] { Key.GamepadY }),
         new(Help, "Help card", true, new[] { Key.H }, new[] { Key.GamepadBack }),

@@ -81,6 +81,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         firstStep = Time.PhysicsSteps;
         App.PhysicsStepStarting += OnStep;
         run.VehicleLifted += OnLifted;
+        run.VehicleRecovered += OnRecovered;
         hooked = true;
         if (replay is not null)
         {
@@ -103,6 +104,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         hooked = false;
         App.PhysicsStepStarting -= OnStep;
         run.VehicleLifted -= OnLifted;
+        run.VehicleRecovered -= OnRecovered;
         if (instance == this) instance = null;
         if (replay is not null && !ended)
         {
@@ -114,6 +116,11 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     void OnLifted()
     {
         if (replay is null) pending |= StepFlags.Lift;
+    }
+
+    void OnRecovered()
+    {
+        if (replay is null) pending |= StepFlags.Recover;
     }
 
     void OnStep()
@@ -132,6 +139,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         var steps = replay.Recording.Steps;
         current = index < steps.Count ? steps[index] : default;
         if ((current.Flags & StepFlags.Lift) != 0) run.ResetCar1();
+        if ((current.Flags & StepFlags.Recover) != 0) run.Recover();
         if (index % RunRecording.TrackEvery == 0) CheckTrack(index);
         if (index > steps.Count + OverrunSteps)
         {

@@ -12,6 +12,8 @@ public enum StepFlags : byte
     Lift = 2,
     /// <summary>The run was paused (and resumed) just before this step.</summary>
     Pause = 4,
+    /// <summary>The vehicle was put back on the course just before this step.</summary>
+    Recover = 8,
 }
 
 /// <summary>

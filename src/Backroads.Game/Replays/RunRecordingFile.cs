@@ -163,7 +163,7 @@ public static class RunRecordingFile
         for (int i = 0; i < count; i++)
         {
             var flags = (StepFlags)r.ReadByte();
-            if ((flags & ~(StepFlags.Handbrake | StepFlags.Lift | StepFlags.Pause)) != 0)
+            if ((flags & ~(StepFlags.Handbrake | StepFlags.Lift | StepFlags.Pause | StepFlags.Recover)) != 0)
                 throw new RecordingFormatException($"step {i} has unknown flags {(int)flags}");
             if (steer[i] is < -32767 || throttle[i] is < -32767)
                 throw new RecordingFormatException($"step {i} has an input out of range");

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Backroads.Engine.Mathematics;
-using Backroads.Engine.Physics;
+using Backroads.Game.Career;
 using Backroads.Game.Content.GamePlay;
 
 namespace Backroads.Game.Tests.Career;
@@ -13,8 +12,6 @@ public class CorridorTests
 {
     /// <summary>Half the corridor's width, the clear radius round a gate, and the probe cells' size along a leg.</summary>
     const float HalfWidth = 4f, GateRadius = 6f, Cell = 2f;
-    /// <summary>From this height above the ground a solid stops a vehicle; below it is a hump a wheel rides over.</summary>
-    const float Above = 0.45f, Top = 3f;
 
     /// <summary>What stands in the corridors of one level: "leg 2 at (12, 0, 55): SceneryColliders/…".</summary>
     static List<string> Blocked(int level)
@@ -26,13 +23,11 @@ public class CorridorTests
         var line = layout.Line().ToArray();
         var found = new List<string>();
 
-        void Probe(string where, Vector2 p, float yaw, Vector2 size)
+        void Probe(string where, Vector2 p, float yaw, float size)
         {
-            float ground = terrain.HeightAt(p.X, p.Y);
-            var centre = new Vector3(p.X, ground + (Above + Top) / 2, p.Y);
-            foreach (var c in physics.OverlapBox(centre, new Vector3(size.X, Top - Above, size.Y), Mathx.Euler(0, yaw, 0)))
+            var ground = new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y);
+            foreach (var c in Obstacles.Near(physics, ground, size / 2, yaw))
             {
-                if (!Stops(c)) continue;
                 string name = c.Owner.Parent is { } parent ? $"{parent.Name}/{c.Owner.Name}" : c.Owner.Name;
                 found.Add($"{where} at ({p.X:0}, {p.Y:0}): {name}");
             }
@@ -48,28 +43,14 @@ public class CorridorTests
             float yaw = CareerCourseBuilder.Heading(a, b);
             for (float s = Cell / 2; s < length; s += Cell)
                 for (float w = -HalfWidth + Cell / 2; w < HalfWidth; w += Cell)
-                    Probe($"leg {k + 1}", a + along * s + across * w, yaw, new Vector2(Cell, Cell));
+                    Probe($"leg {k + 1}", a + along * s + across * w, yaw, Cell);
         }
         for (int k = 1; k < line.Length; k++)
             for (float x = -GateRadius + Cell / 2; x < GateRadius; x += Cell)
                 for (float z = -GateRadius + Cell / 2; z < GateRadius; z += Cell)
                     if (x * x + z * z <= GateRadius * GateRadius)
-                        Probe($"gate {k}", line[k] + new Vector2(x, z), 0, new Vector2(Cell, Cell));
+                        Probe($"gate {k}", line[k] + new Vector2(x, z), 0, Cell);
         return found.Distinct().ToList();
-    }
-
-    /// <summary>
-    /// A collider that stops a vehicle: scenery and any body that will not move aside. The ground is driven on; the
-    /// vehicles and traffic move; a body with a trigger of its own (a ball, a football, a card) is knocked loose
-    /// when the vehicle reaches it.
-    /// </summary>
-    static bool Stops(Collider c)
-    {
-        if (c is TerrainCollider) return false;
-        if (c.attachedRigidbody is not { } body) return true;
-        if (!body.isKinematic) return false;
-        if (body.Owner.Tag == "Truck" || body.Owner.Parent?.Name == "Cars") return false;
-        return !body.Owner.GetComponents<Collider>().Any(o => o.isTrigger);
     }
 
     public static TheoryData<int> Levels => new(Enumerable.Range(1, 10));

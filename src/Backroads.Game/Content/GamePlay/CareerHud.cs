@@ -82,7 +82,7 @@ public static class CareerHud
         Rounded(reverse);
         UiBuilder.AddLabel(reverse, "ReverseText", "R", new Vector2(0.5f, 0.5f), new Vector2(40, 32), 24).GetComponent<UiText>()!.bold = true;
         reverse.SetShown(false);
-        canvas.Add(new ReverseBadge { badge = reverse });
+        canvas.Add(new ReverseBadge { badge = reverse, besides = speed });
 
         var pause = UiBuilder.AddButton(canvas, "PauseButton", "II", new Vector2(1, 1), new Vector2(58, 58), Blue, 26);
         pause.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-42, -38);
@@ -98,6 +98,13 @@ public static class CareerHud
         var lift = UiBuilder.AddButton(controls, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
+        // over LIFT: back onto the course, for a vehicle caught in the trees or on a rock
+        var recover = UiBuilder.AddButton(controls, "RecoverButton", "RECOVER", new Vector2(1, 0.5f), new Vector2(116, 50), Blue, 20);
+        recover.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-70, 70);
+        recover.Bind(run, nameof(HudCameraScript.Recover));
+        var recoverNotice = UiBuilder.AddLabel(canvas, "RecoverNotice", "BACK ON THE COURSE   -5 s", new Vector2(0.5f, 0.62f), new Vector2(640, 50), 32, Amber);
+        recoverNotice.GetComponent<UiText>()!.bold = true;
+        recoverNotice.SetShown(false);
 
         // right of the middle, over the horizon: the first gate straight ahead and the free-drive dashboard stay in sight
         var counter = UiBuilder.AddPanel(canvas, "Counter", new Vector2(0.68f, 0.66f), new Vector2(150, 96), new Color(0, 0, 0, 0.35f));
@@ -106,22 +113,24 @@ public static class CareerHud
         var goText = UiBuilder.AddLabel(counter, "GoText", "3", new Vector2(0.5f, 0.5f), new Vector2(150, 92), 68, Amber);
         goText.GetComponent<UiText>()!.bold = true;
 
-        var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(540, 300), new Color(0.05f, 0.08f, 0.12f, 0.9f));
+        var info = UiBuilder.AddPanel(canvas, "InfoPanel", new Vector2(0.5f, 0.5f), new Vector2(600, 350), new Color(0.05f, 0.08f, 0.12f, 0.9f));
         info.GetComponent<UiImage>()!.cornerRadius = 16;
-        UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.86f), new Vector2(500, 40), 28, Amber);
-        var infoSteer = UiBuilder.AddLabel(info, "InfoSteer", "", new Vector2(0.5f, 0.70f), new Vector2(520, 28), 17);
-        var infoPedals = UiBuilder.AddLabel(info, "InfoPedals", "", new Vector2(0.5f, 0.60f), new Vector2(520, 28), 17);
-        var infoLift = UiBuilder.AddLabel(info, "InfoLift", "", new Vector2(0.5f, 0.50f), new Vector2(520, 28), 17);
-        var infoPause = UiBuilder.AddLabel(info, "InfoPause", "", new Vector2(0.5f, 0.40f), new Vector2(520, 28), 17);
-        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.29f), new Vector2(520, 28), 17, Amber);
+        UiBuilder.AddLabel(info, "InfoTitle", "HOW TO DRIVE", new Vector2(0.5f, 0.88f), new Vector2(500, 40), 28, Amber);
+        var infoSteer = UiBuilder.AddLabel(info, "InfoSteer", "", new Vector2(0.5f, 0.75f), new Vector2(580, 28), 17);
+        var infoPedals = UiBuilder.AddLabel(info, "InfoPedals", "", new Vector2(0.5f, 0.66f), new Vector2(580, 28), 17);
+        var infoLift = UiBuilder.AddLabel(info, "InfoLift", "", new Vector2(0.5f, 0.57f), new Vector2(580, 28), 17);
+        var infoRecover = UiBuilder.AddLabel(info, "InfoRecover", "", new Vector2(0.5f, 0.48f), new Vector2(580, 28), 17);
+        var infoPause = UiBuilder.AddLabel(info, "InfoPause", "", new Vector2(0.5f, 0.39f), new Vector2(580, 28), 17);
+        UiBuilder.AddLabel(info, "InfoGates", "In a career level each gate adds +30 s and +10 score", new Vector2(0.5f, 0.29f), new Vector2(580, 28), 17, Amber);
         info.Add(new ControlsCard
         {
             steer = infoSteer.GetComponent<UiText>()!,
             pedals = infoPedals.GetComponent<UiText>()!,
             handbrakeAndLift = infoLift.GetComponent<UiText>()!,
+            recover = infoRecover.GetComponent<UiText>()!,
             pause = infoPause.GetComponent<UiText>()!,
         });
-        var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.14f), new Vector2(160, 46), Blue, 24);
+        var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.13f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
         var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 380), new Color(0.05f, 0.08f, 0.12f, 0.92f));
@@ -143,9 +152,9 @@ public static class CareerHud
         UiBuilder.AddLabel(loading, "LoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 36, Amber);
 
         var resume = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()!;
-        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift });
+        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift, recoverButton = recover });
         // the driving screen's buttons have keys of their own and never take the menu focus: arrows drive here
-        foreach (var b in new[] { pause, lift, left, right, accelerate, brake }) b.navigable = false;
+        foreach (var b in new[] { pause, lift, recover, left, right, accelerate, brake }) b.navigable = false;
         resume.focusFirst = resume.isBack = true;
         infoButton.focusFirst = true;
 
@@ -159,6 +168,7 @@ public static class CareerHud
         run.timebg = timebg;
         run.coinbg = coinbg;
         run.info = info;
+        run.recoverNotice = recoverNotice;
 
         var input = runObject.Add(new HudDriveInput
         {

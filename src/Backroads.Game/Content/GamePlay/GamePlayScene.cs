@@ -54,6 +54,7 @@ public static class GamePlayScene
         run.levels = career ? CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray() : Array.Empty<Career.LevelInfo>();
         run.loaderspawnobj = career ? SpawnPoints(scene, terrain) : scene.Create("SpawnPoints");
 
+        run.recovery = runObject.Add(new CourseRecovery { run = run, drivable = p => Drivable(terrain, p), groundHeight = p => terrain.HeightAt(p.X, p.Y) });
         var hud = CareerHud.Build(scene, run, runObject);
         run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
 
@@ -82,9 +83,18 @@ public static class GamePlayScene
             Vehicles = run.Cars,
             OutsideCamera = camera,
             StartPoint = parts.FreeDriveStart,
-            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed", "LiftButton" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
+            HiddenWhileFreeDriving = new[] { "PauseButton", "Speed", "LiftButton", "RecoverButton" }.Select(n => scene.Roots.First(r => r.Name == "HudCanvas").FindChild(n)!).ToArray(),
             Click = GameSounds.ButtonClick,
         });
+    }
+
+    /// <summary>Ground a recovered vehicle may be put on: above the water, off the ravine, short of the rim, not steep.</summary>
+    static bool Drivable(CareerTerrain terrain, Vector2 p)
+    {
+        if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > CareerCourses.RimStart - 4) return false;
+        if (terrain.HeightAt(p.X, p.Y) < CareerTerrain.WaterLevel + 0.5f) return false;
+        if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + 6) return false;
+        return terrain.NormalAt(p.X, p.Y).Y > 0.9f;
     }
 
     /// <summary>One spawn point per level; child 0 of each is the exact start pose, facing the first checkpoint.</summary>
