@@ -174,7 +174,8 @@ public static class CareerCourseBuilder
         goal.Transform.SetPositionAndRotation(Along(0, 0.62f, 0), Mathx.Euler(0, Heading(line[0], line[1]), 0));
         goal.Add(new items());
         CourseTriggers.AddBox(goal, new Vector3(0, 1.5f, 0), new Vector3(10, 3, 4));
-        var cardBase = Along(1, 0.45f, -2.5f);
+        // the card tower stands firm until its red card is hit: well beside the corridor, for a player who goes for it
+        var cardBase = Along(1, 0.45f, -10f);
         PropBox(scene, props, "Card", "card", cardBase + new Vector3(0, 0.8f, 0), new Vector3(1.4f, 1.6f, 0.1f), new Color(0.9f, 0.15f, 0.2f), round: false, kinematic: true, trigger: true);
         for (int i = 0; i < 4; i++)
             PropBox(scene, props, $"Cards{i + 1}", "cards", cardBase + new Vector3(-2.4f + i * 1.6f, 0.8f, 1.5f), new Vector3(1.4f, 1.6f, 0.1f), new Color(0.95f, 0.95f, 0.9f), round: false, kinematic: true, trigger: true);

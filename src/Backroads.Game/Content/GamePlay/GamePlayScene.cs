@@ -88,11 +88,11 @@ public static class GamePlayScene
         });
     }
 
-    /// <summary>Ground a recovered vehicle may be put on: above the water, off the ravine, short of the rim, not steep.</summary>
+    /// <summary>Ground a recovered vehicle may be put on: off the lake and the ravine, short of the rim, not steep.</summary>
     static bool Drivable(CareerTerrain terrain, Vector2 p)
     {
         if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > CareerCourses.RimStart - 4) return false;
-        if (terrain.HeightAt(p.X, p.Y) < CareerTerrain.WaterLevel + 0.5f) return false;
+        if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius + 6) return false;
         if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth + 6) return false;
         return terrain.NormalAt(p.X, p.Y).Y > 0.9f;
     }
