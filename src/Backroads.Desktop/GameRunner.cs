@@ -79,7 +79,12 @@ public static class GameRunner
         if (options.Weather is { } weather) prefs.Set(MapChoice.FreeDriveWeather, weather.ToString().ToLowerInvariant());
         if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
 
-        var driver = options.Driver == "pointer" ? LevelDriver.ByPointer() : new LevelDriver();
+        ILevelDriver driver = options.Driver switch
+        {
+            "pointer" => LevelDriver.ByPointer(),
+            "person" => new PersonDriver(app.Seed),
+            _ => new LevelDriver(),
+        };
         var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app, driver) : null;
         var bot = options.Autoplay && levelRun is null
             ? GameBot.Attach(app, new GameBotOptions

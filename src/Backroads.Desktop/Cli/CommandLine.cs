@@ -31,7 +31,7 @@ public sealed class CommandLine
     /// <summary>"career" or "free": what the bot plays.</summary>
     public string Mode { get; private set; } = "career";
     public int QuitAfter { get; private set; }
-    /// <summary>"course" or "pointer": how the bot finds the way round a level.</summary>
+    /// <summary>"course", "pointer" or "person": how the bot finds the way round a level.</summary>
     public string Driver { get; private set; } = "course";
     /// <summary>The career level to start, 1 to 10, from --level.</summary>
     public int? Level { get; private set; }
@@ -92,8 +92,8 @@ public sealed class CommandLine
         new("--autoplay", "", "let the bot play from the splash as a new player (headless: as fast as it can)", (c, _) => Switch(() => c.Autoplay = true)),
         new("--mode", "career|free", "what the bot plays (default career)",
             (c, v) => v is "career" or "free" ? Switch(() => c.Mode = v) : "--mode needs career or free"),
-        new("--driver", "course|pointer", "how the bot finds the gates: it knows the course, or it reads only the HUD's pointer and distance (default course)",
-            (c, v) => v is "course" or "pointer" ? Switch(() => c.Driver = v) : "--driver needs course or pointer"),
+        new("--driver", "course|pointer|person", "how the bot drives: it knows the course, or it reads only the HUD's pointer and distance, or it plays as a keyboard player who sees only the screen (default course)",
+            (c, v) => v is "course" or "pointer" or "person" ? Switch(() => c.Driver = v) : "--driver needs course, pointer or person"),
         new("--quit-after", "N", "quit after the bot has completed N runs",
             (c, v) => WholeNumber(v, 1, int.MaxValue, "--quit-after needs a number of runs (1 or more)", n => c.QuitAfter = n)),
         new("--level", "N", "start career level N (1-10) directly; with --autoplay the bot plays it and quits at the results",

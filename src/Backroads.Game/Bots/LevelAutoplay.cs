@@ -6,17 +6,17 @@ using Backroads.Game.Progress;
 namespace Backroads.Game.Bots;
 
 /// <summary>
-/// Plays the stored career level with a <see cref="LevelDriver"/> and quits once the results scene has run its
+/// Plays the stored career level with a driver (<see cref="LevelDriver"/> by default) and quits once the results scene has run its
 /// first frame. The first-run information panel is closed with its button, as a player would.
 /// </summary>
 public sealed class LevelAutoplay
 {
     readonly App app;
-    readonly LevelDriver driver;
+    readonly ILevelDriver driver;
     readonly int level;
     bool infoClosed;
 
-    LevelAutoplay(App app, LevelDriver driver)
+    LevelAutoplay(App app, ILevelDriver driver)
     {
         this.app = app;
         this.driver = driver;
@@ -36,7 +36,7 @@ public sealed class LevelAutoplay
     public string Summary =>
         !Done ? $"level {level} not finished" : Completed ? $"level {level} completed" : $"level {level} not completed (\"{Outcome}\")";
 
-    public static LevelAutoplay Attach(App app, LevelDriver? driver = null)
+    public static LevelAutoplay Attach(App app, ILevelDriver? driver = null)
     {
         var run = new LevelAutoplay(app, driver ?? new LevelDriver());
         app.FrameStarting += run.Step;

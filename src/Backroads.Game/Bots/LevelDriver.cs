@@ -14,7 +14,7 @@ namespace Backroads.Game.Bots;
 /// and presses the lift button when reversing does not help or the vehicle lies on its side. Call
 /// <see cref="Drive"/> once a frame.
 /// </summary>
-public sealed class LevelDriver
+public sealed class LevelDriver : ILevelDriver
 {
     /// <summary>The pointer driver's cruising speed: a careful player's, who reads the pointer as he goes.</summary>
     public const float PointerCruiseKmh = 70f;

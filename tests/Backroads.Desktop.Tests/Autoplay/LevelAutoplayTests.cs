@@ -25,6 +25,7 @@ public sealed class LevelAutoplayTests : IDisposable
     [Theory]
     [InlineData("course")]
     [InlineData("pointer")]    // it knows only what the HUD shows
+    [InlineData("person")]     // whole keys, a reaction time and an aim a little off
     public void Autoplay_of_level_one_plays_it_to_the_results_and_exits_0(string driver)
     {
         var prefs = Path.Combine(dir, "p.json");

@@ -13,9 +13,9 @@ public sealed record LevelRun(HeadlessHost Game, bool Completed, float LeftAtFin
 {
     const double Step = 0.02;
 
-    public static LevelRun Play(int level, int vehicle = 1, LevelDriver? driver = null, Action<HeadlessHost>? before = null)
+    public static LevelRun Play(int level, int vehicle = 1, ILevelDriver? driver = null, Action<HeadlessHost>? before = null, int seed = 1)
     {
-        var game = CareerRun.Start(level, vehicle);
+        var game = CareerRun.Start(level, vehicle, seed: seed);
         before?.Invoke(game);
         driver ??= new LevelDriver();
         game.App.FrameStarting += () => driver.Drive(game.App);

@@ -11,14 +11,14 @@ public sealed class TestCollider : Collider { }
 /// <summary>Starts a career level of the real gameplay scene and drives its course triggers as the vehicle would meet them.</summary>
 public static class CareerRun
 {
-    public static HeadlessHost Start(int level = 1, int vehicle = 1, int info = 1, Dictionary<string, object>? prefs = null)
+    public static HeadlessHost Start(int level = 1, int vehicle = 1, int info = 1, Dictionary<string, object>? prefs = null, int seed = 1)
     {
         prefs ??= new();
         prefs.TryAdd("modeSelect", 1);
         prefs.TryAdd("Level", level);
         prefs.TryAdd("Vehicle", vehicle);
         prefs.TryAdd("info", info);
-        var host = TestHost.Start(prefs);
+        var host = TestHost.Start(prefs, seed);
         host.Load("GamePlay");
         return host;
     }
