@@ -71,6 +71,38 @@ public sealed class GameProcess : IDisposable
         return (-1, game.Output);
     }
 
+    /// <summary>The most resident memory the program has had so far (VmHWM), or 0 once it has gone.</summary>
+    public long PeakResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs the program to its end as <see cref="Run"/> does, sampling its peak resident memory until it ends (the
+    /// last sample is taken at most 20 ms before its exit).
+    /// </summary>
+    public static (int Code, string Output, long PeakBytes) RunMeasured(TimeSpan timeout, params string[] args)
+    {
+        using var game = Start(args);
+        long peak = 0;
+        var clock = Stopwatch.StartNew();
+        while (!game.process.HasExited && clock.Elapsed < timeout)
+        {
+            peak = Math.Max(peak, game.PeakResidentBytes());
+            Thread.Sleep(20);
+        }
+        if (game.WaitForExit(TimeSpan.FromSeconds(1))) return (game.ExitCode, game.Output, peak);
+        game.Kill();
+        return (-1, game.Output, peak);
+    }
+
     public void Dispose()
     {
         if (!process.HasExited) Kill();

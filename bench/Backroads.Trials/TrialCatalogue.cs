@@ -13,6 +13,9 @@ public static class TrialCatalogue
         new MonkeyTrial(),
         new SoakTrial(),
         new DropsTrial(),
+        new DiskFullTrial(),
+        new TwoCopiesTrial(),
+        new HostileFilesTrial(),
     };
 
     public static Trial? Find(string name)

@@ -48,3 +48,18 @@ public sealed class DropsTrialTests
 {
     [Fact] public void A_hundred_drops_leave_no_vehicle_under_the_ground_nor_broken() => SmallTrial.FindsNoFault("drops", 17);
 }
+
+public sealed class DiskFullTrialTests
+{
+    [Fact] public void A_few_runs_on_a_filling_disk_neither_crash_nor_lose_anything_silently() => SmallTrial.FindsNoFault("diskfull", 4);
+}
+
+public sealed class TwoCopiesTrialTests
+{
+    [Fact] public void Two_copies_on_one_profile_take_turns_and_lose_nothing() => SmallTrial.FindsNoFault("copies", 4);
+}
+
+public sealed class HostileFilesTrialTests
+{
+    [Fact] public void Hostile_recordings_ghosts_best_times_and_settings_neither_crash_nor_hang() => SmallTrial.FindsNoFault("hostile", 48);
+}

@@ -43,7 +43,7 @@ public static class LogFiles
         }
     }
 
-    static Stream OpenAppending(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+    static Stream OpenAppending(string path) => AppendOnlyFile.Open(path);
 
     static void WriteToStdout(LogLine line)
     {

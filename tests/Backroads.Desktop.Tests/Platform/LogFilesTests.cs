@@ -26,6 +26,27 @@ public sealed class LogFilesTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_writing_one_log_keep_each_others_lines_whole()
+    {
+        var (a, b) = (new GameLog(), new GameLog());
+        using (LogFiles.Attach(a, Log))
+        using (LogFiles.Attach(b, Log))
+            for (int i = 0; i < 100; i++)
+            {
+                a.Info($"first copy {i}");
+                b.Info($"second copy {i}");
+            }
+
+        var lines = File.ReadAllLines(Log);
+        Assert.Equal(200, lines.Length);
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.EndsWith($"[Info] first copy {i}", lines[2 * i]);
+            Assert.EndsWith($"[Info] second copy {i}", lines[2 * i + 1]);
+        }
+    }
+
+    [Fact]
     public void A_long_run_rotates_its_log_as_it_grows_and_loses_no_line()
     {
         var log = new GameLog();
