@@ -21,6 +21,8 @@ public static class BackroadsGame
     public static App Create(IPreferenceStore prefs, GameLog? log = null, IPlatform? platform = null, int seed = 1,
         IPreferenceStore? settings = null, bool settingsAreNew = true)
     {
+        // the course check drives a course in a game of its own, with its own log and store
+        Courses.CourseCheck.MakeGame ??= store => Create(store, new GameLog(), null, 1);
         var app = new App(new AppOptions { Prefs = prefs, Log = log, Platform = platform, Seed = seed, Settings = settings });
         GameScenes.RegisterAll(app);
         if (settingsAreNew && !app.Settings.HasKey(GameSettings.VolumeKey)) GameSettings.MoveFromProgress(app);

@@ -49,6 +49,11 @@ public sealed class HudCameraScript : SceneScript
     public SceneObject info = null!;
     public SceneObject freemode = null!;
     public int gscore;
+    /// <summary>The id of the course the scene built after the career's levels, to be driven instead of one; empty for a career level.</summary>
+    public string courseId = "";
+
+    /// <summary>The key the run's best time is kept under: the level's number, or the course's.</summary>
+    public string RunKey => courseId.Length > 0 ? "course-" + courseId : levelpref.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>True once the finish gate is passed: the level timer stands still from then on.</summary>
     public bool clockStopped { get; private set; }
@@ -99,7 +104,9 @@ public sealed class HudCameraScript : SceneScript
         controls.SetShown(false);
         int vehicle = VehicleNumber();
         target = Cars[vehicle - 1];
-        levelpref = StoredChoice.Read(Prefs, ProfilePrefs.Level, Math.Min(levels.Length, loaderspawnobj.ChildCount), Log);
+        // a course is the slot after the career's levels; the stored career level stays as it is
+        int slots = Math.Min(levels.Length, loaderspawnobj.ChildCount);
+        levelpref = courseId.Length > 0 ? slots : StoredChoice.Read(Prefs, ProfilePrefs.Level, Math.Min(slots, ProfilePrefs.LevelCount), Log);
         Screen.SleepTimeout = ScreenInfo.NeverSleep;
         var level = levels[levelpref - 1];
         level.EndPoint.Parent?.SetShown(true);
@@ -199,7 +206,8 @@ public sealed class HudCameraScript : SceneScript
     public void LevelComplete()
     {
         controls.SetShown(false);
-        RunResult.Write(Prefs, RunResult.LevelComplete, RunResult.CompletionEarning, (int)mytime);
+        // a course of the player's own pays nothing: the career's economy stays the career's
+        RunResult.Write(Prefs, RunResult.LevelComplete, courseId.Length > 0 ? 0 : RunResult.CompletionEarning, (int)mytime);
         Scenes.LoadNow(SceneCatalogue.GameOver);
     }
 

@@ -7,7 +7,6 @@ namespace Backroads.Game.Career;
 /// <summary>On the player's vehicle: reveals the level's checkpoints in driving order, +30 s each; "GameOver" ends the run.</summary>
 public sealed class LookAtCheckPoint : SceneScript
 {
-    public int levelPrefs;
     public int count;
 
     /// <summary>Seconds each checkpoint adds to the level timer.</summary>
@@ -16,7 +15,6 @@ public sealed class LookAtCheckPoint : SceneScript
     protected override void FirstFrame()
     {
         Time.TimeScale = 1;
-        levelPrefs = Prefs.Get(ProfilePrefs.Level);
     }
 
     protected override void TriggerEntered(Collider other)
@@ -31,8 +29,8 @@ public sealed class LookAtCheckPoint : SceneScript
             if (run is null) return;
             run.mytime += CheckpointSeconds;
             if (run.levels.Length == 0) return;
-            // the controller has already brought a stored level outside its list back inside it
-            var level = run.levels[Math.Clamp(levelPrefs, 1, run.levels.Length) - 1];
+            // the controller has already brought a stored level outside its list back inside it (or chose a course)
+            var level = run.levels[Math.Clamp(run.levelpref, 1, run.levels.Length) - 1];
             // a checkpoint met after the end point was revealed has nothing further to reveal: the end point stays up
             if (count >= level.checkPoints.Length) level.EndPoint.SetShown(true);
             else level.checkPoints[count].SetShown(true);

@@ -72,6 +72,7 @@ public sealed class Levelselection : SceneScript
     {
         playClickSound();
         Prefs.Set(ProfilePrefs.modeSelect, 1);
+        CourseChoice.Clear(App);
         levelSelectionPanel.SetShown(true);
         modeSelect.SetShown(false);
     }
@@ -81,6 +82,7 @@ public sealed class Levelselection : SceneScript
         playClickSound();
         AdManager.Instance?.ShowSequence(0);
         Prefs.Set(ProfilePrefs.modeSelect, 2);
+        CourseChoice.Clear(App);
         loading.SetShown(true);
         StartSequence(StartFreeDrive(SceneCatalogue.Prepare(Scenes, SceneCatalogue.GamePlay)));
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Backroads.Engine.Diagnostics;
@@ -6,30 +5,35 @@ using Backroads.Engine.Files;
 
 namespace Backroads.Game.Replays;
 
-/// <summary>A level's best completed run: the most time left, its gate splits and the recording it came from.</summary>
+/// <summary>A level's or course's best completed run: the most time left, its gate splits and the recording it came from.</summary>
 public sealed record BestRun(float TimeLeft, float[] Splits, int Vehicle, string? Recording);
 
 /// <summary>
-/// The best completed run of each level, kept in a file of its own beside the save ("besttimes.json"), written
-/// atomically. Reading is as tolerant as the save's: a damaged entry is skipped, a damaged file kept aside.
+/// The best completed run of each career level and course (under its <see cref="RunKeys"/> key), kept in a file of
+/// its own beside the save ("besttimes.json"), written atomically. Reading is as tolerant as the save's: a damaged entry is skipped, a damaged file kept aside.
 /// </summary>
 public sealed class BestTimes
 {
     public const string FileName = "besttimes.json";
     const int Version = 1;
 
-    readonly Dictionary<int, BestRun> levels = new();
+    readonly Dictionary<string, BestRun> levels = new(StringComparer.Ordinal);
 
     /// <summary>The file, or null to keep the bests in memory only.</summary>
     public string? Path { get; private init; }
 
-    public BestRun? For(int level) => levels.GetValueOrDefault(level);
+    public BestRun? For(int level) => For(RunKeys.ForLevel(level));
+
+    public BestRun? For(string key) => levels.GetValueOrDefault(key);
 
     /// <summary>Takes the run as the level's best when it left more time than the best so far; true if it did.</summary>
-    public bool Offer(int level, BestRun run)
+    public bool Offer(int level, BestRun run) => Offer(RunKeys.ForLevel(level), run);
+
+    /// <summary>Takes the run as the best under the key when it left more time than the best so far; true if it did.</summary>
+    public bool Offer(string key, BestRun run)
     {
-        if (levels.TryGetValue(level, out var best) && best.TimeLeft >= run.TimeLeft) return false;
-        levels[level] = run;
+        if (levels.TryGetValue(key, out var best) && best.TimeLeft >= run.TimeLeft) return false;
+        levels[key] = run;
         return true;
     }
 
@@ -107,8 +111,8 @@ public sealed class BestTimes
         string key;
         try { key = entry.Name; }
         catch (InvalidOperationException) { return "a level whose name is not valid UTF-8"; }
-        if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level is < 1 or > Progress.ProfilePrefs.LevelCount)
-            return $"{LogText.Quote(key, 12)} (not a level)";
+        if (!RunKeys.IsValid(key)) return $"{LogText.Quote(key, 24)} (not a level or course)";
+        string level = key;
         var run = entry.Value;
         if (run.ValueKind != JsonValueKind.Object) return $"level {level} (not an object)";
         if (!run.TryGetProperty("timeLeft", out var t) || t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out float timeLeft) || !float.IsFinite(timeLeft))
@@ -134,7 +138,7 @@ public sealed class BestTimes
             if (recording.Length is 0 or > 200 || recording.Contains('/') || recording.Contains('\\') || recording.StartsWith('.') || recording.Contains('\0'))
                 return $"level {level} (names a recording outside the runs folder)";
         }
-        levels[level] = new BestRun(timeLeft, splits, vehicle, recording);
+        levels[key] = new BestRun(timeLeft, splits, vehicle, recording);
         return null;
     }
 
@@ -155,8 +159,8 @@ public sealed class BestTimes
     public byte[] Snapshot()
     {
         var shape = new FileShape { version = Version, levels = new() };
-        foreach (var (level, run) in levels.OrderBy(p => p.Key))
-            shape.levels[level.ToString()] = new LevelShape { timeLeft = run.TimeLeft, splits = run.Splits, vehicle = run.Vehicle, run = run.Recording };
+        foreach (var (key, run) in levels.OrderBy(p => p.Key.Length).ThenBy(p => p.Key, StringComparer.Ordinal))
+            shape.levels[key] = new LevelShape { timeLeft = run.TimeLeft, splits = run.Splits, vehicle = run.Vehicle, run = run.Recording };
         return JsonSerializer.SerializeToUtf8Bytes(shape, Json);
     }
 

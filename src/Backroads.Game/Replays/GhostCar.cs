@@ -27,11 +27,11 @@ public sealed class GhostCar : SceneScript
     {
         var archive = RunArchive.For(App);
         if (RunRecorder.instance is not { Replaying: false } || !archive.GhostsOn || HudCameraScript.instance is not { } run) return;
-        if (archive.BestRecording(run.levelpref) is not { Track.Count: > 0 } recording) return;
+        if (archive.BestRecording(run.RunKey) is not { Track.Count: > 0 } recording) return;
         if (recording.Vehicle < 1 || recording.Vehicle > vehicles.Length) return;
         best = recording;
         CopyLook(vehicles[recording.Vehicle - 1]);
-        Log.Info($"Ghost: the best run of level {recording.Level} ({recording.Result?.TimeLeft:0.0} s left) drives beside you");
+        Log.Info($"Ghost: the best run of {(recording.Course is null ? "level " + recording.Level : "this course")} ({recording.Result?.TimeLeft:0.0} s left) drives beside you");
     }
 
     void CopyLook(SceneObject vehicle)

@@ -18,7 +18,7 @@ public sealed class RunArchive
     static readonly AppStatic<RunArchive> slot = new();
 
     readonly App app;
-    readonly Dictionary<int, RunRecording> bestRuns = new();
+    readonly Dictionary<string, RunRecording> bestRuns = new(StringComparer.Ordinal);
     readonly object writing = new();
     Task writes = Task.CompletedTask;
     RunResult? resultsBeforeReplay;
@@ -88,23 +88,28 @@ public sealed class RunArchive
     }
 
     /// <summary>The recording of the level's best run, when it can be had and was made by this build; else null.</summary>
-    public RunRecording? BestRecording(int level)
+    public RunRecording? BestRecording(int level) => BestRecording(RunKeys.ForLevel(level));
+
+    /// <summary>The recording of the best run under a level's or course's key, when it can be had and was made by this build; else null.</summary>
+    public RunRecording? BestRecording(string key)
     {
-        if (bestRuns.TryGetValue(level, out var cached)) return cached.GameVersion == GameVersion.Current ? cached : null;
-        if (Folder is null || Bests.For(level)?.Recording is not { } name) return null;
+        if (bestRuns.TryGetValue(key, out var cached)) return cached.GameVersion == GameVersion.Current ? cached : null;
+        if (Folder is null || Bests.For(key)?.Recording is not { } name) return null;
         try
         {
             var r = RunRecordingFile.Read(Path.Combine(Folder, name));
-            bestRuns[level] = r;
-            return r.GameVersion == GameVersion.Current && r.Level == level ? r : null;
+            bestRuns[key] = r;
+            return r.GameVersion == GameVersion.Current && r.Key == key ? r : null;
         }
         catch (RecordingFormatException e)
         {
-            app.Log.Warning($"The best run of level {level} (\"{name}\") cannot be replayed: {e.Message}");
-            bestRuns.Remove(level);
+            app.Log.Warning($"The best run of {Describe(key)} (\"{name}\") cannot be replayed: {e.Message}");
+            bestRuns.Remove(key);
             return null;
         }
     }
+
+    static string Describe(string key) => key.StartsWith(RunKeys.CoursePrefix, StringComparison.Ordinal) ? "course " + key[RunKeys.CoursePrefix.Length..] : "level " + key;
 
     // -- replays -------------------------------------------------------------------------------------------
 
@@ -124,7 +129,13 @@ public sealed class RunArchive
             session.Ended += _ => ReturnToResults();
         }
         prefs.Set(ProfilePrefs.modeSelect, 1);
-        prefs.Set(ProfilePrefs.Level, recording.Level);
+        // a course's run leaves the stored career level as it is
+        if (recording.Course is { } course) CourseChoice.Set(app, course);
+        else
+        {
+            CourseChoice.Clear(app);
+            prefs.Set(ProfilePrefs.Level, recording.Level);
+        }
         prefs.Set(ProfilePrefs.Vehicle, recording.Vehicle);
         return session;
     }
@@ -159,15 +170,16 @@ public sealed class RunArchive
     public void Finished(RunRecording run)
     {
         LastRun = run;
-        BestBeforeLastRun = Bests.For(run.Level);
+        BestBeforeLastRun = Bests.For(run.Key);
         LastRunIsNewBest = false;
-        string name = $"{run.RecordedAtUtc:yyyyMMdd-HHmmss-fff}-level{run.Level}-{run.Result?.Outcome ?? "Unfinished"}.run";
+        string where = run.Course is { } course ? "course-" + course : "level" + run.Level;
+        string name = $"{run.RecordedAtUtc:yyyyMMdd-HHmmss-fff}-{where}-{run.Result?.Outcome ?? "Unfinished"}.run";
         if (run.Result is { Completed: true } result &&
-            Bests.Offer(run.Level, new BestRun(result.TimeLeft, result.Splits, run.Vehicle, Folder is null ? null : name)))
+            Bests.Offer(run.Key, new BestRun(result.TimeLeft, result.Splits, run.Vehicle, Folder is null ? null : name)))
         {
             LastRunIsNewBest = true;
-            bestRuns[run.Level] = run;
-            app.Log.Info($"New best time for level {run.Level}: {result.TimeLeft:0.00} s left");
+            bestRuns[run.Key] = run;
+            app.Log.Info($"New best time for {Describe(run.Key)}: {result.TimeLeft:0.00} s left");
         }
         var folder = Folder;
         var record = RecordPath;

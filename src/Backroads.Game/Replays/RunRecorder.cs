@@ -94,6 +94,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         recording = new RunRecording
         {
             GameVersion = GameVersion.Current, Level = run.levelpref, Vehicle = Array.IndexOf(run.Cars, run.target) + 1, Seed = App.Seed,
+            Course = run.courseId.Length > 0 ? run.courseId : null,
             Steps = new List<StepInput>(ExpectedSteps), Track = new List<PoseSample>(ExpectedSteps / RunRecording.TrackEvery + 1),
         };
     }

@@ -44,7 +44,7 @@ public sealed record RunOutcome(string Outcome, float TimeLeft, float[] Splits, 
 }
 
 /// <summary>
-/// A career run as its start and its inputs: level, vehicle, seed and game version, the input of every physics
+/// A career run as its start and its inputs: level (or course), vehicle, seed and game version, the input of every physics
 /// step, the vehicle's track every few steps and how the run ended (outcome, time left, gate splits, where the
 /// vehicle stood). Replaying the inputs from the same start reproduces the run.
 /// </summary>
@@ -57,11 +57,16 @@ public sealed class RunRecording
     public required int Level { get; init; }
     public required int Vehicle { get; init; }
     public required int Seed { get; init; }
+    /// <summary>The id of the course driven instead of a career level; null for a career level.</summary>
+    public string? Course { get; init; }
     public DateTime RecordedAtUtc { get; init; } = DateTime.UtcNow;
     public List<StepInput> Steps { get; init; } = new();
     /// <summary>Pose at steps 0, <see cref="TrackEvery"/>, 2 × <see cref="TrackEvery"/>, …</summary>
     public List<PoseSample> Track { get; init; } = new();
     public RunOutcome? Result { get; set; }
+
+    /// <summary>The key its best time is kept under: the level's, or the course's.</summary>
+    public string Key => Course is { } id ? RunKeys.ForCourse(id) : RunKeys.ForLevel(Level);
 
     /// <summary>The recorded seconds of the run (its physics steps).</summary>
     public float Seconds => Steps.Count * Engine.Core.GameClock.PhysicsStepSeconds;

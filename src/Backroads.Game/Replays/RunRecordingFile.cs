@@ -18,7 +18,8 @@ public sealed class RecordingFormatException(string reason) : Exception(reason);
 /// </summary>
 public static class RunRecordingFile
 {
-    public const int FormatVersion = 1;
+    /// <summary>Format 2 added the course id (empty for a career level); format 1 files are still read.</summary>
+    public const int FormatVersion = 2;
     static readonly byte[] Magic = "BRUN"u8.ToArray();
     const int HeaderLength = 10, ChecksumLength = 32;
     /// <summary>Three hours of steps: more is no run of this game.</summary>
@@ -49,7 +50,7 @@ public static class RunRecordingFile
         if (bytes.Length < HeaderLength + ChecksumLength || !bytes[..4].SequenceEqual(Magic))
             throw new RecordingFormatException("it is not a Backroads run recording");
         int version = BitConverter.ToUInt16(bytes[4..6]);
-        if (version != FormatVersion)
+        if (version is not (1 or FormatVersion))
             throw new RecordingFormatException($"it is in recording format {version}; this game reads format {FormatVersion}");
         long length = BitConverter.ToUInt32(bytes[6..10]);
         if (length != bytes.Length - HeaderLength - ChecksumLength)
@@ -61,7 +62,7 @@ public static class RunRecordingFile
         {
             using var inflating = BoundedFile.Inflate(bytes[HeaderLength..^ChecksumLength].ToArray(), MaxBodyBytes);
             using var r = new BinaryReader(inflating, Encoding.UTF8);
-            var recording = ReadBody(r);
+            var recording = ReadBody(r, version);
             if (inflating.ReadByte() != -1) throw new RecordingFormatException("it has data after its end");
             return recording;
         }
@@ -101,6 +102,7 @@ public static class RunRecordingFile
         w.Write(r.Level);
         w.Write(r.Vehicle);
         w.Write(r.Seed);
+        w.Write(r.Course ?? "");
         w.Write(r.RecordedAtUtc.Ticks);
 
         var steps = r.Steps;
@@ -142,13 +144,18 @@ public static class RunRecordingFile
         w.Write(result.FinalPosition.Z);
     }
 
-    static RunRecording ReadBody(BinaryReader r)
+    static RunRecording ReadBody(BinaryReader r, int version)
     {
         string gameVersion = r.ReadString();
         if (gameVersion.Length is 0 or > 200) throw new RecordingFormatException("its game version is missing");
-        int level = Checked(r.ReadInt32(), 1, Progress.ProfilePrefs.LevelCount, "level");
+        // a course's run is in the slot after the career's levels
+        int level = Checked(r.ReadInt32(), 1, Progress.ProfilePrefs.LevelCount + 1, "level");
         int vehicle = Checked(r.ReadInt32(), 1, Progress.ProfilePrefs.VehicleCount, "vehicle");
         int seed = r.ReadInt32();
+        string id = version >= 2 ? r.ReadString() : "";
+        string? course = id.Length == 0 ? null : id;
+        if (course is not null && !RunKeys.IsCourseId(course)) throw new RecordingFormatException("its course id is not one");
+        if ((course is null) != (level <= Progress.ProfilePrefs.LevelCount)) throw new RecordingFormatException("its level and course do not agree");
         long ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new RecordingFormatException($"its date ({ticks}) is not a date");
 
@@ -199,7 +206,7 @@ public static class RunRecordingFile
         }
         return new RunRecording
         {
-            GameVersion = gameVersion, Level = level, Vehicle = vehicle, Seed = seed,
+            GameVersion = gameVersion, Level = level, Vehicle = vehicle, Seed = seed, Course = course,
             RecordedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Steps = steps, Track = track, Result = result,
         };
     }

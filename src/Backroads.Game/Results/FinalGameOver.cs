@@ -35,9 +35,12 @@ public sealed class FinalGameOver : SceneScript
     public string ad_completeUrl = "";
     public string ad_failUrl = "";
 
+    /// <summary>True when the run was a course of the player's own or a quick race: no next level, nothing unlocked.</summary>
+    bool OwnCourse => Prefs.Get(ProfilePrefs.modeSelect) == 1 && CourseChoice.Id(App) is not null;
+
     protected override void Created()
     {
-        if (Prefs.Get(ProfilePrefs.Level) == ProfilePrefs.LevelCount) next.SetShown(false);
+        if (Prefs.Get(ProfilePrefs.Level) == ProfilePrefs.LevelCount || OwnCourse) next.SetShown(false);
         // after a failure the likely press is another try: the keys start on Restart (Next does what it did)
         if (RunResult.Read(Prefs).GameOver != RunResult.LevelComplete && next.GetComponent<UiButton>() is { } nextButton)
             nextButton.focusFirst = false;
@@ -68,6 +71,10 @@ public sealed class FinalGameOver : SceneScript
                 AdManager.Instance?.ShowSequence(0);
                 playCrashSound();
                 crash.SetShown(true);
+                break;
+            case RunResult.LevelComplete when OwnCourse:
+                playCompleteSound();
+                levelComplete.SetShown(true);
                 break;
             case RunResult.LevelComplete:
                 playCompleteSound();

@@ -24,7 +24,8 @@ public sealed class BestTimeResults : SceneScript
         var archive = RunArchive.For(App);
         var run = archive.LastRun;
         // the results of free drive, or of a run the archive never saw, have no best to show
-        bool ours = run is not null && Prefs.Get(ProfilePrefs.modeSelect) == 1 && run.Level == Prefs.Get(ProfilePrefs.Level);
+        string key = CourseChoice.Id(App) is { } course ? RunKeys.ForCourse(course) : RunKeys.ForLevel(Prefs.Get(ProfilePrefs.Level));
+        bool ours = run is not null && Prefs.Get(ProfilePrefs.modeSelect) == 1 && run.Key == key;
         watchReplay.SetShown(ours);
         newBest.SetShown(ours && archive.LastRunIsNewBest);
         bestText.text = ours ? Describe(run!, archive.BestBeforeLastRun, archive.LastRunIsNewBest) : "";

@@ -38,11 +38,11 @@ public static class CareerCourseBuilder
         var checkPoints = new SceneObject[layout.CheckPoints.Length];
         for (int k = 0; k < checkPoints.Length; k++)
         {
-            var gate = Gate(scene, root, $"CheckPoint{k + 1}", "CheckPoint", line[k], line[k + 1], terrain, finish: false);
+            var gate = Gate(scene, root, $"CheckPoint{k + 1}", "CheckPoint", line[k], line[k + 1], terrain, finish: false, layout.GateHeadings?[k]);
             gate.SetShown(k == 0);
             checkPoints[k] = gate;
         }
-        var end = Gate(scene, root, "EndPoint", "Finish", line[^2], line[^1], terrain, finish: true);
+        var end = Gate(scene, root, "EndPoint", "Finish", line[^2], line[^1], terrain, finish: true, layout.GateHeadings?[^1]);
         end.SetShown(false);
 
         var start = scene.Create("StartMarker", root);
@@ -62,16 +62,20 @@ public static class CareerCourseBuilder
         };
     }
 
+    /// <summary>A gate as the workshop shows it while a course is made: the look of a course's gate, tagged so no run reacts to it.</summary>
+    public static SceneObject ShownGate(Scene scene, SceneObject parent, string name, Vector2 at, float heading, CareerTerrain terrain, bool finish) =>
+        Gate(scene, parent, name, "EditorGate", at, at, terrain, finish, heading);
+
     /// <summary>The yaw (degrees about world y) that faces from one plan point to another.</summary>
     public static float Heading(Vector2 from, Vector2 to) => MathF.Atan2(to.X - from.X, to.Y - from.Y) * Mathx.Rad2Deg;
 
     static Vector3 Ground(CareerTerrain t, Vector2 p, float lift) => new(p.X, t.HeightAt(p.X, p.Y) + lift, p.Y);
 
-    static SceneObject Gate(Scene scene, SceneObject parent, string name, string tag, Vector2 from, Vector2 at, CareerTerrain t, bool finish)
+    static SceneObject Gate(Scene scene, SceneObject parent, string name, string tag, Vector2 from, Vector2 at, CareerTerrain t, bool finish, float? heading = null)
     {
         var gate = scene.Create(name, parent);
         gate.Tag = tag;
-        gate.Transform.SetPositionAndRotation(Ground(t, at, 0), Mathx.Euler(0, Heading(from, at), 0));
+        gate.Transform.SetPositionAndRotation(Ground(t, at, 0), Mathx.Euler(0, heading ?? Heading(from, at), 0));
         CourseTriggers.AddBox(gate, new Vector3(0, GateHeight / 2, 0), new Vector3(GateWidth, GateHeight, GateDepth));
 
         var b = new MeshBatch();

@@ -5,6 +5,10 @@ namespace Backroads.Game.Content.GamePlay;
 /// <summary>One career course on the ground plan: the spawn, the checkpoints in driving order, the finish, the time limit.</summary>
 public sealed record CourseLayout(int Level, Vector2 Spawn, Vector2[] CheckPoints, Vector2 Finish, float LevelTime, CourseExtras Extras = CourseExtras.None)
 {
+    /// <summary>The start's heading and each gate's (checkpoints, then the finish), in degrees; null faces each from the place before it.</summary>
+    public float? StartHeading { get; init; }
+    public float[]? GateHeadings { get; init; }
+
     /// <summary>Spawn, checkpoints and finish, in driving order.</summary>
     public IEnumerable<Vector2> Line()
     {

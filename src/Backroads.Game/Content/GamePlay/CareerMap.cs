@@ -26,6 +26,13 @@ public static class CareerMap
 
     static CourseMapView? ViewFor(int level) => level >= 1 && level <= views.Length ? views[level - 1].Value : null;
 
+    /// <summary>The maps of the career's levels and of one more course in the slot after them (made when first asked for).</summary>
+    public static Func<int, CourseMapView?> ViewsWith(CourseLayout course)
+    {
+        var extra = new Lazy<CourseMapView>(() => View(course));
+        return level => level == course.Level ? extra.Value : ViewFor(level);
+    }
+
     static readonly Color Grass = new(0.3f, 0.5f, 0.22f), Rim = new(0.22f, 0.3f, 0.2f), Road = new(0.35f, 0.35f, 0.37f);
     static readonly Color Lake = new(0.2f, 0.45f, 0.75f), Ravine = new(0.3f, 0.2f, 0.14f), Course = new(1f, 0.9f, 0.55f);
 

@@ -28,16 +28,17 @@ public static class GamePlayScene
     {
         var prefs = scene.App.Prefs;
         bool freeDrive = prefs.Get(ProfilePrefs.modeSelect) == 2;
-        var map = freeDrive ? MapChoice.Map(prefs, scene.App.Log) : MapCatalogue.Default;
-        var look = freeDrive ? MapChoice.Look(prefs, scene.App.Log) : MapLook.Default;
-        Build(scene, map, look);
+        var course = freeDrive ? null : CourseLevel.Chosen(scene.App);
+        var map = freeDrive ? MapChoice.Map(prefs, scene.App.Log) : course is not null ? MapCatalogue.Get(course.Map) : MapCatalogue.Default;
+        var look = freeDrive ? MapChoice.Look(prefs, scene.App.Log) : course is not null ? CourseLevel.Look(course) : MapLook.Default;
+        Build(scene, map, look, course);
     }
 
     /// <summary>
     /// The scene on <paramref name="map"/> at <paramref name="look"/>: the map, the six vehicles, the chase camera, the
     /// HUD and the run controller (with the career's courses when the map is the career's).
     /// </summary>
-    public static void Build(Scene scene, GameMap map, MapLook look)
+    public static void Build(Scene scene, GameMap map, MapLook look, Courses.Course? course = null)
     {
         Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
         var parts = map.Build(scene, look);
@@ -50,17 +51,26 @@ public static class GamePlayScene
         var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick, adsUrl = GameConfig.For(scene.App).ads });
         runObject.Add(new ForceValue { speed = 1f });
 
+        // a course of the player's own (or a quick race) takes the slot after the map's career levels
+        var layouts = career ? CareerCourses.Levels.ToList() : new List<CourseLayout>();
+        if (course is not null)
+        {
+            layouts.Add(CourseLevel.Layout(course));
+            run.courseId = course.Id;
+        }
         var levelsRoot = scene.Create("Levels");
-        run.levels = career ? CareerCourses.Levels.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray() : Array.Empty<Career.LevelInfo>();
-        run.loaderspawnobj = career ? SpawnPoints(scene, terrain) : scene.Create("SpawnPoints");
+        run.levels = layouts.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
+        run.loaderspawnobj = SpawnPoints(scene, terrain, layouts);
 
         run.recovery = runObject.Add(new CourseRecovery { run = run, drivable = p => Drivable(terrain, p), groundHeight = p => terrain.HeightAt(p.X, p.Y) });
         var hud = CareerHud.Build(scene, run, runObject);
+        if (course is not null && scene.AllObjects().Select(o => o.GetComponent<CourseMap>()).FirstOrDefault(m => m is not null) is { } courseMap)
+            courseMap.viewFor = CareerMap.ViewsWith(layouts[^1]);
         run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
 
         var camera = scene.Create("MainCamera");
         camera.Tag = Camera.MainCameraTag;
-        var spawn = career ? run.loaderspawnobj.GetChild(0).GetChild(0).Transform : parts.FreeDriveStart.Transform;
+        var spawn = layouts.Count > 0 ? run.loaderspawnobj.GetChild(0).GetChild(0).Transform : parts.FreeDriveStart.Transform;
         camera.Transform.Position = spawn.Position + new Vector3(0, 4, -8);
         var lens = camera.Add(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = CareerWorld.ViewDistance });
         // small scenery fades into the fog well before the ground does: stop drawing it there
@@ -98,17 +108,17 @@ public static class GamePlayScene
     }
 
     /// <summary>One spawn point per level; child 0 of each is the exact start pose, facing the first checkpoint.</summary>
-    static SceneObject SpawnPoints(Scene scene, CareerTerrain terrain)
+    static SceneObject SpawnPoints(Scene scene, CareerTerrain terrain, IEnumerable<CourseLayout> levels)
     {
         var root = scene.Create("SpawnPoints");
-        foreach (var level in CareerCourses.Levels)
+        foreach (var level in levels)
         {
             var spawn = scene.Create($"Spawn{level.Level}", root);
             var p = level.Spawn;
             spawn.Transform.Position = new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y);
             var pose = scene.Create("StartPose", spawn);
             pose.Transform.SetPositionAndRotation(spawn.Transform.Position + new Vector3(0, 1.2f, 0),
-                                                  Mathx.Euler(0, CareerCourseBuilder.Heading(level.Spawn, level.CheckPoints[0]), 0));
+                                                  Mathx.Euler(0, level.StartHeading ?? CareerCourseBuilder.Heading(level.Spawn, level.CheckPoints[0]), 0));
         }
         return root;
     }

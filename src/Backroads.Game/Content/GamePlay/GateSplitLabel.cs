@@ -30,7 +30,7 @@ public sealed class GateSplitLabel : Engine.Scenes.SceneScript
         if (splits.Count > seen)
         {
             seen = splits.Count;
-            if (RunArchive.For(App).Bests.For(run.levelpref) is { } best && seen <= best.Splits.Length)
+            if (RunArchive.For(App).Bests.For(run.RunKey) is { } best && seen <= best.Splits.Length)
             {
                 float delta = splits[seen - 1] - best.Splits[seen - 1];
                 label.text = Text(delta);

@@ -1,0 +1,136 @@
+using Backroads.Engine.Core;
+using Backroads.Engine.Diagnostics;
+
+namespace Backroads.Game.Courses;
+
+/// <summary>A saved course and the file it came from.</summary>
+public sealed record SavedCourse(Course Course, string Path);
+
+/// <summary>
+/// The courses an app knows: the saved ones in the courses folder (courses/ in the data folder) and the ones met
+/// this run (a file given on the command line, a generated quick race), found by id. A damaged or hostile file in the
+/// folder is moved aside as "NAME.damaged-TIME" and named in the log; the rest are listed.
+/// </summary>
+public sealed class CourseLibrary
+{
+    public const string FolderName = "courses";
+    /// <summary>The most course files listed: a folder holding more is listed up to here, by name.</summary>
+    public const int MostFiles = 500;
+
+    static readonly AppStatic<CourseLibrary> slot = new();
+
+    readonly App app;
+    readonly Dictionary<string, Course> known = new(StringComparer.Ordinal);
+
+    CourseLibrary(App app) { this.app = app; }
+
+    public static CourseLibrary For(App app)
+    {
+        app.MakeCurrent();
+        return slot.Value ??= new CourseLibrary(app);
+    }
+
+    /// <summary>The courses folder; null keeps saved courses in memory only (tests, a replay).</summary>
+    public string? Folder { get; private set; }
+
+    public void UseFolder(string folder) => Folder = Path.GetFullPath(folder);
+
+    /// <summary>Makes the course findable by its id for the rest of the run.</summary>
+    public void Remember(Course course) => known[course.Id] = course;
+
+    /// <summary>The course with this id: one met this run, else a saved one; null when there is none.</summary>
+    public Course? Find(string id)
+    {
+        if (known.TryGetValue(id, out var c)) return c;
+        foreach (var saved in Saved())
+            if (saved.Course.Id == id) return saved.Course;
+        return null;
+    }
+
+    /// <summary>The saved courses, by name; damaged files are moved aside and logged.</summary>
+    public IReadOnlyList<SavedCourse> Saved()
+    {
+        var list = new List<SavedCourse>();
+        if (Folder is null)
+        {
+            foreach (var (_, c) in inMemory) list.Add(new SavedCourse(c, ""));
+            return list;
+        }
+        string[] files;
+        try
+        {
+            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.json") : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"The courses folder \"{Folder}\" cannot be listed ({e.GetType().Name})");
+            return list;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length > MostFiles) app.Log.Warning($"The courses folder holds {files.Length} course files; the first {MostFiles} are listed");
+        foreach (var file in files.Take(MostFiles))
+        {
+            try
+            {
+                var course = CourseFile.Read(file);
+                if (!course.Checked) throw new CourseFileException("it has no par time and clock: the test driver has not finished it");
+                list.Add(new SavedCourse(course, file));
+            }
+            catch (CourseFileException e)
+            {
+                KeepAside(file, e.Message);
+            }
+        }
+        list.Sort((a, b) => string.Compare(a.Course.Name, b.Course.Name, StringComparison.CurrentCultureIgnoreCase));
+        return list;
+    }
+
+    readonly List<(string Name, Course Course)> inMemory = new();
+
+    /// <summary>Saves a checked course under a file name made from its name (an existing course of the same name is replaced); the path, or null when it failed (logged).</summary>
+    public string? Save(Course course)
+    {
+        if (!course.Checked) throw new InvalidOperationException("only a course the test driver finished is saved");
+        Remember(course);
+        if (Folder is null)
+        {
+            inMemory.RemoveAll(e => e.Name == course.Name);
+            inMemory.Add((course.Name, course));
+            return "";
+        }
+        var path = Path.Combine(Folder, FileNameFor(course.Name));
+        try
+        {
+            CourseFile.Write(path, course);
+            app.Log.Info($"Course \"{LogText.Cut(course.Name)}\" saved to \"{path}\"");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Error($"Could not save the course to \"{path}\" ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A file name a course name gives: letters and digits kept, the rest as dashes.</summary>
+    public static string FileNameFor(string name)
+    {
+        var chars = name.Trim().ToLowerInvariant().Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray();
+        var stem = string.Join('-', new string(chars).Split('-', StringSplitOptions.RemoveEmptyEntries));
+        return (stem.Length == 0 ? "course" : stem) + ".json";
+    }
+
+    void KeepAside(string file, string reason)
+    {
+        var aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        try
+        {
+            File.Move(file, aside, overwrite: false);
+            app.Log.Error($"Course file \"{file}\" is damaged ({reason}); it was kept as \"{aside}\" and is not listed");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Error($"Course file \"{file}\" is damaged ({reason}) and could not be kept aside ({e.GetType().Name}); it is not listed");
+        }
+    }
+}
