@@ -9,6 +9,7 @@ using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Bots;
 using Backroads.Game.Content.Maps;
+using Backroads.Game.Courses;
 using Backroads.Game.Progress;
 using Backroads.Game.Replays;
 
@@ -22,6 +23,10 @@ public static class GameRunner
         var log = new GameLog();
         using var logFile = LogFiles.Attach(log, options.LogPath ?? LogFiles.DefaultPath());
         if (options.ReplayPath is { } replay) return RunReplay(replay, log, options);
+        if (options.CheckCoursePath is { } check) return CourseCommands.Check(check, log);
+        if (options.GenerateCourse is { } generate) return CourseCommands.Generate(generate.Seed, options.Map, generate.Path, log);
+        Course? startCourse = null;
+        if (options.CoursePath is { } coursePath && !CourseCommands.TryRead(coursePath, log, out startCourse)) return 2;
         var prefsPath = options.PrefsPath ?? Path.Combine(UserFolders.DataDir(), "prefs.json");
         using var profile = ProfileLock.ForStart(Path.GetDirectoryName(Path.GetFullPath(prefsPath))!, log, out var inUse);
         if (inUse is not null)
@@ -46,6 +51,7 @@ public static class GameRunner
         var saveFolder = Path.GetDirectoryName(prefs.Path)!;
         runs.UseFolders(Path.Combine(saveFolder, "runs"), Path.Combine(saveFolder, BestTimes.FileName));
         runs.RecordPath = options.RecordPath;
+        CourseLibrary.For(app).UseFolder(Path.Combine(saveFolder, CourseLibrary.FolderName));
         // the command line wins over the stored setting for this run only: the screen changes, the file does not
         if (options.Fullscreen || options.Windowed)
         {
@@ -77,7 +83,16 @@ public static class GameRunner
         if (options.Map is { } map) prefs.Set(MapChoice.FreeDriveMap, map);
         if (options.Time is { } time) prefs.Set(MapChoice.FreeDriveTime, time.ToString().ToLowerInvariant());
         if (options.Weather is { } weather) prefs.Set(MapChoice.FreeDriveWeather, weather.ToString().ToLowerInvariant());
+        if (startCourse is not null)
+        {
+            CourseLibrary.For(app).Remember(startCourse);
+            CourseChoice.Set(app, startCourse.Id);
+            prefs.Set(ProfilePrefs.modeSelect, 1);
+            if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
+            log.Info($"Starting the course \"{startCourse.Name}\" ({startCourse.Id}) from \"{options.CoursePath}\"");
+        }
         if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
+        bool directStart = options.Level is not null || startCourse is not null;
 
         ILevelDriver driver = options.Driver switch
         {
@@ -85,7 +100,7 @@ public static class GameRunner
             "person" => new PersonDriver(app.Seed),
             _ => new LevelDriver(),
         };
-        var levelRun = options.Autoplay && options.Level is not null ? LevelAutoplay.Attach(app, driver) : null;
+        var levelRun = options.Autoplay && directStart ? LevelAutoplay.Attach(app, driver) : null;
         var bot = options.Autoplay && levelRun is null
             ? GameBot.Attach(app, new GameBotOptions
             {
@@ -99,7 +114,7 @@ public static class GameRunner
         Backroads.Game.Ads.Networks.AdServices.For(app).Online = !options.Autoplay;
         if (options.ShowAd is { } ad) Backroads.Game.Ads.AdPreview.Attach(app, ad);
 
-        var first = options.Scene ?? (options.Level is not null || options.FreeDrive ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
+        var first = options.Scene ?? (directStart || options.FreeDrive ? SceneCatalogue.GamePlay : SceneCatalogue.Splash);
         if (app.Scenes.LoadNow(first) is null && first != SceneCatalogue.Splash) app.Scenes.LoadNow(SceneCatalogue.Splash);
         var presses = Tools.ScriptedPresses.Attach(app, options.Presses);
         LoadTimeCollector.Attach(app);
@@ -150,6 +165,14 @@ public static class GameRunner
         prefs.Set(ProfilePrefs.info, 1);
         var app = BackroadsGame.Create(prefs, log, new DesktopPlatform(log), recording.Seed);
         Backroads.Game.Ads.Networks.AdServices.For(app).Online = false;
+        // a course's run finds its course among the saved ones, by id
+        var dataFolder = options.PrefsPath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p))! : UserFolders.DataDir();
+        CourseLibrary.For(app).UseFolder(Path.Combine(dataFolder, CourseLibrary.FolderName));
+        if (recording.Course is { } id && CourseLibrary.For(app).Find(id) is null)
+        {
+            log.Error($"Replay refused: \"{path}\" drives course {id}, which is not among the saved courses in \"{CourseLibrary.For(app).Folder}\"");
+            return 3;
+        }
         var session = RunArchive.For(app).Play(recording);
         session.Ended += _ => app.Quit();
         session.Left += app.Quit;

@@ -21,8 +21,7 @@ public static class BackroadsGame
     public static App Create(IPreferenceStore prefs, GameLog? log = null, IPlatform? platform = null, int seed = 1,
         IPreferenceStore? settings = null, bool settingsAreNew = true)
     {
-        // the course check drives a course in a game of its own, with its own log and store
-        Courses.CourseCheck.MakeGame ??= store => Create(store, new GameLog(), null, 1);
+        ReadyCourseCheck();
         var app = new App(new AppOptions { Prefs = prefs, Log = log, Platform = platform, Seed = seed, Settings = settings });
         GameScenes.RegisterAll(app);
         if (settingsAreNew && !app.Settings.HasKey(GameSettings.VolumeKey)) GameSettings.MoveFromProgress(app);
@@ -31,6 +30,13 @@ public static class BackroadsGame
         ControlBindings.Apply(app);
         FullScreenKey.Attach(app);
         return app;
+    }
+
+    /// <summary>Lets the course check drive a course in a game of its own, with its own log and store.</summary>
+    public static void ReadyCourseCheck()
+    {
+        Courses.CourseCheck.MakeGame ??= store => Create(store, new GameLog(), null, 1);
+        GameScenes.RegisterCourseGrounds();
     }
 
     /// <summary>The game on a headless host with the clock in the caller's hands (tests, tools, the bot).</summary>

@@ -35,6 +35,9 @@ public class CommandLineTests
         ("--fps-log", null, [], c => c.FpsLog, true),
         ("--render-scale", "75", [], c => c.RenderScale, 75),
         ("--press", "PlayButton", [], c => string.Join(",", c.Presses), "PlayButton"),
+        ("--course", "c.json", [], c => c.CoursePath, "c.json"),
+        ("--check-course", "c.json", [], c => c.CheckCoursePath, "c.json"),
+        ("--generate-course", "42 c.json", [], c => c.GenerateCourse, (42, "c.json")),
         ("--version", null, [], c => c.Version, true),
         ("--help", null, [], c => c.Help, true),
     };
@@ -46,7 +49,9 @@ public class CommandLineTests
     public void Each_option_is_parsed_as_opt_value_and_as_opt_equals_value(string option)
     {
         var (name, value, prefix, read, expected) = Cases.Single(c => c.Option == option);
-        var spellings = value is null ? new[] { new[] { name } } : new[] { new[] { name, value }, new[] { $"{name}={value}" } };
+        // an option of two words takes the second as the next argument in both spellings
+        string[] words = value is null ? [] : CommandLine.Options.Single(o => o.Name == name).ArgumentCount > 1 ? value.Split(' ') : [value];
+        string[][] spellings = value is null ? [[name]] : [[name, .. words], [$"{name}={words[0]}", .. words[1..]]];
         foreach (var spelling in spellings)
         {
             var c = CommandLine.Parse([.. prefix, .. spelling], out var error);
@@ -74,6 +79,9 @@ public class CommandLineTests
     [InlineData("--level=11")]
     [InlineData("--render-scale", "40")]
     [InlineData("--vehicle", "0")]
+    [InlineData("--generate-course", "many", "c.json")]
+    [InlineData("--generate-course", "7")]
+    [InlineData("--course", "a.json", "--level", "2")]
     public void Bad_arguments_are_reported_not_thrown(params string[] args)
     {
         CommandLine.Parse(args, out var error);

@@ -56,6 +56,12 @@ public sealed class CommandLine
     public int? RenderScale { get; private set; }
     /// <summary>Seconds between the frame-time lines of --fps-log.</summary>
     public const double FpsLogSeconds = 10;
+    /// <summary>A course file to start directly (--course FILE).</summary>
+    public string? CoursePath { get; private set; }
+    /// <summary>A course file to prove finishable with the test driver, headless (--check-course FILE).</summary>
+    public string? CheckCoursePath { get; private set; }
+    /// <summary>The seed and file of --generate-course SEED FILE.</summary>
+    public (int Seed, string Path)? GenerateCourse { get; private set; }
 
     /// <summary>
     /// One command-line option: its name, the argument it takes ("" for a switch), its help line, and how it sets the
@@ -64,6 +70,9 @@ public sealed class CommandLine
     public sealed record Option(string Name, string Argument, string Help, Func<CommandLine, string?, string?> Apply)
     {
         public bool TakesArgument => Argument.Length > 0;
+
+        /// <summary>The words the option takes (one per word of <see cref="Argument"/>); they reach <see cref="Apply"/> joined by new lines.</summary>
+        public int ArgumentCount => Argument.Length == 0 ? 0 : Argument.Split(' ').Length;
     }
 
     /// <summary>Every option, once: the parser, the help and the tests all read this table.</summary>
@@ -101,7 +110,7 @@ public sealed class CommandLine
         new("--vehicle", "N", "drive garage vehicle N (1-6)",
             (c, v) => WholeNumber(v, 1, 6, "--vehicle needs a vehicle number from 1 to 6", n => c.Vehicle = n)),
         new("--freedrive", "", "start free drive directly", (c, _) => Switch(() => c.FreeDrive = true)),
-        new("--map", "NAME", $"the map free drive is played on ({string.Join(", ", MapCatalogue.Names)}; kept for the next free drive)",
+        new("--map", "NAME", $"the map free drive is played on ({string.Join(", ", MapCatalogue.Names)}; kept for the next free drive), or the map of --generate-course",
             (c, v) => MapCatalogue.TryGet(v, out _) ? Switch(() => c.Map = v) : $"--map needs a map name: {string.Join(", ", MapCatalogue.Names)}"),
         new("--time", "TIME", "free drive's time of day: morning, noon or evening (kept for the next free drive)",
             (c, v) => MapLook.TryParseTime(v, out var t) ? Switch(() => c.Time = t) : "--time needs morning, noon or evening"),
@@ -119,6 +128,13 @@ public sealed class CommandLine
                 : WholeNumber(v, 50, 100, "--render-scale needs a percentage from 50 to 100, or auto", n => c.RenderScale = n)),
         new("--press", "NAME", "press the shown button NAME once the first scene runs (repeatable, in order)",
             (c, v) => Text(v, "--press needs a button name", c.Presses.Add)),
+        new("--course", "FILE", "start the course in FILE directly (like --level); with --autoplay the bot drives it",
+            (c, v) => FileName(v, "--course", p => c.CoursePath = p)),
+        new("--check-course", "FILE", "drive the course in FILE with the test driver, headless, and print the verdict and par time (exit 0 finishable, 1 not, 2 not a course)",
+            (c, v) => FileName(v, "--check-course", p => c.CheckCoursePath = p)),
+        new("--generate-course", "SEED FILE", "write the course quick race makes from SEED (checked by the test driver) to FILE",
+            (c, v) => v?.Split('\n') is [var seed, var file] && int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+                ? FileName(file, "--generate-course", p => c.GenerateCourse = (n, p)) : "--generate-course needs a whole-number seed and a file name"),
         new("--version", "", "print the game's version and exit", (c, _) => Switch(() => c.Version = true)),
         new("--help", "", "print the options and exit (also -h)", (c, _) => Switch(() => c.Help = true)),
     };
@@ -161,6 +177,8 @@ public sealed class CommandLine
                 continue;
             }
             if (option.TakesArgument && !inline) value = i + 1 < args.Length ? args[++i] : null;
+            // an option of several words takes the rest from the arguments that follow
+            for (int more = 1; more < option.ArgumentCount && value is not null; more++) value = i + 1 < args.Length ? value + "\n" + args[++i] : null;
             if (option.Apply(c, value) is { } fault) error ??= fault;
         }
         if (!c.Autoplay && (c.QuitAfter > 0 || c.Mode != "career" || c.Driver != "course")) error ??= "--mode, --driver and --quit-after steer the bot: add --autoplay";
@@ -170,6 +188,8 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotPath is not null) error ??= "--screenshot needs the window: leave out --headless";
         if (c.ReplayPath is not null && (c.Autoplay || c.Level is not null || c.Vehicle is not null || c.Scene is not null || c.RecordPath is not null))
             error ??= "--replay plays the recorded run by itself: leave out --autoplay, --level, --vehicle, --scene and --record";
+        int courseModes = (c.CoursePath is null ? 0 : 1) + (c.CheckCoursePath is null ? 0 : 1) + (c.GenerateCourse is null ? 0 : 1) + (c.Level is null ? 0 : 1) + (c.ReplayPath is null ? 0 : 1);
+        if (courseModes > 1) error ??= "--course, --check-course, --generate-course, --level and --replay each choose what runs: give one";
         return c;
     }
 

@@ -24,5 +24,12 @@ public static class GameScenes
         app.Scenes.Register(KartScene.Name, KartScene.Build);
         app.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
         app.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        RegisterCourseGrounds();
+    }
+
+    /// <summary>The grounds the course generator lays courses on, one per map.</summary>
+    public static void RegisterCourseGrounds()
+    {
+        foreach (var map in Maps.MapCatalogue.All) Courses.CourseGrounds.Register(map.Name, () => new MapCourseGround(map));
     }
 }

@@ -80,7 +80,9 @@ public sealed record Course
     /// <summary>The course with every place rounded as its file keeps it.</summary>
     public Course Rounded() => this with
     {
-        Start = Start.Rounded(), Finish = Finish.Rounded(), CheckPoints = CheckPoints.Select(p => p.Rounded()).ToArray(),
+        Start = Start.Rounded(),
+        Finish = Finish.Rounded(),
+        CheckPoints = CheckPoints.Select(p => p.Rounded()).ToArray(),
         ParSeconds = ParSeconds is { } par ? MathF.Round(par, 2) : null,
         ClockSeconds = ClockSeconds is { } clock ? MathF.Ceiling(clock) : null,
     };

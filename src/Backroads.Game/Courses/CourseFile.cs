@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Backroads.Game.Replays;
+using Backroads.Engine.Files;
 
 namespace Backroads.Game.Courses;
 
@@ -54,41 +54,21 @@ public static class CourseFile
     }
 
     /// <summary>Writes the course atomically: a reader sees the old file or the new one, never half of one.</summary>
-    public static void Write(string path, Course course) => AtomicFile.Write(path, ToBytes(course));
+    public static void Write(string path, Course course) => DurableFile.Write(path, ToBytes(course));
 
     /// <summary>Reads a course file; anything but a whole, valid course throws <see cref="CourseFileException"/>.</summary>
     public static Course Read(string path)
     {
-        FileInfo info;
-        try
-        {
-            info = new FileInfo(path);
-            // a pipe, a device or a socket reports no length: it is never opened, so it cannot hold the reader
-            if (!info.Exists) throw new CourseFileException("there is no such file");
-            if ((info.Attributes & FileAttributes.ReparsePoint) != 0)
-                info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo is { Exists: true } target ? target : throw new CourseFileException("it is a link to no file");
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0) throw new CourseFileException("it is not a regular file");
-            if (info.Length == 0) throw new CourseFileException("it is empty or not a regular file");
-            if (info.Length > MaxBytes) throw new CourseFileException($"it is {info.Length} bytes, more than a course file's {MaxBytes}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new CourseFileException($"it cannot be read ({e.GetType().Name})");
-        }
         byte[] bytes;
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-            bytes = new byte[MaxBytes + 1];
-            int read = 0, n;
-            while (read < bytes.Length && (n = f.Read(bytes, read, bytes.Length - read)) > 0) read += n;
-            if (read > MaxBytes) throw new CourseFileException($"it is longer than a course file's {MaxBytes} bytes");
-            Array.Resize(ref bytes, read);
+            bytes = BoundedFile.Read(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            throw new CourseFileException($"it cannot be read ({e.GetType().Name})");
+            throw new CourseFileException(e.Message);
         }
+        if (bytes.Length == 0) throw new CourseFileException("it is empty");
         return FromBytes(bytes);
     }
 

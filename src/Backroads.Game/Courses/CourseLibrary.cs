@@ -1,5 +1,6 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Files;
 
 namespace Backroads.Game.Courses;
 
@@ -33,7 +34,20 @@ public sealed class CourseLibrary
     /// <summary>The courses folder; null keeps saved courses in memory only (tests, a replay).</summary>
     public string? Folder { get; private set; }
 
-    public void UseFolder(string folder) => Folder = Path.GetFullPath(folder);
+    /// <summary>Keeps saved courses in <paramref name="folder"/>; the temporary files of writers that were killed are cleared away.</summary>
+    public void UseFolder(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        try
+        {
+            if (Directory.Exists(Folder) && DurableFile.RemoveStaleTemporaryFiles(Folder) is { Count: > 0 } removed)
+                app.Log.Info($"Removed {removed.Count} temporary course file(s) left by ended writers: {LogText.List(removed)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"Stale temporary course files in \"{Folder}\" could not be removed ({BoundedFile.Kind(e)})");
+        }
+    }
 
     /// <summary>Makes the course findable by its id for the rest of the run.</summary>
     public void Remember(Course course) => known[course.Id] = course;
@@ -107,7 +121,7 @@ public sealed class CourseLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            app.Log.Error($"Could not save the course to \"{path}\" ({e.GetType().Name}: {e.Message})");
+            app.Log.Error($"Could not save the course to \"{path}\" ({BoundedFile.Kind(e)})");
             return null;
         }
     }
@@ -122,15 +136,15 @@ public sealed class CourseLibrary
 
     void KeepAside(string file, string reason)
     {
-        var aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        string name = LogText.Cut(file, 200);
         try
         {
-            File.Move(file, aside, overwrite: false);
-            app.Log.Error($"Course file \"{file}\" is damaged ({reason}); it was kept as \"{aside}\" and is not listed");
+            var aside = DurableFile.KeepAside(file, move: true);
+            app.Log.Error($"Course file \"{name}\" is damaged ({reason}); it was kept as \"{LogText.Cut(aside, 220)}\" and is not listed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            app.Log.Error($"Course file \"{file}\" is damaged ({reason}) and could not be kept aside ({e.GetType().Name}); it is not listed");
+            app.Log.Error($"Course file \"{name}\" is damaged ({reason}) and could not be kept aside ({BoundedFile.Kind(e)}); it is not listed");
         }
     }
 }

@@ -3,9 +3,10 @@ namespace Backroads.Game.Courses;
 /// <summary>The maps, times of day and weathers a course may name, and which are the defaults.</summary>
 public static class CourseOptions
 {
-    public const string DefaultMap = "valley", DefaultTimeOfDay = "noon", DefaultWeather = "clear";
+    public const string DefaultMap = "meadow", DefaultTimeOfDay = "noon", DefaultWeather = "clear";
 
-    public static readonly IReadOnlyList<string> Maps = new[] { DefaultMap };
+    /// <summary>The maps whose ground the game registered (<see cref="CourseGrounds"/>).</summary>
+    public static IReadOnlyList<string> Maps => CourseGrounds.Names;
     public static readonly IReadOnlyList<string> TimesOfDay = new[] { "morning", DefaultTimeOfDay, "evening" };
     public static readonly IReadOnlyList<string> Weathers = new[] { DefaultWeather, "overcast", "rain" };
 
