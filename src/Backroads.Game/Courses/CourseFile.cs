@@ -164,7 +164,7 @@ public static class CourseFile
     static float Number(JsonElement o, string name, string what)
     {
         var v = Member(o, name);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d))
             throw new CourseFileException($"its {what} has no number \"{name}\"");
         return (float)d;
     }

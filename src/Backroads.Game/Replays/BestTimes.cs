@@ -111,7 +111,7 @@ public sealed class BestTimes
         string key;
         try { key = entry.Name; }
         catch (InvalidOperationException) { return "a level whose name is not valid UTF-8"; }
-        if (!RunKeys.IsValid(key)) return $"{LogText.Quote(key, 24)} (not a level or course)";
+        if (!RunKeys.IsValid(key)) return $"{LogText.Quote(key, 24)} (not a {(key.StartsWith(RunKeys.CoursePrefix, StringComparison.Ordinal) ? "course" : "level")})";
         string level = key;
         var run = entry.Value;
         if (run.ValueKind != JsonValueKind.Object) return $"level {level} (not an object)";

@@ -155,7 +155,8 @@ public static class RunRecordingFile
         string id = version >= 2 ? r.ReadString() : "";
         string? course = id.Length == 0 ? null : id;
         if (course is not null && !RunKeys.IsCourseId(course)) throw new RecordingFormatException("its course id is not one");
-        if ((course is null) != (level <= Progress.ProfilePrefs.LevelCount)) throw new RecordingFormatException("its level and course do not agree");
+        if (course is null) Checked(level, 1, Progress.ProfilePrefs.LevelCount, "level");
+        else if (level <= Progress.ProfilePrefs.LevelCount) throw new RecordingFormatException($"its level ({level}) is a career level, yet it names a course");
         long ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new RecordingFormatException($"its date ({ticks}) is not a date");
 
