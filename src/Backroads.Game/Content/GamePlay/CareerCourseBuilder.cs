@@ -30,7 +30,7 @@ public static class CareerCourseBuilder
     static readonly Material PropMaterial = new("Prop", Color.White) { Gloss = 0.3f };
 
     /// <summary>Adds the course and returns its level record.</summary>
-    public static LevelInfo Build(Scene scene, SceneObject levelsRoot, CourseLayout layout, CareerTerrain terrain)
+    public static LevelInfo Build(Scene scene, SceneObject levelsRoot, CourseLayout layout, Func<float, float, float> terrain)
     {
         var root = scene.Create($"Level{layout.Level}", levelsRoot);
         root.SetShown(false);
@@ -63,15 +63,15 @@ public static class CareerCourseBuilder
     }
 
     /// <summary>A gate as the workshop shows it while a course is made: the look of a course's gate, tagged so no run reacts to it.</summary>
-    public static SceneObject ShownGate(Scene scene, SceneObject parent, string name, Vector2 at, float heading, CareerTerrain terrain, bool finish) =>
+    public static SceneObject ShownGate(Scene scene, SceneObject parent, string name, Vector2 at, float heading, Func<float, float, float> terrain, bool finish) =>
         Gate(scene, parent, name, "EditorGate", at, at, terrain, finish, heading);
 
     /// <summary>The yaw (degrees about world y) that faces from one plan point to another.</summary>
     public static float Heading(Vector2 from, Vector2 to) => MathF.Atan2(to.X - from.X, to.Y - from.Y) * Mathx.Rad2Deg;
 
-    static Vector3 Ground(CareerTerrain t, Vector2 p, float lift) => new(p.X, t.HeightAt(p.X, p.Y) + lift, p.Y);
+    static Vector3 Ground(Func<float, float, float> t, Vector2 p, float lift) => new(p.X, t(p.X, p.Y) + lift, p.Y);
 
-    static SceneObject Gate(Scene scene, SceneObject parent, string name, string tag, Vector2 from, Vector2 at, CareerTerrain t, bool finish, float? heading = null)
+    static SceneObject Gate(Scene scene, SceneObject parent, string name, string tag, Vector2 from, Vector2 at, Func<float, float, float> t, bool finish, float? heading = null)
     {
         var gate = scene.Create(name, parent);
         gate.Tag = tag;
@@ -111,7 +111,7 @@ public static class CareerCourseBuilder
     }
 
     /// <summary>Footballs to knock along the first legs: each scores and rolls away, then vanishes.</summary>
-    static void Balls(Scene scene, SceneObject root, Vector2[] line, CareerTerrain t)
+    static void Balls(Scene scene, SceneObject root, Vector2[] line, Func<float, float, float> t)
     {
         for (int k = 0; k < Math.Min(4, line.Length - 1); k++)
         {
@@ -126,7 +126,7 @@ public static class CareerCourseBuilder
     }
 
     /// <summary>Five balloon gates "c1b1" … "c5b5" along the course; passing one lets its balloon rise over it.</summary>
-    static void Balloons(Scene scene, SceneObject root, Vector2[] line, CareerTerrain t)
+    static void Balloons(Scene scene, SceneObject root, Vector2[] line, Func<float, float, float> t)
     {
         var holder = scene.Create("Balloons", root);
         var balloons = new SceneObject[5];
@@ -158,7 +158,7 @@ public static class CareerCourseBuilder
     }
 
     /// <summary>Pick-up props beside the legs: a football, a card tower, bottles, boxes, a pipe, a target and a "vlc" sign.</summary>
-    static void Props(Scene scene, SceneObject root, Vector2[] line, CareerTerrain t)
+    static void Props(Scene scene, SceneObject root, Vector2[] line, Func<float, float, float> t)
     {
         var props = scene.Create("Props", root);
         Vector3 Along(int leg, float at, float side)

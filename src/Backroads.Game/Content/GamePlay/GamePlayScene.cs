@@ -44,7 +44,6 @@ public static class GamePlayScene
         var parts = map.Build(scene, look);
         scene.App.Log.Info($"Map \"{map.Name}\" ({look})");
         bool career = map is MeadowMap;
-        var terrain = CareerWorld.Terrain;
 
         var runObject = scene.Create("HudCamera");
         runObject.Add(new AudioSource());
@@ -59,8 +58,8 @@ public static class GamePlayScene
             run.courseId = course.Id;
         }
         var levelsRoot = scene.Create("Levels");
-        run.levels = layouts.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, terrain)).ToArray();
-        run.loaderspawnobj = SpawnPoints(scene, terrain, layouts);
+        run.levels = layouts.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, map.HeightAt)).ToArray();
+        run.loaderspawnobj = SpawnPoints(scene, map, layouts);
 
         run.recovery = runObject.Add(new CourseRecovery { run = run, drivable = p => Drivable(terrain, p), groundHeight = p => terrain.HeightAt(p.X, p.Y) });
         var hud = CareerHud.Build(scene, run, runObject);
@@ -108,14 +107,14 @@ public static class GamePlayScene
     }
 
     /// <summary>One spawn point per level; child 0 of each is the exact start pose, facing the first checkpoint.</summary>
-    static SceneObject SpawnPoints(Scene scene, CareerTerrain terrain, IEnumerable<CourseLayout> levels)
+    static SceneObject SpawnPoints(Scene scene, GameMap map, IEnumerable<CourseLayout> levels)
     {
         var root = scene.Create("SpawnPoints");
         foreach (var level in levels)
         {
             var spawn = scene.Create($"Spawn{level.Level}", root);
             var p = level.Spawn;
-            spawn.Transform.Position = new Vector3(p.X, terrain.HeightAt(p.X, p.Y), p.Y);
+            spawn.Transform.Position = map.Ground(p);
             var pose = scene.Create("StartPose", spawn);
             pose.Transform.SetPositionAndRotation(spawn.Transform.Position + new Vector3(0, 1.2f, 0),
                                                   Mathx.Euler(0, level.StartHeading ?? CareerCourseBuilder.Heading(level.Spawn, level.CheckPoints[0]), 0));
