@@ -61,7 +61,11 @@ public static class GamePlayScene
         run.levels = layouts.Select(l => CareerCourseBuilder.Build(scene, levelsRoot, l, map.HeightAt)).ToArray();
         run.loaderspawnobj = SpawnPoints(scene, map, layouts);
 
-        run.recovery = runObject.Add(new CourseRecovery { run = run, drivable = p => Drivable(terrain, p), groundHeight = p => terrain.HeightAt(p.X, p.Y) });
+        // a course on another map keeps to that map's open ground
+        run.recovery = runObject.Add(new CourseRecovery
+        {
+            run = run, drivable = career ? p => Drivable(CareerWorld.Terrain, p) : p => map.IsOpen(p, 3), groundHeight = p => map.HeightAt(p.X, p.Y),
+        });
         var hud = CareerHud.Build(scene, run, runObject);
         if (course is not null && scene.AllObjects().Select(o => o.GetComponent<CourseMap>()).FirstOrDefault(m => m is not null) is { } courseMap)
             courseMap.viewFor = CareerMap.ViewsWith(layouts[^1]);
