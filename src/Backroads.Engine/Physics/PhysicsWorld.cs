@@ -829,7 +829,10 @@ public sealed class PhysicsWorld : IDisposable
     /// by their exact shapes rather than their bounds. A check of the world's layout (is a corridor clear?), not of
     /// every step.
     /// </summary>
-    public List<Collider> OverlapBox(Vector3 center, Vector3 size, Quaternion rotation)
+    public List<Collider> OverlapBox(Vector3 center, Vector3 size, Quaternion rotation) => OverlapBox(center, size, rotation, passThroughToo: false);
+
+    /// <summary>As <see cref="OverlapBox(Vector3, Vector3, Quaternion)"/>, with the pass-through colliders (foliage) too when asked.</summary>
+    public List<Collider> OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, bool passThroughToo)
     {
         var found = new List<Collider>();
         if (disposed || !Finite(center) || !Finite(size)) return found;
@@ -848,7 +851,7 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var proxy in queryHits)
         {
             if (proxy is not RigidBodyShape os || os.RigidBody is not { } ob) continue;
-            if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || oc.passThrough || !oc.inWorld || oc is WheelCollider) continue;
+            if (!byShape.TryGetValue(os.ShapeId, out var oc) || oc.isTrigger || (oc.passThrough && !passThroughToo) || !oc.inWorld || oc is WheelCollider) continue;
             if (found.Contains(oc)) continue;
             if (NarrowPhase.Overlap(probe, os, q, ob.Orientation, at, ob.Position)) found.Add(oc);
         }

@@ -49,7 +49,14 @@ public sealed class SmoothFollowCam : SceneScript
     /// <summary>Forward speed (m/s) from which <see cref="followTravel"/> heads along the travel.</summary>
     public const float TravelSpeed = 2f;
 
-    float easedHeight, placedHeight = float.NaN;
+    /// <summary>Seconds of reversing before <see cref="followTravel"/> swings round to look along the way the vehicle backs.</summary>
+    public const float ReverseDelay = 0.6f;
+    /// <summary>Horizontal metres from the target under which a pulled-in camera would look down over the roof.</summary>
+    public float minimumDistance = 3.5f;
+    /// <summary>Degrees below the middle of the view the target may sit: in the lower half, never out of the bottom.</summary>
+    public float targetBelowMin = 4f, targetBelowMax = 22f;
+
+    float easedHeight, placedHeight = float.NaN, reversingFor;
 
     protected override void Created() => instance = this;
 
@@ -70,33 +77,84 @@ public sealed class SmoothFollowCam : SceneScript
         easedHeight = h;
         var look = at + SmoothFollowCamVehicles.Heading(angle) * lookAhead + new Vector3(0, lookHeight, 0);
         if (steadyHorizon) look.Y = h - height + lookHeight;
-        if (occlusionLayers != 0 && Owner.Scene?.Physics is { } physics) p = KeepClear(physics, at + new Vector3(0, pivotHeight, 0), p);
+        if (occlusionLayers != 0 && Owner.Scene?.Physics is { } physics)
+        {
+            var pivot = at + new Vector3(0, pivotHeight, 0);
+            p = KeepClear(physics, pivot, p, angle);
+            look = KeepInLowerHalf(p, look, pivot);
+        }
         Transform.Position = p;
         placedHeight = p.Y;
         if (Vector3.DistanceSquared(p, look) > 1e-8f) Transform.LookAt(look);
     }
 
+    /// <summary>
+    /// Along the way the target travels: forward, or (after <see cref="ReverseDelay"/> of backing) the way it backs, so
+    /// the player sees where it goes; else along its nose.
+    /// </summary>
     float WantedHeading(Transform t)
     {
         if (!followTravel || target!.GetComponent<Rigidbody>() is not { } body) return t.EulerAngles.Y;
         var v = body.velocity;
         v.Y = 0;
-        return Vector3.Dot(v, t.Forward) > TravelSpeed ? MathF.Atan2(v.X, v.Z) * Mathx.Rad2Deg : t.EulerAngles.Y;
+        float along = Vector3.Dot(v, t.Forward);
+        reversingFor = along < -TravelSpeed ? reversingFor + Time.DeltaTime : 0;
+        bool travel = along > TravelSpeed || reversingFor > ReverseDelay;
+        return travel ? MathF.Atan2(v.X, v.Z) * Mathx.Rad2Deg : t.EulerAngles.Y;
     }
 
     /// <summary>
-    /// Pulls the camera in along the ray from the pivot until nothing solid is between them or just behind it,
-    /// then lifts it to keep its clearance above a surface close under it.
+    /// Turns the look point up or down about the camera so the target sits in the lower half of the view, between
+    /// <see cref="targetBelowMin"/> and <see cref="targetBelowMax"/> degrees under its middle.
     /// </summary>
-    Vector3 KeepClear(PhysicsWorld physics, Vector3 pivot, Vector3 p)
+    Vector3 KeepInLowerHalf(Vector3 eye, Vector3 look, Vector3 pivot)
     {
-        var ray = p - pivot;
-        float length = ray.Length();
-        if (length > 1e-4f && CastPastTarget(physics, pivot, ray / length, length + clearance, out var hit))
-            p = pivot + ray / length * Math.Clamp(hit.distance - clearance, 0, length);
-        if (CastPastTarget(physics, p + new Vector3(0, clearance, 0), -Vector3.UnitY, 2 * clearance, out var under))
-            p.Y = MathF.Max(p.Y, under.point.Y + clearance);
-        return p;
+        var l = look - eye;
+        float flat = MathF.Sqrt(l.X * l.X + l.Z * l.Z);
+        if (flat < 1e-3f) return look;
+        var c = pivot - new Vector3(0, pivotHeight * 0.5f, 0) - eye;
+        float view = MathF.Atan2(l.Y, flat) * Mathx.Rad2Deg;
+        float car = MathF.Atan2(c.Y, MathF.Sqrt(c.X * c.X + c.Z * c.Z)) * Mathx.Rad2Deg;
+        float wanted = Math.Clamp(view, car + targetBelowMin, car + targetBelowMax);
+        if (wanted == view) return look;
+        return eye + new Vector3(l.X, 0, l.Z) + new Vector3(0, flat * MathF.Tan(wanted * Mathx.Deg2Rad), 0);
+    }
+
+    /// <summary>Heading offsets (degrees) and lifts (metres) tried, in order, when the chase point is hidden behind something.</summary>
+    static readonly (float Turn, float Lift)[] Ways =
+    {
+        (0, 0), (0, 1.5f), (30, 0), (-30, 0), (30, 1.5f), (-30, 1.5f), (0, 3f), (60, 1f), (-60, 1f), (60, 3f), (-60, 3f), (0, 5f),
+    };
+
+    /// <summary>
+    /// Keeps the camera where it sees the target: at the chase point if nothing solid is between them, else at the
+    /// first of a few points beside or above it that is clear; with none clear, at the one pulled in least (never
+    /// down over the roof while another is farther out). Then lifts it to keep its clearance above a surface close under it.
+    /// </summary>
+    Vector3 KeepClear(PhysicsWorld physics, Vector3 pivot, Vector3 p, float angle)
+    {
+        var at = target!.Transform.Position;
+        Vector3 best = p;
+        float bestFlat = -1;
+        foreach (var (turn, lift) in Ways)
+        {
+            var want = turn == 0 ? p : at - SmoothFollowCamVehicles.Heading(angle + turn) * distance + new Vector3(0, p.Y - at.Y, 0);
+            want.Y += lift;
+            var ray = want - pivot;
+            float length = ray.Length();
+            if (length < 1e-4f) continue;
+            var got = want;
+            bool blocked = CastPastTarget(physics, pivot, ray / length, length + clearance, out var hit);
+            if (blocked) got = pivot + ray / length * Math.Clamp(hit.distance - clearance, 0, length);
+            float flat = MathF.Sqrt((got.X - at.X) * (got.X - at.X) + (got.Z - at.Z) * (got.Z - at.Z));
+            if (!blocked) { best = got; break; }
+            // a camera pulled in this close would look down over the roof: keep looking for a clear way
+            if (flat > bestFlat) { best = got; bestFlat = flat; }
+            if (turn == 0 && lift == 0 && flat >= minimumDistance) break;
+        }
+        if (CastPastTarget(physics, best + new Vector3(0, clearance, 0), -Vector3.UnitY, 2 * clearance, out var under))
+            best.Y = MathF.Max(best.Y, under.point.Y + clearance);
+        return best;
     }
 
     /// <summary>A ray on the occlusion layers that passes through the target's own colliders.</summary>

@@ -23,7 +23,7 @@ public class RecoverTests
     static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
 
     /// <summary>Level 1 after gate 1, its vehicle driven from the leg to gate 2 into the trees nearest that leg.</summary>
-    static (HeadlessHost game, CarController car, Vector2 tree) IntoTheTrees()
+    internal static (HeadlessHost game, CarController car, Vector2 tree) IntoTheTrees()
     {
         var game = CareerRun.Start(level: 1);
         game.Until(() => game.IsShown("Controls"), 8, "the driving controls");
