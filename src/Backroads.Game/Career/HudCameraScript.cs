@@ -55,6 +55,9 @@ public sealed class HudCameraScript : SceneScript
     /// <summary>The key the run's best time is kept under: the level's number, or the course's.</summary>
     public string RunKey => courseId.Length > 0 ? "course-" + courseId : levelpref.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>True once RESTART or MENU is pressed: the run waits under the loading overlay and nothing pauses it.</summary>
+    public bool leaving { get; private set; }
+
     /// <summary>True once the finish gate is passed: the level timer stands still from then on.</summary>
     public bool clockStopped { get; private set; }
 
@@ -228,6 +231,8 @@ public sealed class HudCameraScript : SceneScript
 
     public void pauseFunction()
     {
+        // a pause under the leave wait would stop the wait's clock, and the loading overlay would stay for ever
+        if (leaving) return;
         playClickSound();
         RunVehicle.SetControllerEnabled(target, false);
         controls.SetShown(false);
@@ -253,6 +258,7 @@ public sealed class HudCameraScript : SceneScript
     {
         playClickSound();
         AdManager.Instance?.ShowSequence(0);
+        leaving = true;
         Time.TimeScale = 1;
         Loading.SetShown(true);
         // the level is built again during the wait, and started at its end
@@ -271,6 +277,7 @@ public sealed class HudCameraScript : SceneScript
         var ads = AdManager.Instance;
         ads?.ShowSequence(1);
         ads?.HideBanner();
+        leaving = true;
         Time.TimeScale = 1;
         Loading.SetShown(true);
         StartSequence(menuWait(), nameof(menuWait));
