@@ -61,6 +61,21 @@ public sealed class HudCameraScript : SceneScript
     /// <summary>True once the finish gate is passed: the level timer stands still from then on.</summary>
     public bool clockStopped { get; private set; }
 
+    /// <summary>
+    /// Raised once when a career run has ended (complete, crashed or out of time), after the physics of the frame
+    /// it ended in: the recorder, the archive and the best times take the ending from here.
+    /// </summary>
+    public event Action<RunEnd>? RunEnded;
+
+    /// <summary>Seconds from the start of the run at which each gate was passed so far.</summary>
+    public IReadOnlyList<float> Splits => splits;
+
+    readonly List<float> splits = new();
+    LookAtCheckPoint? gates;
+    long firstStep;
+    string? endedAs;
+    bool endRaised;
+
     /// <summary>The store page of another game, opened by <see cref="ads"/>.</summary>
     public string adsUrl = "";
 
@@ -121,6 +136,8 @@ public sealed class HudCameraScript : SceneScript
         Loader.Transform.Position = start.Position;
         Loader.Transform.Rotation = start.Rotation;
         mytime = level.levelTime;
+        gates = target.GetComponent<LookAtCheckPoint>();
+        firstStep = Time.PhysicsSteps;
         RunVehicle.SetControllerEnabled(target, true);
         Loading.SetShown(false);
     }
@@ -164,11 +181,36 @@ public sealed class HudCameraScript : SceneScript
         if (target is not null) Transform.Position = target.Transform.Position;
         // the timer counts physics steps; the label also counts the game time not yet stepped
         if (Prefs.Get(ProfilePrefs.modeSelect) == 1) timeRemaning.text = TimeLabel(clockStopped ? mytime : mytime - (float)Time.PhysicsLag);
+        if (endedAs is not null && !endRaised) RaiseRunEnded(endedAs);
     }
 
     protected override void PhysicsStep()
     {
-        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) TimeCalcultion();
+        if (Prefs.Get(ProfilePrefs.modeSelect) != 1) return;
+        NoteGates();
+        TimeCalcultion();
+    }
+
+    /// <summary>A gate passed during the last step counts at that step's end.</summary>
+    void NoteGates()
+    {
+        if (gates is null) return;
+        while (splits.Count < gates.count) splits.Add((Time.PhysicsSteps - firstStep) * GameClock.PhysicsStepSeconds);
+    }
+
+    /// <summary>The results are written and their scene asked for; the ending is raised once the frame's physics have run.</summary>
+    void Ended(string outcome, int earning, int time)
+    {
+        RunResult.Write(Prefs, outcome, earning, time);
+        endedAs = outcome;
+        Scenes.LoadNow(SceneCatalogue.GameOver);
+    }
+
+    void RaiseRunEnded(string outcome)
+    {
+        endRaised = true;
+        NoteGates();
+        RunEnded?.Invoke(new RunEnd(outcome, mytime, splits.ToArray(), target?.Transform.Position ?? default));
     }
 
     /// <summary>True for speeds above 60 km/h: the active player vehicle then shows its speed effect (child 1).</summary>
@@ -210,23 +252,20 @@ public sealed class HudCameraScript : SceneScript
     {
         controls.SetShown(false);
         // a course of the player's own pays nothing: the career's economy stays the career's
-        RunResult.Write(Prefs, RunResult.LevelComplete, courseId.Length > 0 ? 0 : RunResult.CompletionEarning, (int)mytime);
-        Scenes.LoadNow(SceneCatalogue.GameOver);
+        Ended(RunResult.LevelComplete, courseId.Length > 0 ? 0 : RunResult.CompletionEarning, (int)mytime);
     }
 
     public void LevelFailed()
     {
         gameOver = true;
         controls.SetShown(false);
-        RunResult.Write(Prefs, RunResult.Crash, 0, 0);
-        Scenes.LoadNow(SceneCatalogue.GameOver);
+        Ended(RunResult.Crash, 0, 0);
     }
 
     public void TimeOver()
     {
         gameOver = true;
-        RunResult.Write(Prefs, RunResult.TimeUp, 0, 0);
-        Scenes.LoadNow(SceneCatalogue.GameOver);
+        Ended(RunResult.TimeUp, 0, 0);
     }
 
     public void pauseFunction()

@@ -38,8 +38,13 @@ public sealed class LookAtCheckPoint : SceneScript
         else if (o.Tag == "GameOver")
         {
             Log.Info("okie");
-            RunResult.Write(Prefs, RunResult.Crash, 0, 0);
-            Scenes.LoadNow(SceneCatalogue.GameOver);
+            // the run controller ends the run, so its ending is raised like any other
+            if (HudCameraScript.instance is { } run) run.LevelFailed();
+            else
+            {
+                RunResult.Write(Prefs, RunResult.Crash, 0, 0);
+                Scenes.LoadNow(SceneCatalogue.GameOver);
+            }
         }
     }
 }

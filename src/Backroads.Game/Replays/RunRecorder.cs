@@ -7,14 +7,17 @@ using Backroads.Game.Vehicles;
 namespace Backroads.Game.Replays;
 
 /// <summary>
-/// Stands between the player's input and the vehicle of a career run. Recording, it takes the input at the start
-/// of every physics step (with the lifts and pauses), keeps the vehicle's track, the gate splits and the ending,
-/// and hands the run to the <see cref="RunArchive"/>. Replaying, it gives the vehicle the recorded input of each
-/// step instead, lifts it where the run did, and at the end compares the run with the recording.
+/// Stands between the player's input and the vehicles of the gameplay scene (the scene wires it in). Outside a
+/// career run it hands the input on. Recording, it takes the input at the start of every physics step (with the
+/// lifts and pauses) and keeps the vehicle's track; given the run's ending it raises <see cref="Recorded"/>.
+/// Replaying, it gives the vehicle the recorded input of each step instead, lifts it where the run did, and
+/// compares the ending with the recording's.
 /// </summary>
 public sealed class RunRecorder : SceneScript, IDriveInput
 {
     public HudCameraScript run = null!;
+    /// <summary>The player's input, handed on or recorded.</summary>
+    public IDriveInput? playerInput;
     /// <summary>Hidden while a replay plays (with the rest of the driving controls): a lift the recording does not have would change the run.</summary>
     public SceneObject? liftButton;
     /// <summary>Shown while a replay plays.</summary>
@@ -35,18 +38,16 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     /// <summary>Steps a run is expected to stay within (five minutes).</summary>
     const int ExpectedSteps = 5 * 60 * 50;
 
-    RunArchive archive = null!;
     RunRecording? recording;
     ReplaySession? replay;
-    CarController? car;
-    IDriveInput? playerInput;
-    LookAtCheckPoint? gates;
-    readonly List<float> splits = new();
     StepInput current;
     StepFlags pending;
     long firstStep;
     bool ended, wasPaused, hooked;
     string? drift;
+
+    /// <summary>A finished career run the player drove, with its ending: the archive takes it from here.</summary>
+    public event Action<RunRecording>? Recorded;
 
     /// <summary>True while a recording is replayed rather than the player driving.</summary>
     public bool Replaying => replay is not null;
@@ -54,30 +55,22 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     /// <summary>The replay this run plays; null when the player drives.</summary>
     public ReplaySession? Replay => replay;
 
-    /// <summary>Seconds from the start of the run at which each gate was passed so far.</summary>
-    public IReadOnlyList<float> Splits => splits;
-
     /// <summary>Physics steps since the run started, with the fraction of the next one the game time has reached.</summary>
     public double RunSteps => Time.PhysicsSteps - firstStep + Time.PhysicsLag / GameClock.PhysicsStepSeconds;
 
-    public float Steer => current.SteerValue;
-    public float Throttle => current.ThrottleValue;
-    public bool Handbrake => current.Handbrake;
+    public float Steer => hooked ? current.SteerValue : playerInput?.Steer ?? 0;
+    public float Throttle => hooked ? current.ThrottleValue : playerInput?.Throttle ?? 0;
+    public bool Handbrake => hooked ? current.Handbrake : playerInput?.Handbrake ?? false;
 
     protected override void Created()
     {
-        if (Prefs.Get(ProfilePrefs.modeSelect) != 1 || run.target?.GetComponent<CarController>() is not { } controller)
+        if (Prefs.Get(ProfilePrefs.modeSelect) != 1 || run.target?.GetComponent<CarController>() is null)
         {
             IsEnabled = false;
             return;
         }
         instance = this;
-        archive = RunArchive.For(App);
-        replay = archive.TakeReplay();
-        car = controller;
-        playerInput = controller.input;
-        controller.input = this;
-        gates = run.target.GetComponent<LookAtCheckPoint>();
+        replay = RunArchive.For(App).TakeReplay();
         firstStep = Time.PhysicsSteps;
         App.PhysicsStepStarting += OnStep;
         run.VehicleLifted += OnLifted;
@@ -128,7 +121,6 @@ public sealed class RunRecorder : SceneScript, IDriveInput
     {
         if (ended || !IsEnabled) return;
         int index = (int)(Time.PhysicsSteps - firstStep);
-        NoteGates(index);
         if (replay is null)
         {
             current = StepInput.From(playerInput?.Steer ?? 0, playerInput?.Throttle ?? 0, playerInput?.Handbrake ?? false, pending);
@@ -158,32 +150,24 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         if (ended) return;
         if (run.isPause && !wasPaused) pending |= StepFlags.Pause;
         wasPaused = run.isPause;
-        if (Scenes.Pending is { Mode: Engine.Scenes.LoadMode.AtOnce, SceneName: SceneCatalogue.GameOver }) End();
     }
 
-    /// <summary>The run has ended (its results scene is loading): the outcome as it stands now.</summary>
-    void End()
+    /// <summary>The run controller's ending: kept with the recording, or compared with the replayed recording's.</summary>
+    public void TakeEnding(RunEnd end)
     {
+        if (ended || !hooked) return;
         ended = true;
-        NoteGates((int)(Time.PhysicsSteps - firstStep));
-        var outcome = new RunOutcome(Prefs.Get(ProfilePrefs.GameOver), run.mytime, splits.ToArray(), run.target!.Transform.Position);
+        var outcome = new RunOutcome(end.Outcome, end.TimeLeft, end.Splits, end.FinalPosition);
         if (replay is null)
         {
             recording!.Result = outcome;
-            archive.Finished(recording);
+            Recorded?.Invoke(recording);
             return;
         }
         var report = ReplayComparison.Compare(replay.Recording, outcome, drift);
         if (report.Matches) Log.Info(report.LogLine);
         else Log.Error(report.LogLine);
         replay.Finish(report);
-    }
-
-    /// <summary>A gate passed during the last step counts at that step's end.</summary>
-    void NoteGates(int index)
-    {
-        if (gates is null) return;
-        while (splits.Count < gates.count) splits.Add(index * GameClock.PhysicsStepSeconds);
     }
 
     PoseSample Pose() => new(run.target!.Transform.Position, run.target.Transform.Rotation);

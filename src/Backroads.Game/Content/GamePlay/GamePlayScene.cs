@@ -89,7 +89,13 @@ public static class GamePlayScene
 
         var hudCanvas = scene.Roots.First(r => r.Name == "HudCanvas");
         scene.Create("Ghost").Add(new Replays.GhostCar { vehicles = run.Cars, parts = Vehicles.VehicleBuilder.WheelNames });
-        runObject.Add(new Replays.RunRecorder { run = run, liftButton = hudCanvas.FindChild("LiftButton"), replayBadge = hudCanvas.FindChild("ReplayBadge") });
+        // every vehicle drives through the recorder: it hands on the HUD's input and keeps it step by step, or plays a recording's
+        var recorder = runObject.Add(new Replays.RunRecorder { run = run, playerInput = hud.Input, liftButton = hudCanvas.FindChild("LiftButton"), replayBadge = hudCanvas.FindChild("ReplayBadge") });
+        foreach (var car in run.Cars) car.GetComponent<Backroads.Game.Vehicles.CarController>()!.input = recorder;
+        // the end of a run: the recorder keeps it with the run's inputs (a replay compares it with the recording's), and the
+        // archive files the recording and offers its time to the best times
+        run.RunEnded += recorder.TakeEnding;
+        recorder.Recorded += Replays.RunArchive.For(scene.App).Finished;
 
         run.freemode = FreeModeTemplate.Build(new FreeModeSetup
         {

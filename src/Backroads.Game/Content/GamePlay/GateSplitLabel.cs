@@ -24,9 +24,8 @@ public sealed class GateSplitLabel : Engine.Scenes.SceneScript
 
     protected override void EveryFrame()
     {
-        var recorder = RunRecorder.instance;
-        if (recorder is null || HudCameraScript.instance is not { } run) return;
-        var splits = recorder.Splits;
+        if (HudCameraScript.instance is not { } run) return;
+        var splits = run.Splits;
         if (splits.Count > seen)
         {
             seen = splits.Count;
