@@ -44,4 +44,43 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
         Parallel.For(0, levels.Length, ReplayDeterminismFixture.Few, i => reports[i] = RecordedRuns.Replay(fixture.Runs[levels[i] - 1], frameSeconds));
         for (int i = 0; i < levels.Length; i++) Assert.True(reports[i].Matches, $"level {levels[i]}: {reports[i].LogLine}");
     }
+
+    // each edit leaves a valid recording that the game cannot drive to the same ending; the words the report must name
+    public static TheoryData<string, string> Edits() => new()
+    {
+        { "one step's throttle", "the vehicle first left the recorded track" },
+        { "the final position by 2 mm", "0.002 m from the recorded final position" },
+        { "gate 1's split by 0.02 s", "gate 1 passed at" },
+        { "the outcome", "the run ended \"LevelComplete\", recorded \"Crash\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void A_validly_edited_recording_is_reported_as_differing_with_the_difference_named(string edit, string named)
+    {
+        var run = RecordedRuns.ThroughFile(fixture.Runs[0]);
+        var ending = run.Result!;
+        switch (edit)
+        {
+            case "one step's throttle":
+                // a step 5 s after the bot first pressed the pedal, while the vehicle is under way: full throttle the other way
+                int i = run.Steps.FindIndex(s => s.Throttle != 0) + 250;
+                run.Steps[i] = run.Steps[i] with { Throttle = (short)(run.Steps[i].Throttle > 0 ? -32767 : 32767) };
+                break;
+            case "the final position by 2 mm":
+                run.Result = ending with { FinalPosition = ending.FinalPosition + new System.Numerics.Vector3(0.002f, 0, 0) };
+                break;
+            case "gate 1's split by 0.02 s":
+                var splits = (float[])ending.Splits.Clone();
+                splits[0] += 0.02f;
+                run.Result = ending with { Splits = splits };
+                break;
+            case "the outcome":
+                run.Result = ending with { Outcome = Backroads.Game.Progress.RunResult.Crash };
+                break;
+        }
+        var report = RecordedRuns.Replay(RecordedRuns.ThroughFile(run));
+        Assert.False(report.Matches, $"{edit}: {report.LogLine}");
+        Assert.True(report.LogLine.Contains(named, StringComparison.Ordinal), $"{edit}: \"{named}\" not in: {report.LogLine}");
+    }
 }
