@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Backroads.Desktop.Cli;
 using Backroads.Desktop.Platform;
 using Backroads.Desktop.Rendering;
 using Backroads.Engine.Core;
 using Backroads.Engine.Diagnostics;
+using Backroads.Engine.Hosting;
 using Backroads.Engine.Platform;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
@@ -67,19 +67,7 @@ public static class GameRunner
         log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
-        if (options.Level is { } chosenLevel)
-        {
-            prefs.Set(ProfilePrefs.Level, chosenLevel);
-            prefs.Set(ProfilePrefs.modeSelect, 1);
-            // the screens a direct start skips would have done these: the garage's first vehicle, the level panel's first unlock
-            if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
-            if (prefs.Get(ProfilePrefs.UnlockedLevel) == 0) prefs.Set(ProfilePrefs.UnlockedLevel, 1);
-        }
-        if (options.FreeDrive)
-        {
-            prefs.Set(ProfilePrefs.modeSelect, 2);
-            if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
-        }
+        DirectStart.Apply(prefs, options.Level, options.FreeDrive, options.Vehicle);
         if (options.Map is { } map) prefs.Set(MapChoice.FreeDriveMap, map);
         if (options.Time is { } time) prefs.Set(MapChoice.FreeDriveTime, time.ToString().ToLowerInvariant());
         if (options.Weather is { } weather) prefs.Set(MapChoice.FreeDriveWeather, weather.ToString().ToLowerInvariant());
@@ -91,7 +79,6 @@ public static class GameRunner
             if (prefs.Get(ProfilePrefs.Vehicle) == 0) prefs.Set(ProfilePrefs.Vehicle, 1);
             log.Info($"Starting the course \"{startCourse.Name}\" ({startCourse.Id}) from \"{options.CoursePath}\"");
         }
-        if (options.Vehicle is { } chosenVehicle) prefs.Set(ProfilePrefs.Vehicle, chosenVehicle);
         bool directStart = options.Level is not null || startCourse is not null;
 
         ILevelDriver driver = options.Driver switch
@@ -122,7 +109,11 @@ public static class GameRunner
         int code;
         if (options.Headless && levelRun is not null) code = RunBotHeadless(app, options, () => levelRun.Summary);
         else if (options.Headless && bot is not null) code = RunBotHeadless(app, options, () => $"{bot.CompletedRuns} completed runs");
-        else if (options.Headless) code = RunHeadless(app, options);
+        else if (options.Headless)
+        {
+            HeadlessLoop.RunRealTime(app, options.Seconds);
+            code = 0;
+        }
         else if (!WindowLoop.CanOpenWindow(out var why))
         {
             log.Error($"No window can be opened ({why}); use --headless to run without one");
@@ -140,94 +131,39 @@ public static class GameRunner
         return code;
     }
 
-    /// <summary>
-    /// Plays a recorded run on a store of its own (the player's progress and best times stay out of it) and checks
-    /// it ends as recorded: 0 when it does, 3 when it differs or the file is refused.
-    /// </summary>
+    /// <summary>Plays a recorded run and checks it ends as recorded: 0 when it does, 3 when it differs or the file is refused.</summary>
     static int RunReplay(string path, GameLog log, CommandLine options)
     {
-        RunRecording recording;
-        try
+        var check = ReplayCheck.Open(path, log, (recording, prefs) =>
         {
-            recording = RunRecordingFile.Read(path);
-        }
-        catch (RecordingFormatException e)
-        {
-            log.Error($"Replay refused: \"{path}\": {e.Message}");
-            return 3;
-        }
-        if (recording.GameVersion != GameVersion.Current)
-        {
-            log.Error($"Replay refused: \"{path}\" was recorded by game version {recording.GameVersion}; this is version {GameVersion.Current}, which may drive it differently");
-            return 3;
-        }
-        var prefs = new MemoryPreferenceStore();
-        prefs.Set(ProfilePrefs.info, 1);
-        var app = BackroadsGame.Create(prefs, log, new DesktopPlatform(log), recording.Seed);
-        Backroads.Game.Ads.Networks.AdServices.For(app).Online = false;
-        // a course's run finds its course among the saved ones, by id
-        var dataFolder = options.PrefsPath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p))! : UserFolders.DataDir();
-        CourseLibrary.For(app).UseFolder(Path.Combine(dataFolder, CourseLibrary.FolderName));
-        if (recording.Course is { } id && CourseLibrary.For(app).Find(id) is null)
-        {
-            log.Error($"Replay refused: \"{path}\" drives course {id}, which is not among the saved courses in \"{CourseLibrary.For(app).Folder}\"");
-            return 3;
-        }
-        var session = RunArchive.For(app).Play(recording);
-        session.Ended += _ => app.Quit();
-        session.Left += app.Quit;
-        log.Info($"Replaying \"{path}\": level {recording.Level}, vehicle {recording.Vehicle}, seed {recording.Seed}, {recording.Seconds:0.0} s recorded on {recording.RecordedAtUtc:yyyy-MM-dd HH:mm} UTC");
-        app.Scenes.LoadNow(SceneCatalogue.GamePlay);
-        if (options.Headless) RunFixedFrames(app, options);
+            var app = BackroadsGame.Create(prefs, log, new DesktopPlatform(log), recording.Seed);
+            // a course's run finds its course among the saved ones, by id
+            var dataFolder = options.PrefsPath is { } p ? Path.GetDirectoryName(Path.GetFullPath(p))! : UserFolders.DataDir();
+            CourseLibrary.For(app).UseFolder(Path.Combine(dataFolder, CourseLibrary.FolderName));
+            if (recording.Course is { } id && CourseLibrary.For(app).Find(id) is null)
+            {
+                log.Error($"Replay refused: \"{path}\" drives course {id}, which is not among the saved courses in \"{CourseLibrary.For(app).Folder}\"");
+                return null;
+            }
+            return app;
+        });
+        if (check is null) return ReplayCheck.Differs;
+        var app = check.App;
+        if (options.Headless) HeadlessLoop.RunFixedFrames(app, options.Seconds);
         else if (!WindowLoop.CanOpenWindow(out var why))
         {
             log.Error($"No window can be opened ({why}); use --headless to run without one");
             return 1;
         }
         else WindowLoop.Run(app, options, Tools.ScriptedPresses.Attach(app, options.Presses));
-        if (session.Report is null)
-        {
-            log.Error("Replay stopped before the run ended: nothing was compared");
-            return 3;
-        }
-        return session.Report.Matches ? 0 : 3;
+        return check.ExitCode();
     }
 
     /// <summary>The bot without a window needs no real time: fixed frames of one physics step, as fast as they run.</summary>
     static int RunBotHeadless(App app, CommandLine options, Func<string> summary)
     {
-        double wall = RunFixedFrames(app, options);
+        double wall = HeadlessLoop.RunFixedFrames(app, options.Seconds);
         app.Log.Info($"Bot stopped after {app.Time.RealTime:0} s of play ({wall:0.0} s of wall time), {summary()}");
-        return 0;
-    }
-
-    /// <summary>Frames of one physics step until the game quits (or --seconds of wall time); the wall seconds it took.</summary>
-    static double RunFixedFrames(App app, CommandLine options)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!app.Platform.QuitRequested)
-        {
-            if (options.Seconds is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
-            app.Frame(GameClock.PhysicsStepSeconds);
-        }
-        return clock.Elapsed.TotalSeconds;
-    }
-
-    /// <summary>The same loop without a window: frames on real time at about 60 a second.</summary>
-    static int RunHeadless(App app, CommandLine options)
-    {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        const double frame = 1.0 / 60.0;
-        while (!app.Platform.QuitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            if (options.Seconds is { } limit && now >= limit) break;
-            app.Frame(now - last);
-            last = now;
-            double wait = frame - (clock.Elapsed.TotalSeconds - now);
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
         return 0;
     }
 }
