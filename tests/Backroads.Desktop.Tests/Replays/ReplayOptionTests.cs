@@ -9,7 +9,7 @@ public sealed class ReplayOptionTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void A_recorded_bot_run_replays_headless_and_matches_and_one_edited_byte_is_refused()
+    public void A_recorded_bot_run_replays_headless_and_matches_a_valid_but_different_one_exits_3_and_one_edited_byte_is_refused()
     {
         var run = Path.Combine(dir, "r.run");
         var prefs = Path.Combine(dir, "p.json");
@@ -23,6 +23,15 @@ public sealed class ReplayOptionTests : IDisposable
         (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", run, "--log", Path.Combine(dir, "b.log"));
         Assert.True(code == 0, output);
         Assert.Contains("Replay matches", output);
+
+        // a valid file whose run cannot come out as written: its final position moved by 2 mm
+        var moved = Backroads.Game.Replays.RunRecordingFile.Read(run);
+        moved.Result = moved.Result! with { FinalPosition = moved.Result.FinalPosition + new System.Numerics.Vector3(0, 0, 0.002f) };
+        var different = Path.Combine(dir, "different.run");
+        Backroads.Game.Replays.RunRecordingFile.Write(different, moved);
+        (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", different, "--log", Path.Combine(dir, "e.log"));
+        Assert.True(code == 3, output);
+        Assert.Contains("Replay differs: the vehicle stopped 0.002 m from the recorded final position", output);
 
         var bytes = File.ReadAllBytes(run);
         bytes[bytes.Length / 2] ^= 0x01;

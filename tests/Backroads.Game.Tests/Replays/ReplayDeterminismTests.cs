@@ -83,4 +83,38 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
         Assert.False(report.Matches, $"{edit}: {report.LogLine}");
         Assert.True(report.LogLine.Contains(named, StringComparison.Ordinal), $"{edit}: \"{named}\" not in: {report.LogLine}");
     }
+
+    [Fact]
+    public void The_replay_check_plays_a_run_file_headless_and_exits_0_when_it_matches_and_3_when_it_differs_or_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("backroads-check-").FullName;
+        try
+        {
+            var same = Path.Combine(dir, "same.run");
+            RunRecordingFile.Write(same, fixture.Runs[0]);
+            var other = RecordedRuns.ThroughFile(fixture.Runs[0]);
+            other.Result = other.Result! with { TimeLeft = other.Result.TimeLeft + 1 };
+            var different = Path.Combine(dir, "different.run");
+            RunRecordingFile.Write(different, other);
+            var damaged = Path.Combine(dir, "damaged.run");
+            File.WriteAllText(damaged, "not a run");
+
+            foreach (var (file, code, line) in new[] { (same, ReplayCheck.Matches, "Replay matches"), (different, ReplayCheck.Differs, "Replay differs: time left") })
+            {
+                var log = new Engine.Diagnostics.GameLog();
+                var check = ReplayCheck.Open(file, log, (run, prefs) => BackroadsGame.Create(prefs, log, null, run.Seed));
+                Assert.NotNull(check);
+                Engine.Hosting.HeadlessLoop.RunFixedFrames(check.App, wallSeconds: 120);
+                Assert.Equal(code, check.ExitCode());
+                Assert.Contains(log.Lines, l => l.Text.StartsWith(line, StringComparison.Ordinal));
+            }
+            var refusedLog = new Engine.Diagnostics.GameLog();
+            Assert.Null(ReplayCheck.Open(damaged, refusedLog, (run, prefs) => BackroadsGame.Create(prefs, refusedLog, null, run.Seed)));
+            Assert.Contains(refusedLog.Lines, l => l.Text.StartsWith("Replay refused", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
