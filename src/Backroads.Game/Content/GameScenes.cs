@@ -24,6 +24,7 @@ public static class GameScenes
         app.Scenes.Register(KartScene.Name, KartScene.Build);
         app.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
         app.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        app.Scenes.Register(Workshop.WorkshopScene.Name, Workshop.WorkshopScene.Build);
         RegisterCourseGrounds();
     }
 

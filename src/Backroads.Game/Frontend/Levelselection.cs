@@ -95,6 +95,23 @@ public sealed class Levelselection : SceneScript
         SceneCatalogue.StartPrepared(Scenes, prepared, SceneCatalogue.GamePlay);
     }
 
+    /// <summary>The workshop: free drive on the draft course's map with the course editor over it.</summary>
+    public void workshop()
+    {
+        playClickSound();
+        Prefs.Set(ProfilePrefs.modeSelect, 2);
+        CourseChoice.Clear(App);
+        loading.SetShown(true);
+        StartSequence(StartWorkshop(SceneCatalogue.Prepare(Scenes, SceneCatalogue.Workshop)));
+    }
+
+    IEnumerator<Wait> StartWorkshop(SceneLoadOperation? prepared)
+    {
+        yield return Wait.ForSeconds(FreeDriveStartSeconds);
+        modeSelect.SetShown(false);
+        SceneCatalogue.StartPrepared(Scenes, prepared, SceneCatalogue.Workshop);
+    }
+
     public void BackButton()
     {
         playClickSound();

@@ -12,6 +12,8 @@ public static class SceneCatalogue
     public const string GameOver = "Game Over";
     /// <summary>Free drive's restart target: the gameplay scene set up for free drive.</summary>
     public const string FreeMode = "FreeMode";
+    /// <summary>Free drive with the course editor over it.</summary>
+    public const string Workshop = "Workshop";
 
     public static IReadOnlyList<string> All { get; } = new[] { Splash, MainMenu, GamePlay, GameOver, FreeMode };
 

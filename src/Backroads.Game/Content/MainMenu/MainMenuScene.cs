@@ -201,6 +201,7 @@ public static class MainMenuScene
         Bind(mode, "CareerButton", levels, nameof(Levelselection.levelSelect));
         Bind(mode, "FreeDriveButton", levels, nameof(Levelselection.freemode));
         Bind(mode, "ModeBackButton", levels, nameof(Levelselection.BackButton));
+        Bind(mode, "WorkshopButton", levels, nameof(Levelselection.workshop));
         Bind(mode, "ModeStoreButton", levels, nameof(Levelselection.bannerModead));
         for (int i = 0; i < levelButtons.Length; i++)
             levelButtons[i].Bind(levels, nameof(Levelselection.LoadLevel), (i + 1).ToString());
@@ -232,6 +233,7 @@ public static class MainMenuScene
             Find(canvas, back).GetComponent<UiButton>()!.isBack = true;
         foreach (var b in new[] { exitNo, rateLater, unlockNo, cashOk, freeClose, lockNo }) b.isBack = true;
         level.Add(new LevelFocus { levelButton = levelButtons });
+        CustomCoursesPage.Build(level, loading, GameSounds.ButtonClick);
     }
 
     static void Bind(SceneObject panel, string buttonName, SceneScript target, string operation) =>
@@ -324,6 +326,8 @@ public static class MainMenuScene
         MenuUi.Label(free.Owner, "FreeDriveHint", "explore at your pace", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(240, 30), 18, MenuUi.Ink);
         FreeDrivePlace(p);
         MenuUi.Button(p, "ModeBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
+        MenuUi.Button(p, "QuickRaceButton", "Quick race", new Vector2(0f, 0f), new Vector2(275, 50), new Vector2(190, 54), MenuUi.Confirm, 22);
+        MenuUi.Button(p, "WorkshopButton", "Workshop", new Vector2(0f, 0f), new Vector2(480, 50), new Vector2(190, 54), MenuUi.Confirm, 22);
         MenuUi.Button(p, "ModeStoreButton", "Snow Patrol", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 44), MenuUi.Quiet, 18);
         return p;
     }
