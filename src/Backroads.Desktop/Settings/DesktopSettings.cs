@@ -5,13 +5,14 @@ using Raylib_cs;
 namespace Backroads.Desktop.Settings;
 
 /// <summary>
-/// Carries the player's window settings (fullscreen, vsync, frame-rate display) from the app's screen to
+/// Carries the player's window settings (fullscreen, vsync, frame-rate display, the cursor) from the app's screen to
 /// the Raylib window, once at start and whenever they change. Call after each frame is drawn.
 /// </summary>
 public sealed class DesktopSettings
 {
     bool? fullScreen;
     bool? vsync;
+    bool cursorHidden;
 
     public void Update(App app)
     {
@@ -34,6 +35,12 @@ public sealed class DesktopSettings
                 Raylib.SetTargetFPS(240);
             }
             vsync = screen.VSync;
+        }
+        if (cursorHidden != screen.CursorHidden)
+        {
+            if (screen.CursorHidden) Raylib.HideCursor();
+            else Raylib.ShowCursor();
+            cursorHidden = screen.CursorHidden;
         }
         if (screen.ShowFps) DrawFps(Raylib.GetFPS(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

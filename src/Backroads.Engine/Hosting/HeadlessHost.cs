@@ -107,6 +107,18 @@ public sealed class HeadlessHost
         return this;
     }
 
+    /// <summary>Moves the mouse over the window for one frame, as a player reaching for it does.</summary>
+    public HeadlessHost MovePointer(float dx = 4, float dy = 0)
+    {
+        Input.PointerPresent = true;
+        Input.SetAxis(InputAxes.MouseX, dx);
+        Input.SetAxis(InputAxes.MouseY, dy);
+        Frame();
+        Input.SetAxis(InputAxes.MouseX, 0);
+        Input.SetAxis(InputAxes.MouseY, 0);
+        return this;
+    }
+
     /// <summary>Presses a key or pad button for one frame and lets it go the next, as a player's tap does.</summary>
     public HeadlessHost PressKey(Key key)
     {

@@ -108,8 +108,10 @@ public sealed class InputState
     /// <summary>Sets an axis, clamped to its range: ±1 for the driving axes, ±<see cref="MaxPointerAxis"/> for "Mouse X" and "Mouse Y"; a value that is not a number reads 0.</summary>
     public void SetAxis(string name, float value)
     {
-        float limit = name is "Mouse X" or "Mouse Y" ? MaxPointerAxis : 1f;
+        bool pointer = name is "Mouse X" or "Mouse Y";
+        float limit = pointer ? MaxPointerAxis : 1f;
         axes[name] = float.IsFinite(value) ? Math.Clamp(value, -limit, limit) : 0f;
+        if (pointer && axes[name] != 0) PointerLastUsed = true;
     }
 
     /// <summary>True while the key is held (and the menus did not take its press).</summary>
@@ -123,7 +125,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        if (down) { if (held.Add(key)) pressedThisFrame.Add(key); }
+        if (down) { if (held.Add(key)) { pressedThisFrame.Add(key); PointerLastUsed = false; } }
         else if (held.Remove(key)) { releasedThisFrame.Add(key); taken.Remove(key); }
         if (key.IsAnalog()) analog[(int)key] = down ? 1f : 0f;
     }
@@ -133,7 +135,7 @@ public sealed class InputState
     {
         value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
         bool down = value >= AnalogHeld;
-        if (down) { if (held.Add(key)) pressedThisFrame.Add(key); }
+        if (down) { if (held.Add(key)) { pressedThisFrame.Add(key); PointerLastUsed = false; } }
         else if (held.Remove(key)) { releasedThisFrame.Add(key); taken.Remove(key); }
         if (key.IsAnalog()) analog[(int)key] = value;
     }
@@ -206,7 +208,23 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>True while the pointer is down (left mouse button or a touch).</summary>
-    public bool PointerDown { get; set; }
+    public bool PointerDown
+    {
+        get => pointerDown;
+        set
+        {
+            if (value) PointerLastUsed = true;
+            pointerDown = value;
+        }
+    }
+
+    bool pointerDown;
+
+    /// <summary>
+    /// True when the pointer (mouse or touch) moved or pressed after the last key or pad press; false at
+    /// start and from a key or pad press on. The on-screen controls and the mouse cursor follow it.
+    /// </summary>
+    public bool PointerLastUsed { get; private set; }
 
     /// <summary>True when the pointer position is known this frame (the mouse is over the window).</summary>
     public bool PointerPresent { get; set; }

@@ -26,6 +26,8 @@ public sealed class ScreenInfo
     public int RenderScale { get; set; } = 100;
     /// <summary>The render scale that adjusts itself to hold 60 frames a second.</summary>
     public const int AutoRenderScale = 0;
+    /// <summary>Hides the mouse cursor over the window (the driving screen while keys or a pad were used last).</summary>
+    public bool CursorHidden { get; set; }
     /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>
     public float MeasuredFps { get; set; }
 }

@@ -4,6 +4,7 @@ using Backroads.Engine.Input;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.UI;
+using Backroads.Game.Career;
 using Backroads.Game.Vehicles;
 
 namespace Backroads.Game.Bots;
@@ -127,7 +128,7 @@ public sealed class LevelDriver : ILevelDriver
 
     bool PressLift(App app)
     {
-        if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true }) return false;
+        if (app.FindScript<HudKeys>() is not { LiftReady: true }) return false;
         if (!hands.Lift(app)) return false;
         Lifts++;
         return true;
@@ -143,7 +144,7 @@ public interface IDriverHands
     bool Lift(App app);
 }
 
-/// <summary>The bot's hands: the driving axes set directly, the lift button clicked.</summary>
+/// <summary>The bot's hands: the driving axes set directly, the lift pressed as its key presses it.</summary>
 public sealed class AxisHands : IDriverHands
 {
     public void Drive(App app, float steer, float throttle)
@@ -154,9 +155,9 @@ public sealed class AxisHands : IDriverHands
 
     public bool Lift(App app)
     {
-        if (app.Find("LiftButton")?.GetComponent<UiButton>() is not { interactable: true } lift) return false;
+        if (app.FindScript<HudKeys>() is not { LiftReady: true } hud) return false;
         app.Log.Info("Bot: pressing 'LiftButton'");
-        lift.Click();
+        hud.liftButton!.Click();
         return true;
     }
 }

@@ -90,7 +90,8 @@ public sealed class PersonDriver : ILevelDriver
         if (onBrake) onGas = false;
 
         // the clock of a stuck car starts once the driving controls show (not through the countdown)
-        bool canRecover = app.Find("RecoverButton")?.GetComponent<UiButton>() is { interactable: true };
+        // the key works whether or not the on-screen button shows (it hides for a player on the keys)
+        bool canRecover = app.FindScript<Career.HudKeys>() is { RecoverReady: true };
         slowFor = canRecover && onGas && s.Kmh < StuckKmh && wait <= 0 ? slowFor + dt : 0;
         if (slowFor > StuckSeconds)
         {

@@ -16,6 +16,7 @@ public sealed class HudKeys : SceneScript
     public UiButton resumeButton = null!;
     public UiButton? liftButton;
     public UiButton? recoverButton;
+    public SceneObject? controls;
 
     bool wasFocused = true;
 
@@ -29,12 +30,23 @@ public sealed class HudKeys : SceneScript
             pauseButton.Click();
             return;
         }
-        if (Input.GetActionDown(GameActions.Lift) && liftButton is not null && Shown(liftButton)) liftButton.Click();
-        if (Input.GetActionDown(GameActions.Recover) && recoverButton is not null && Shown(recoverButton)) recoverButton.Click();
+        if (Input.GetActionDown(GameActions.Lift) && LiftReady) liftButton!.Click();
+        if (Input.GetActionDown(GameActions.Recover) && RecoverReady) recoverButton!.Click();
         if (!Input.GetActionDown(GameActions.Pause)) return;
         if (Shown(resumeButton)) resumeButton.Click();
         else if (Shown(pauseButton)) pauseButton.Click();
     }
+
+    /// <summary>
+    /// True while the lift can be used: the driving controls show and the lift button is not turned off (a
+    /// replay, free drive), whether or not the on-screen buttons are hidden for a key player.
+    /// </summary>
+    public bool LiftReady => Ready(liftButton);
+
+    /// <summary>True while RECOVER can be used, as <see cref="LiftReady"/> for the lift.</summary>
+    public bool RecoverReady => Ready(recoverButton);
+
+    bool Ready(UiButton? b) => b is { IsAttached: true, interactable: true } && b.Owner.ActiveSelf && controls is { ActiveInHierarchy: true };
 
     static bool Shown(UiButton b) => b.IsAttached && b.Owner.ActiveInHierarchy && b.interactable;
 }

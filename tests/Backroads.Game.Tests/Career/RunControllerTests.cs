@@ -150,7 +150,7 @@ public class RunControllerTests
         Assert.Equal(0.5f, input.Steer);
         Assert.Equal(1f, input.Throttle);
         game.Input.SetAxis(InputAxes.Vertical, 0f);
-        game.Hold("SteerLeft", true).Hold("Brake", true);
+        game.MovePointer().Hold("SteerLeft", true).Hold("Brake", true);
         Assert.Equal(-0.5f, input.Steer);
         Assert.Equal(-1f, input.Throttle);
         game.Press("PauseButton");

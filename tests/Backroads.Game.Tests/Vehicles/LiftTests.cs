@@ -20,7 +20,7 @@ public class LiftTests
         f.Host.Seconds(3, CareerGround.Step);
         Assert.True(f.Vehicle.Transform.Up.Y < 0.3f, $"the vehicle should lie on its side or roof, up is {f.Vehicle.Transform.Up}");
 
-        f.Host.Press("LiftButton");
+        f.Host.MovePointer().Press("LiftButton");
         f.Host.Seconds(4, CareerGround.Step);
 
         Assert.True(f.Vehicle.Transform.Up.Y > 0.95f, $"still not upright: up {f.Vehicle.Transform.Up}");

@@ -91,15 +91,19 @@ public static class CareerHud
         // driving controls: shown only while the player may drive
         var controls = canvas.AddChild("Controls");
         controls.Add(new UiRect().Stretch());
-        var left = Held(controls, "SteerLeft", "<", new Vector2(0, 0), new Vector2(78, 78), new Vector2(110, 110), SteerGrey);
-        var right = Held(controls, "SteerRight", ">", new Vector2(0, 0), new Vector2(200, 78), new Vector2(110, 110), SteerGrey);
-        var accelerate = Held(controls, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 92), new Vector2(110, 140), Pedal);
-        var brake = Held(controls, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 78), new Vector2(110, 110), BrakeRed);
-        var lift = UiBuilder.AddButton(controls, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
+        // the buttons themselves show only while the mouse or a touch was the last input
+        var touch = controls.AddChild("TouchButtons");
+        touch.Add(new UiRect().Stretch());
+        controls.Add(new TouchControls { buttons = touch });
+        var left = Held(touch, "SteerLeft", "<", new Vector2(0, 0), new Vector2(78, 78), new Vector2(110, 110), SteerGrey);
+        var right = Held(touch, "SteerRight", ">", new Vector2(0, 0), new Vector2(200, 78), new Vector2(110, 110), SteerGrey);
+        var accelerate = Held(touch, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 92), new Vector2(110, 140), Pedal);
+        var brake = Held(touch, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 78), new Vector2(110, 110), BrakeRed);
+        var lift = UiBuilder.AddButton(touch, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
         // over LIFT: back onto the course, for a vehicle caught in the trees or on a rock
-        var recover = UiBuilder.AddButton(controls, "RecoverButton", "RECOVER", new Vector2(1, 0.5f), new Vector2(116, 50), Blue, 20);
+        var recover = UiBuilder.AddButton(touch, "RecoverButton", "RECOVER", new Vector2(1, 0.5f), new Vector2(116, 50), Blue, 20);
         recover.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-70, 70);
         recover.Bind(run, nameof(HudCameraScript.Recover));
         var recoverNotice = UiBuilder.AddLabel(canvas, "RecoverNotice", "BACK ON THE COURSE   -5 s", new Vector2(0.5f, 0.62f), new Vector2(640, 50), 32, Amber);
@@ -152,7 +156,7 @@ public static class CareerHud
         UiBuilder.AddLabel(loading, "LoadingText", "LOADING...", new Vector2(0.5f, 0.5f), new Vector2(400, 60), 36, Amber);
 
         var resume = pauseMenu.FindChild("ResumeButton")!.GetComponent<UiButton>()!;
-        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift, recoverButton = recover });
+        canvas.Add(new HudKeys { pauseButton = pause, resumeButton = resume, liftButton = lift, recoverButton = recover, controls = controls });
         // the driving screen's buttons have keys of their own and never take the menu focus: arrows drive here
         foreach (var b in new[] { pause, lift, recover, left, right, accelerate, brake }) b.navigable = false;
         resume.focusFirst = resume.isBack = true;
