@@ -45,7 +45,7 @@ public sealed class FreeDriveHud : SceneScript
     SceneObject? measured;
     Vector3 lastPosition;
     Vector3 seat;
-    int shownKmh = -1, shownHeading = -1;
+    int shownKmh = -1, shownUnit = -1, shownHeading = -1;
 
     protected override void Created()
     {
@@ -103,11 +103,13 @@ public sealed class FreeDriveHud : SceneScript
     /// <summary>Writes the readouts, making new texts only when a shown number changes.</summary>
     void ShowSpeed()
     {
-        int shown = (int)MathF.Abs(SpeedKmh);
-        if (shown != shownKmh)
+        int unit = Progress.SpeedUnits.Stored(Settings);
+        int shown = Progress.SpeedUnits.Whole(SpeedKmh, unit);
+        if (shown != shownKmh || unit != shownUnit)
         {
             shownKmh = shown;
-            speedReadout.text = $"{shown} km/h";
+            shownUnit = unit;
+            speedReadout.text = $"{shown} {Progress.SpeedUnits.Label(unit)}";
             dashSpeed.text = shown.ToString();
         }
         dashGear.text = SpeedKmh < -1f ? "R" : shown < 1 ? "N" : "D";

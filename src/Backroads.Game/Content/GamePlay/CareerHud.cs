@@ -61,7 +61,7 @@ public static class CareerHud
 
         // shown while a recorded run plays instead of the player
         var replay = UiBuilder.AddPanel(canvas, "ReplayBadge", new Vector2(0, 1), new Vector2(150, 38), BrakeRed);
-        replay.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -134);
+        replay.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -204);
         Rounded(replay);
         UiBuilder.AddLabel(replay, "ReplayText", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(146, 34), 24).GetComponent<UiText>()!.bold = true;
         replay.SetShown(false);
@@ -73,9 +73,7 @@ public static class CareerHud
         var score = UiBuilder.AddLabel(coinbg, "Score", "0", new Vector2(0.72f, 0.5f), new Vector2(70, 40), 28, Amber);
 
         // under the score, clear of the banner at the bottom and of the driving controls
-        var speed = UiBuilder.AddLabel(canvas, "Speed", "0 km/h", new Vector2(0, 1), new Vector2(150, 40), 26);
-        speed.GetComponent<UiRect>()!.anchoredPosition = new Vector2(92, -86);
-        canvas.Add(new SpeedReadout { label = speed.GetComponent<UiText>()! });
+        CareerInstruments.Build(canvas);
         // beside the speed: the vehicle is rolling backwards
         var reverse = UiBuilder.AddPanel(canvas, "ReverseBadge", new Vector2(0, 1), new Vector2(44, 34), BrakeRed);
         reverse.GetComponent<UiRect>()!.anchoredPosition = new Vector2(190, -86);
