@@ -48,6 +48,15 @@ public sealed class VehicleSelection : SceneScript
     {
         Audio.Paused = false;
         cars.SetShown(true);
+        // the garage opens on the vehicle the player chose last
+        int chosen = Prefs.Get(ProfilePrefs.Vehicle) - 1;
+        if (chosen > 0 && chosen < vehicleList.Length)
+        {
+            activeObjectIdx = chosen;
+            HideAll(vehicleList);
+            Show(vehicleList, activeObjectIdx);
+            if (activeObjectIdx < vehicleprice.Length) vehiclepricetxt.text = vehicleprice[activeObjectIdx].ToString();
+        }
     }
 
     protected override void Enabled()

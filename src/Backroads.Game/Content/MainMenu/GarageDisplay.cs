@@ -17,6 +17,23 @@ public static class GarageDisplay
     /// <summary>Coins each vehicle costs, in garage order; vehicle 1 is free.</summary>
     public static IReadOnlyList<int> Prices { get; } = VehicleCatalogue.All.Select(v => v.Price).ToArray();
 
+    /// <summary>
+    /// Each vehicle's figures from its handling: top speed and mass as they are, acceleration as drive force
+    /// (engine torque at the wheel's radius) per kilogram and grip as the tyres' two grips together, each rating
+    /// against the best of the six.
+    /// </summary>
+    public static IReadOnlyList<VehicleFigure> Figures { get; } = MakeFigures();
+
+    static VehicleFigure[] MakeFigures()
+    {
+        var all = VehicleCatalogue.All;
+        float Push(VehicleSpec v) => v.Handling.EngineTorque / v.Handling.WheelRadius / v.Handling.Mass;
+        float Grip(VehicleSpec v) => v.Handling.Grip * v.Handling.SideGrip;
+        float maxPush = all.Max(Push), maxGrip = all.Max(Grip), maxSpeed = all.Max(v => v.Handling.TopSpeedKmh), maxMass = all.Max(v => v.Handling.Mass);
+        return all.Select(v => new VehicleFigure(v.Handling.TopSpeedKmh, Push(v) / maxPush, Grip(v) / maxGrip, v.Handling.Mass,
+            v.Handling.TopSpeedKmh / maxSpeed, v.Handling.Mass / maxMass)).ToArray();
+    }
+
     const float PlatformTop = 0f;
 
     /// <summary>Builds the display under a new root "Cars" ("Vehicle1" to "Vehicle6"); vehicle 1 shown, the others hidden.</summary>

@@ -131,6 +131,11 @@ public static class MainMenuScene
             vcam = vcam,
             mcam = mcam,
         });
+        garageParts.Figures.Card.Add(new VehicleFigures
+        {
+            garage = selection, figures = GarageDisplay.Figures.ToArray(), topSpeedText = garageParts.Figures.TopSpeed,
+            weightText = garageParts.Figures.Weight, bars = garageParts.Figures.Bars, barWidth = garageParts.Figures.BarWidth,
+        });
         var levels = levelObject.Add(new Levelselection
         {
             click = GameSounds.ButtonClick,
@@ -274,7 +279,35 @@ public static class MainMenuScene
     }
 
     internal sealed record GarageParts(UiText Balance, UiText Price, SceneObject Lock, UiButton Left, UiButton Right, UiButton Buy,
-        UiButton Next, UiButton Back, UiButton FreeCoins, SceneObject[] Names);
+        UiButton Next, UiButton Back, UiButton FreeCoins, SceneObject[] Names, FigureParts Figures);
+
+    internal sealed record FigureParts(SceneObject Card, UiText TopSpeed, UiText Weight, UiRect[] Bars, float BarWidth);
+
+    /// <summary>The figures card on the left of the turntable: four rows of a name, a number or nothing, and a bar.</summary>
+    static FigureParts BuildFigures(SceneObject p)
+    {
+        const float barWidth = 152;
+        var card = MenuUi.Box(p, "FiguresCard", new Vector2(0f, 0.5f), new Vector2(196, 20), new Vector2(180, 200), MenuUi.Card, 12);
+        card.GetComponent<UiImage>()!.raycastTarget = false;
+        string[] names = { "Top speed", "Acceleration", "Grip", "Weight" };
+        var bars = new UiRect[names.Length];
+        var values = new UiText[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = -28 - i * 46;
+            MenuUi.Label(card, "Figure" + i + "Label", names[i], new Vector2(0f, 1f), new Vector2(62, y), new Vector2(110, 22), 15, MenuUi.SoftInk).alignment = TextAnchor.MiddleLeft;
+            values[i] = MenuUi.Label(card, "Figure" + i + "Value", "", new Vector2(1f, 1f), new Vector2(-52, y), new Vector2(90, 22), 15, MenuUi.Ink, bold: true);
+            values[i].alignment = TextAnchor.MiddleRight;
+            var track = MenuUi.Box(card, "Figure" + i + "Track", new Vector2(0.5f, 1f), new Vector2(0, y - 18), new Vector2(barWidth, 8), MenuUi.Quiet, 4);
+            track.GetComponent<UiImage>()!.raycastTarget = false;
+            var bar = track.AddChild("Figure" + i + "Bar");
+            bars[i] = bar.Add(new UiRect { anchorMin = new Vector2(0, 0), anchorMax = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), sizeDelta = new Vector2(barWidth, 0) });
+            bar.Add(new UiImage { color = MenuUi.Gold, cornerRadius = 4, raycastTarget = false });
+        }
+        values[0].Owner.Name = "TopSpeedText";
+        values[3].Owner.Name = "WeightText";
+        return new FigureParts(card, values[0], values[3], bars, barWidth);
+    }
 
     static SceneObject BuildGaragePanel(SceneObject canvas, out GarageParts parts)
     {
@@ -312,7 +345,7 @@ public static class MainMenuScene
         var buy = MenuUi.Button(p, "BuyButton", "BUY", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(200, 54), MenuUi.Confirm, 26);
         var back = MenuUi.Button(p, "GarageBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
         var next = MenuUi.Button(p, "GarageNextButton", "Next", new Vector2(1f, 0f), new Vector2(-90, 50), new Vector2(140, 54), MenuUi.Primary, 24);
-        parts = new GarageParts(balance, price, lockImage, left, right, buy, next, back, free, names);
+        parts = new GarageParts(balance, price, lockImage, left, right, buy, next, back, free, names, BuildFigures(p));
         return p;
     }
 
