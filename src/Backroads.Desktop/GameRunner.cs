@@ -64,6 +64,9 @@ public static class GameRunner
             app.Screen.RenderScale = renderScale;
             log.Info($"3D view at {(renderScale == ScreenInfo.AutoRenderScale ? "auto" : renderScale + " %")} for this run (command line); the stored setting is kept");
         }
+        app.Files.Progress = prefs.Path;
+        app.Files.Settings = settings.Path;
+        app.Files.Screenshots = UserFolders.PicturesDir();
         log.Info($"Backroads starting; progress in \"{prefs.Path}\", settings in \"{settings.Path}\"");
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 

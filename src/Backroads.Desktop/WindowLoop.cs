@@ -30,14 +30,15 @@ public static class WindowLoop
     public static int Run(App app, CommandLine options, Tools.ScriptedPresses presses)
     {
         using var screenshots = new WindowScreenshots(app, options.ScreenshotPath);
-        if (!Open(app, options.Size ?? (DefaultWidth, DefaultHeight), screenshots)) return 1;
+        if (!Open(app, options.Size ?? Settings.DesktopSettings.StoredSize(app) ?? (DefaultWidth, DefaultHeight), screenshots)) return 1;
         var renderer = new SceneRenderer(app);
         var loading = new LoadingScreen();
         // scenes are built and started on a worker while the window draws the loading screen
         app.Scenes.BuildOnWorker = true;
         var input = new DesktopInput(app);
         var audio = new DesktopAudio(app);
-        var settings = new Settings.DesktopSettings();
+        // a size given on the command line holds for the run only: the player's resizes are then not kept either
+        var settings = new Settings.DesktopSettings(rememberSize: options.Size is null);
         var viewScale = new ViewScaleControl();
         var clock = new WindowClock(options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds));
         app.Drawing += renderer.Draw;

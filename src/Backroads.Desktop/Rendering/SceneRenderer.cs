@@ -422,7 +422,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         int w = view3D.Width, h = view3D.Height;
-        var view = new CameraView(cam, w / (float)Math.Max(1, h), render);
+        var view = new CameraView(cam, w / (float)Math.Max(1, h), render, app.Screen.DrawDistanceScale);
         float tanV = view.TanHalfHeight;
 
         var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
@@ -442,10 +442,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fogColor = new Vector4(render.fogColor.R, render.fogColor.G, render.fogColor.B, 1);
         foreach (var program in programs) program.SetScene(viewPos, lightDir, lightColor, ambient, fogColor, density);
 
-        Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane));
+        Rlgl.SetClipPlanes(view.Near, Math.Max(view.Near + 0.1f, cam.farClipPlane * app.Screen.DrawDistanceScale));
         var rc = new Camera3D { Position = viewPos, Target = ToGl(pos + fwd), Up = ToGl(up), FovY = cam.fieldOfView, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(rc);
-        Recorder?.Add(new DrawCall { Kind = DrawKind.Begin3D, Camera = rc, A = view.Near, B = Math.Max(view.Near + 0.1f, cam.farClipPlane) });
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Begin3D, Camera = rc, A = view.Near, B = Math.Max(view.Near + 0.1f, cam.farClipPlane * app.Screen.DrawDistanceScale) });
         transparent.Clear();
         opaqueCount = 0;
 
@@ -454,7 +454,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (renderer, filter) = dynamicRenderers[i];
             var o = renderer.Owner;
             int layer = o.Layer;
-            if ((cam.cullingMask & (1u << layer)) == 0) continue;
+            if ((cam.cullingMask & ~app.Screen.HiddenLayers & (1u << layer)) == 0) continue;
             var mesh = filter.sharedMesh;
             if (mesh is null) continue;
             float limit = view.LimitFor(layer);
@@ -482,7 +482,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var batch = all[i];
-            if ((cam.cullingMask & (1u << batch.Layer)) == 0) continue;
+            if ((cam.cullingMask & ~app.Screen.HiddenLayers & (1u << batch.Layer)) == 0) continue;
             float limit = view.LimitFor(batch.Layer);
             var parts = meshes.Get(batch.Mesh);
             var material = batch.Material ?? DefaultMaterial;
@@ -579,7 +579,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var s = sprites[i];
             int layer = s.Owner.Layer;
-            if ((cam.cullingMask & (1u << layer)) == 0) continue;
+            if ((cam.cullingMask & ~app.Screen.HiddenLayers & (1u << layer)) == 0) continue;
             var size = s.Size;
             var world = Matrix4x4.CreateScale(size.X, size.Y, 1) * s.Transform.LocalToWorld;
             if (!view.Sees(world.Translation, MaxScale(world), view.LimitFor(layer))) { Culled++; continue; }
@@ -713,6 +713,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         float size = Math.Max(1, text.fontSize * scale);
         var chars = Utf8(text.text);
         var m = Raylib.MeasureTextEx(f, chars, size, 0);
+        // the player's text size grows a text as far as its box allows, and never shrinks it below its own size
+        if (app.Screen.TextScale > 1f && m.X > 0)
+        {
+            float grown = size * Math.Min(app.Screen.TextScale, Math.Max(1f, px.Width / m.X));
+            if (grown > size)
+            {
+                size = grown;
+                m = Raylib.MeasureTextEx(f, chars, size, 0);
+            }
+        }
         float x = px.X, y = px.Y;
         switch (text.alignment)
         {

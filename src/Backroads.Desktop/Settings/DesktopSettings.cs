@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backroads.Engine.Core;
+using Backroads.Game.Progress;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Settings;
@@ -8,11 +9,23 @@ namespace Backroads.Desktop.Settings;
 /// Carries the player's window settings (fullscreen, vsync, frame-rate display, the cursor) from the app's screen to
 /// the Raylib window, once at start and whenever they change. Call after each frame is drawn.
 /// </summary>
-public sealed class DesktopSettings
+public sealed class DesktopSettings(bool rememberSize = true)
 {
     bool? fullScreen;
     bool? vsync;
+    int? frameRateCap;
     bool cursorHidden;
+    (int W, int H)? keptSize;
+
+    /// <summary>The smallest and largest window size kept between starts.</summary>
+    public const int MinWidth = 320, MinHeight = 200, MaxSide = 16384;
+
+    /// <summary>The window size kept from the last start, or null when none (or a damaged one) is stored.</summary>
+    public static (int Width, int Height)? StoredSize(App app)
+    {
+        int w = app.Settings.GetInt(GameSettings.WindowWidthKey, 0), h = app.Settings.GetInt(GameSettings.WindowHeightKey, 0);
+        return w is >= MinWidth and <= MaxSide && h is >= MinHeight and <= MaxSide ? (w, h) : null;
+    }
 
     public void Update(App app)
     {
@@ -24,18 +37,17 @@ public sealed class DesktopSettings
         fullScreen = screen.FullScreen;
         if (vsync != screen.VSync)
         {
-            if (screen.VSync)
-            {
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-                Raylib.SetTargetFPS(0);
-            }
-            else
-            {
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-                Raylib.SetTargetFPS(240);
-            }
+            if (screen.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             vsync = screen.VSync;
         }
+        if (frameRateCap != screen.FrameRateCap)
+        {
+            // Raylib waits out the rest of each frame's share of the second; 0 waits for nothing but vsync
+            Raylib.SetTargetFPS(Math.Max(0, screen.FrameRateCap));
+            frameRateCap = screen.FrameRateCap;
+        }
+        if (rememberSize && !screen.FullScreen) KeepSize(app);
         if (cursorHidden != screen.CursorHidden)
         {
             if (screen.CursorHidden) Raylib.HideCursor();
@@ -43,6 +55,21 @@ public sealed class DesktopSettings
             cursorHidden = screen.CursorHidden;
         }
         if (screen.ShowFps) DrawFps(Raylib.GetFPS(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Stores the window's size when the player has changed it (not while full screen).</summary>
+    void KeepSize(App app)
+    {
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (keptSize is null)
+        {
+            keptSize = size;
+            return;
+        }
+        if (keptSize == size || size.Item1 < MinWidth || size.Item2 < MinHeight) return;
+        keptSize = size;
+        app.Settings.SetInt(GameSettings.WindowWidthKey, size.Item1);
+        app.Settings.SetInt(GameSettings.WindowHeightKey, size.Item2);
     }
 
     static void DrawFps(int fps, int width, int height)

@@ -73,6 +73,8 @@ public sealed partial class App
     public InputState Input { get; } = new();
     public AudioSystem Audio { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>Where the host keeps the player's files, for the settings page to name.</summary>
+    public FileLocations Files { get; } = new();
     public UiSystem Ui { get; } = new();
 
     /// <summary>Frame times, triangles and draw calls of each scene visit, written to the log.</summary>

@@ -26,6 +26,14 @@ public sealed class ScreenInfo
     public int RenderScale { get; set; } = 100;
     /// <summary>The render scale that adjusts itself to hold 60 frames a second.</summary>
     public const int AutoRenderScale = 0;
+    /// <summary>Frames a second the window holds at most; 0 leaves it to vsync (or unlimited without it).</summary>
+    public int FrameRateCap { get; set; }
+    /// <summary>Layers no camera draws (a mask), whatever its own culling mask says: the shadow quality's.</summary>
+    public uint HiddenLayers { get; set; }
+    /// <summary>How far the cameras draw against their own distances (fog still hides what lies beyond).</summary>
+    public float DrawDistanceScale { get; set; } = 1f;
+    /// <summary>The UI's texts at this size against their own (1 to 1.5); a text never shrinks below its own size.</summary>
+    public float TextScale { get; set; } = 1f;
     /// <summary>Hides the mouse cursor over the window (the driving screen while keys or a pad were used last).</summary>
     public bool CursorHidden { get; set; }
     /// <summary>Frames per second the desktop measured, for the frame-rate display.</summary>

@@ -13,10 +13,11 @@ public readonly struct CameraView
 
     public readonly Vector3 Position, Forward, Right, Up;
     public readonly float TanHalfWidth, TanHalfHeight, Near, Far;
-    readonly float normH, normV;
+    readonly float normH, normV, scale;
     readonly float[]? layerDistances;
 
-    public CameraView(Camera camera, float aspect, RenderSettings? render = null)
+    /// <param name="distanceScale">The player's draw distance: the camera's far plane and layer distances are scaled by it.</param>
+    public CameraView(Camera camera, float aspect, RenderSettings? render = null, float distanceScale = 1f)
     {
         var t = camera.Transform;
         var rotation = t.Rotation;
@@ -27,7 +28,8 @@ public readonly struct CameraView
         TanHalfHeight = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 170f) * MathF.PI / 360f);
         TanHalfWidth = TanHalfHeight * aspect;
         Near = Math.Max(0.01f, camera.nearClipPlane);
-        Far = Math.Max(Near + 0.1f, camera.farClipPlane);
+        scale = float.IsFinite(distanceScale) && distanceScale > 0 ? distanceScale : 1f;
+        Far = Math.Max(Near + 0.1f, camera.farClipPlane * scale);
         if (render is { fog: true, fogDensity: > 0 }) Far = Math.Min(Far, FogOpaqueDepth / render.fogDensity);
         normH = MathF.Sqrt(1 + TanHalfWidth * TanHalfWidth);
         normV = MathF.Sqrt(1 + TanHalfHeight * TanHalfHeight);
@@ -38,7 +40,7 @@ public readonly struct CameraView
     public float LimitFor(int layer)
     {
         float d = layerDistances is not null && (uint)layer < (uint)layerDistances.Length ? layerDistances[layer] : 0;
-        return d > 0 ? Math.Min(d, Far) : Far;
+        return d > 0 ? Math.Min(d * scale, Far) : Far;
     }
 
     /// <summary>True when a sphere lies (partly) inside the view volume and within the layer's distance.</summary>

@@ -6,9 +6,11 @@ namespace Backroads.Game.Progress;
 
 /// <summary>
 /// The player's desktop settings: sound volume, fullscreen, vsync, the frame-rate display, the pause when
-/// the window loses focus and the 3D view's resolution. Kept in the settings store, applied to the app once at start and at every change.
+/// the window loses focus, the 3D view's resolution, the frame-rate cap, shadows, draw distance and the UI text
+/// size. Kept in the settings store, applied to the app once at start and at every change.
 /// </summary>
-public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, bool ShowFps, bool PauseOnFocusLoss = true, int RenderScale = 100)
+public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, bool ShowFps, bool PauseOnFocusLoss = true, int RenderScale = 100,
+    int FrameRateCap = 0, int Shadows = GraphicsQuality.ShadowsFull, int DrawDistance = GraphicsQuality.DrawNormal, int TextScale = 100)
 {
     /// <summary>The 3D view's resolutions to choose from, in percent of the window; 0 is "auto", which holds 60 fps.</summary>
     public static readonly int[] RenderScales = { 100, 85, 70, ScreenInfo.AutoRenderScale };
@@ -19,6 +21,12 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     public const string ShowFpsKey = "showFps";
     public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
     public const string RenderScaleKey = "renderScale";
+    public const string FrameRateCapKey = "fpsCap";
+    public const string ShadowsKey = "shadows";
+    public const string DrawDistanceKey = "drawDistance";
+    public const string TextScaleKey = "textScale";
+    /// <summary>The window's size, kept when the player resizes it and used at the next start.</summary>
+    public const string WindowWidthKey = "windowWidth", WindowHeightKey = "windowHeight";
     /// <summary>Whether the ghost of the level's best run drives beside the player (1, the default) or not (0).</summary>
     public const string GhostsKey = "ghosts";
 
@@ -38,13 +46,22 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
         // a scale not in the list (edited by hand) falls back to full resolution
         int renderScale = settings.GetInt(RenderScaleKey, Default.RenderScale);
         if (Array.IndexOf(RenderScales, renderScale) < 0) renderScale = Default.RenderScale;
+        int OneOf(string key, int[] allowed, int fallback)
+        {
+            int v = settings.GetInt(key, fallback);
+            return Array.IndexOf(allowed, v) < 0 ? fallback : v;
+        }
         return new GameSettings(
             volume,
             settings.GetInt(FullScreenKey, Default.FullScreen ? 1 : 0) == 1,
             settings.GetInt(VSyncKey, Default.VSync ? 1 : 0) == 1,
             settings.GetInt(ShowFpsKey, Default.ShowFps ? 1 : 0) == 1,
             settings.GetInt(PauseOnFocusLossKey, Default.PauseOnFocusLoss ? 1 : 0) == 1,
-            renderScale);
+            renderScale,
+            OneOf(FrameRateCapKey, GraphicsQuality.FrameRateCaps, Default.FrameRateCap),
+            OneOf(ShadowsKey, [GraphicsQuality.ShadowsOff, GraphicsQuality.ShadowsBlob, GraphicsQuality.ShadowsFull], Default.Shadows),
+            OneOf(DrawDistanceKey, [GraphicsQuality.DrawNear, GraphicsQuality.DrawNormal, GraphicsQuality.DrawFar], Default.DrawDistance),
+            OneOf(TextScaleKey, GraphicsQuality.TextScales, Default.TextScale));
     }
 
     public void Save(IPreferenceStore settings)
@@ -55,6 +72,10 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
         settings.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
         settings.SetInt(PauseOnFocusLossKey, PauseOnFocusLoss ? 1 : 0);
         settings.SetInt(RenderScaleKey, RenderScale);
+        settings.SetInt(FrameRateCapKey, FrameRateCap);
+        settings.SetInt(ShadowsKey, Shadows);
+        settings.SetInt(DrawDistanceKey, DrawDistance);
+        settings.SetInt(TextScaleKey, TextScale);
     }
 
     /// <summary>Hands the settings to the app: the volume to the sound, the window flags to the screen.</summary>
@@ -65,6 +86,10 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
         app.Screen.VSync = VSync;
         app.Screen.ShowFps = ShowFps;
         app.Screen.RenderScale = RenderScale;
+        app.Screen.FrameRateCap = FrameRateCap;
+        app.Screen.HiddenLayers = GraphicsQuality.HiddenLayers(Shadows);
+        app.Screen.DrawDistanceScale = GraphicsQuality.DrawDistanceScales[DrawDistance];
+        app.Screen.TextScale = TextScale / 100f;
     }
 
     /// <summary>Reads the stored settings and applies them (the game's start).</summary>

@@ -135,15 +135,20 @@ public static class CareerHud
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.13f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
-        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 380), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 430), new Color(0.05f, 0.08f, 0.12f, 0.92f));
         pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
-        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.89f), new Vector2(300, 48), 34, Amber);
-        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.7f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
-        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.53f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.restart));
-        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.36f), new Vector2(240, 52), Blue).Bind(run, nameof(HudCameraScript.Menu));
+        UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.9f), new Vector2(300, 48), 34, Amber);
+        UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.75f), new Vector2(240, 50), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
+        UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.61f), new Vector2(240, 50), Blue).Bind(run, nameof(HudCameraScript.restart));
+        var settingsButton = UiBuilder.AddButton(pauseMenu, "PauseSettingsButton", "SETTINGS", new Vector2(0.5f, 0.47f), new Vector2(240, 50), Blue);
+        UiBuilder.AddButton(pauseMenu, "MenuButton", "MENU", new Vector2(0.5f, 0.33f), new Vector2(240, 50), Blue).Bind(run, nameof(HudCameraScript.Menu));
         // the store link waits on the pause panel, out of reach of a press meant for the road
-        UiBuilder.AddButton(pauseMenu, "StoreButton", "MORE GAMES", new Vector2(0.5f, 0.15f), new Vector2(240, 44), SteerGrey, 20).Bind(run, nameof(HudCameraScript.ads));
+        UiBuilder.AddButton(pauseMenu, "StoreButton", "MORE GAMES", new Vector2(0.5f, 0.13f), new Vector2(240, 44), SteerGrey, 20).Bind(run, nameof(HudCameraScript.ads));
         pauseMenu.SetShown(false);
+        // the same settings page as the main menu's, over the pause panel
+        var settingsObject = scene.Create("SettingsScript");
+        MenuUi.Speaker(settingsObject);
+        settingsButton.Bind(SettingsPage.Add(canvas, settingsObject), nameof(Frontend.SettingsMenu.Open));
 
         var foot = Feedback(canvas, "FootFeedback", "+10  GOAL!");
         var tri = Feedback(canvas, "TriFeedback", "+20  SMASH!");

@@ -37,7 +37,7 @@ public static class CareerWorld
     /// <summary>The layer of the merged scenery, culled nearer than the ground.</summary>
     public const int SceneryLayer = 8;
     /// <summary>The layer of the trees' soft shadows, drawn only near the camera.</summary>
-    public const int ShadowLayer = 9;
+    public const int ShadowLayer = Progress.GraphicsQuality.SceneryShadowLayer;
     public const float ShadowDistance = 70f;
 
     /// <summary>The sun's direction: high in the south-west, so shadows fall a little to the north-east.</summary>

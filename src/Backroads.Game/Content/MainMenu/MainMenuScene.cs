@@ -67,8 +67,6 @@ public static class MainMenuScene
         var (rateLater, rateNow) = MenuUi.DialogButtons(rateCard, "RateLaterButton", "Later", MenuUi.Quiet, "RateNowButton", "Rate now", MenuUi.Primary);
         var exitDialog = MenuUi.Dialog(canvas, "ExitDialog", "Quit Backroads?", "Your progress is saved.", out var exitCard);
         var (exitNo, exitYes) = MenuUi.DialogButtons(exitCard, "ExitNoButton", "No", MenuUi.Quiet, "ExitYesButton", "Quit", MenuUi.Danger);
-        var settingsPanel = BuildSettingsPanel(canvas, out var settingsParts);
-        var controlsPanel = ControlsPage.Build(canvas, out var keyTexts, out var padTexts, out var controlsWarning);
         // one overlay serves both waits; its bar is timed for the longer one
         var loading = MenuUi.Loading(canvas, "Loading", Math.Max(Levelselection.LevelStartSeconds, Levelselection.FreeDriveStartSeconds));
 
@@ -83,6 +81,7 @@ public static class MainMenuScene
         levelObject.SetShown(false);
         var settingsObject = scene.Create("SettingsScript");
         MenuUi.Speaker(settingsObject);
+        var settings = Ui.SettingsPage.Add(canvas, settingsObject);
 
         var menu = menuObject.Add(new MainMenu
         {
@@ -156,27 +155,6 @@ public static class MainMenuScene
             bannerModeadUrl = links.bannerModead,
             banneradLevelUrl = links.banneradLevel,
         });
-        var settings = settingsObject.Add(new SettingsMenu
-        {
-            settingsPanel = settingsPanel,
-            volumeTxt = settingsParts.Volume,
-            fullScreenTxt = settingsParts.FullScreen,
-            vsyncTxt = settingsParts.VSync,
-            fpsTxt = settingsParts.Fps,
-            focusPauseTxt = settingsParts.FocusPause,
-            renderScaleTxt = settingsParts.RenderScale,
-            controlsPanel = controlsPanel,
-            click = GameSounds.ButtonClick,
-        });
-        var controls = settingsObject.Add(new Backroads.Game.Controls.ControlsMenu
-        {
-            controlsPanel = controlsPanel,
-            keyTexts = keyTexts,
-            padTexts = padTexts,
-            warning = controlsWarning,
-            click = GameSounds.ButtonClick,
-        });
-
         // main menu
         Bind(mainPanel, "PlayButton", menu, nameof(MainMenu.Play));
         Bind(mainPanel, "RateButton", menu, nameof(MainMenu.RateUsLink));
@@ -218,23 +196,11 @@ public static class MainMenuScene
         lockOk.Bind(levels, nameof(Levelselection.OkButtonClick));
         lockNo.Bind(levels, nameof(Levelselection.no));
 
-        // settings
-        Bind(settingsPanel, "VolumeDownButton", settings, nameof(SettingsMenu.VolumeDown));
-        Bind(settingsPanel, "VolumeUpButton", settings, nameof(SettingsMenu.VolumeUp));
-        Bind(settingsPanel, "FullScreenButton", settings, nameof(SettingsMenu.ToggleFullScreen));
-        Bind(settingsPanel, "VSyncButton", settings, nameof(SettingsMenu.ToggleVSync));
-        Bind(settingsPanel, "FpsButton", settings, nameof(SettingsMenu.ToggleFps));
-        Bind(settingsPanel, "FocusPauseButton", settings, nameof(SettingsMenu.TogglePauseOnFocusLoss));
-        Bind(settingsPanel, "RenderScaleButton", settings, nameof(SettingsMenu.NextRenderScale));
-        Bind(settingsPanel, "ControlsButton", settings, nameof(SettingsMenu.OpenControls));
-        Bind(settingsPanel, "SettingsCloseButton", settings, nameof(SettingsMenu.Close));
-        ControlsPage.Bind(controlsPanel, controls);
-
         // keyboard and pad: where the focus starts on each screen, and what the back key presses
         foreach (var first in new[] { "PlayButton", "GarageNextButton", "CareerButton" })
             Find(canvas, first).GetComponent<UiButton>()!.focusFirst = true;
         foreach (var b in new[] { exitNo, rateLater, unlockYes, cashOk, freeWatch, lockOk }) b.focusFirst = true;
-        foreach (var back in new[] { "GarageBackButton", "ModeBackButton", "LevelBackButton", "SettingsCloseButton" })
+        foreach (var back in new[] { "GarageBackButton", "ModeBackButton", "LevelBackButton" })
             Find(canvas, back).GetComponent<UiButton>()!.isBack = true;
         foreach (var b in new[] { exitNo, rateLater, unlockNo, cashOk, freeClose, lockNo }) b.isBack = true;
         level.Add(new LevelFocus { levelButton = levelButtons });
@@ -432,34 +398,5 @@ public static class MainMenuScene
         text.Add(new UiRect().Stretch());
         text.Add(new UiText { text = number.ToString(), fontSize = 46, bold = true, color = MenuUi.Ink });
         return button;
-    }
-
-    internal sealed record SettingsParts(UiText Volume, UiText FullScreen, UiText VSync, UiText Fps, UiText FocusPause, UiText RenderScale);
-
-    static SceneObject BuildSettingsPanel(SceneObject canvas, out SettingsParts parts)
-    {
-        var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: 442);
-        UiText Row(string name, string label, float y)
-        {
-            MenuUi.Label(card, name + "Label", label, new Vector2(0.5f, 1f), new Vector2(-110, y), new Vector2(180, 40), 22, MenuUi.Ink);
-            return MenuUi.Label(card, name + "Text", "", new Vector2(0.5f, 1f), new Vector2(70, y), new Vector2(90, 40), 22, MenuUi.Gold, bold: true);
-        }
-        var volume = Row("Volume", "Sound volume", -100);
-        MenuUi.Button(card, "VolumeDownButton", "-", new Vector2(0.5f, 1f), new Vector2(10, -100), new Vector2(40, 40), MenuUi.Secondary, 26);
-        MenuUi.Button(card, "VolumeUpButton", "+", new Vector2(0.5f, 1f), new Vector2(140, -100), new Vector2(40, 40), MenuUi.Secondary, 26);
-        var full = Row("FullScreen", "Fullscreen", -150);
-        MenuUi.Button(card, "FullScreenButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -150), new Vector2(90, 40), MenuUi.Secondary, 18);
-        var vsync = Row("VSync", "Vsync", -200);
-        MenuUi.Button(card, "VSyncButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -200), new Vector2(90, 40), MenuUi.Secondary, 18);
-        var fps = Row("Fps", "Show frame rate", -250);
-        MenuUi.Button(card, "FpsButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -250), new Vector2(90, 40), MenuUi.Secondary, 18);
-        var focusPause = Row("FocusPause", "Pause when away", -300);
-        MenuUi.Button(card, "FocusPauseButton", "Switch", new Vector2(0.5f, 1f), new Vector2(160, -300), new Vector2(90, 40), MenuUi.Secondary, 18);
-        var renderScale = Row("RenderScale", "3D resolution", -350);
-        MenuUi.Button(card, "RenderScaleButton", "Change", new Vector2(0.5f, 1f), new Vector2(160, -350), new Vector2(90, 40), MenuUi.Secondary, 18);
-        MenuUi.Button(card, "ControlsButton", "Controls", new Vector2(0.5f, 0f), new Vector2(-95, 36), new Vector2(170, 48), MenuUi.Secondary);
-        MenuUi.Button(card, "SettingsCloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(95, 36), new Vector2(170, 48), MenuUi.Primary);
-        parts = new SettingsParts(volume, full, vsync, fps, focusPause, renderScale);
-        return o;
     }
 }

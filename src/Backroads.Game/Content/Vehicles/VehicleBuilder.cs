@@ -68,6 +68,7 @@ public static class VehicleBuilder
     public static GroundShadow AddShadow(SceneObject root, float halfWidth, float halfLength)
     {
         var shadow = root.AddChild(ShadowName);
+        shadow.Layer = Progress.GraphicsQuality.VehicleShadowLayer;
         shadow.Add(new MeshFilter { sharedMesh = GroundShadow.NewMesh() });
         shadow.Add(new MeshRenderer { material = ShadowMaterial.Value });
         return shadow.Add(new GroundShadow { halfWidth = halfWidth, halfLength = halfLength });
