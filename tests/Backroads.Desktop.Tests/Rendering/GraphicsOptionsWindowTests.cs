@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Backroads.Desktop.Tests.Headless;
+using Backroads.Desktop.Tests.Support;
+
+namespace Backroads.Desktop.Tests.Rendering;
+
+/// <summary>The graphics options as the window carries them out: the frame-rate cap holds, the window's size is kept.</summary>
+public sealed class GraphicsOptionsWindowTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("backroads-graphics-").FullName;
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    string Settings(string ints)
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, $$"""{ "ints": { {{ints}} } }""");
+        return path;
+    }
+
+    [WindowTheory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void The_frame_rate_cap_holds_the_frame_rate(int cap)
+    {
+        // vsync off: nothing but the cap holds the frames back (a virtual screen has no refresh to wait for anyway)
+        var settings = Settings($"\"fpsCap\": {cap}, \"vsync\": 0");
+        var log = Path.Combine(dir, "b.log");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Main Menu", "--seconds", "4", "--size", "640x360",
+            "--settings", settings, "--prefs", Path.Combine(dir, "p.json"), "--log", log);
+        Assert.True(code == 0, output);
+        var line = Regex.Match(File.ReadAllText(log), @"Frame time in ""Main Menu"" over the visit: .*?, ([\d.]+) fps");
+        Assert.True(line.Success, output);
+        double fps = double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(fps, cap * 0.85, cap * 1.04);
+    }
+
+    [WindowFact]
+    public void The_window_opens_at_the_size_kept_from_the_last_start()
+    {
+        var settings = Settings("\"windowWidth\": 900, \"windowHeight\": 560");
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Main Menu", "--seconds", "1", "--screenshot", shot,
+            "--settings", settings, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "b.log"));
+        Assert.True(code == 0, output);
+        var png = File.ReadAllBytes(shot);
+        // a PNG's header holds its width and height, big-endian, at bytes 16 and 20
+        int width = png[16] << 24 | png[17] << 16 | png[18] << 8 | png[19], height = png[20] << 24 | png[21] << 16 | png[22] << 8 | png[23];
+        Assert.Equal((900, 560), (width, height));
+    }
+
+    [PointerFact]
+    public void A_resized_window_is_kept_for_the_next_start()
+    {
+        var settings = Settings("\"vsync\": 1");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"), "--scene", "Main Menu", "--seconds", "6",
+            "--settings", settings, "--prefs", Path.Combine(dir, "p.json"), "--log", Path.Combine(dir, "b.log") })
+            psi.ArgumentList.Add(a);
+        using var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        var resize = Process.Start(new ProcessStartInfo("timeout") { ArgumentList = { "5", WindowSkip.Xdotool()!, "search", "--sync", "--name", "^Backroads$", "windowsize", "1000", "620" } })!;
+        resize.WaitForExit();
+        Assert.True(game.WaitForExit(60_000), "the game did not stop");
+        using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+        var ints = doc.RootElement.GetProperty("ints");
+        Assert.Equal((1000, 620), (ints.GetProperty("windowWidth").GetInt32(), ints.GetProperty("windowHeight").GetInt32()));
+    }
+}
