@@ -6,7 +6,7 @@ namespace Backroads.Game.Tests.Career;
 public class TouchControlsTests
 {
     const double Step = 0.02;
-    static readonly string[] TouchButtons = { "SteerLeft", "SteerRight", "Accelerate", "Brake", "LiftButton" };
+    static readonly string[] TouchButtons = { "SteerLeft", "SteerRight", "Accelerate", "Brake", "LiftButton", "RecoverButton" };
 
     static void AssertTouchButtons(Engine.Hosting.HeadlessHost game, bool shown)
     {
