@@ -73,10 +73,10 @@ public static class CareerHud
         var score = UiBuilder.AddLabel(coinbg, "Score", "0", new Vector2(0.72f, 0.5f), new Vector2(70, 40), 28, Amber);
 
         // under the score, clear of the banner at the bottom and of the driving controls
-        CareerInstruments.Build(canvas);
-        // beside the speed: the vehicle is rolling backwards
+        var speed = CareerInstruments.Build(canvas);
+        // beside the instruments: the vehicle is rolling backwards
         var reverse = UiBuilder.AddPanel(canvas, "ReverseBadge", new Vector2(0, 1), new Vector2(44, 34), BrakeRed);
-        reverse.GetComponent<UiRect>()!.anchoredPosition = new Vector2(190, -86);
+        reverse.GetComponent<UiRect>()!.anchoredPosition = new Vector2(256, -92);
         Rounded(reverse);
         UiBuilder.AddLabel(reverse, "ReverseText", "R", new Vector2(0.5f, 0.5f), new Vector2(40, 32), 24).GetComponent<UiText>()!.bold = true;
         reverse.SetShown(false);
