@@ -151,7 +151,9 @@ public sealed class PersonDriver : ILevelDriver
     {
         if (app.Find("GatePointer") is not { } pointer || !pointer.ActiveInHierarchy) return null;
         if (Camera.Main(app) is not { } camera) return null;
-        if (!Number(app.Find("GateDistance"), out float metres) || !Number(app.Find("Speed"), out float kmh)) return null;
+        if (!Number(app.Find("GateDistance"), out float metres) || !Number(app.Find("SpeedValue"), out float kmh)) return null;
+        // the instruments show the player's unit
+        if (app.Find("SpeedUnit")?.GetComponent<UiText>()?.text == "mph") kmh *= 1.609344f;
         var p = pointer.Transform.Forward;
         var v = camera.Transform.Forward;
         float angle = Mathx.DeltaAngle(MathF.Atan2(v.X, v.Z) * Mathx.Rad2Deg, MathF.Atan2(p.X, p.Z) * Mathx.Rad2Deg);
@@ -168,7 +170,7 @@ public sealed class PersonDriver : ILevelDriver
         var text = label.GetComponent<UiText>()?.text;
         if (text is null) return false;
         int space = text.IndexOf(' ');
-        if (space <= 0 || !int.TryParse(text.AsSpan(0, space), out int n)) return false;
+        if (space == 0 || !int.TryParse(text.AsSpan(0, space < 0 ? text.Length : space), out int n)) return false;
         value = n;
         return true;
     }
