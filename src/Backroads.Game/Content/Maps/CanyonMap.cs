@@ -171,7 +171,7 @@ public sealed class CanyonMap : GameMap
             if (kind < 0.13f) CactusTree(parts, t, at, s, rnd);
             else if (kind < 0.22f) DeadTree(parts, t, at, s, rnd);
             else if (kind < 0.58f) parts.Mesh.Cylinder(at - new Vector3(0, 0.15f, 0), 0.8f * s, 0.2f, 0.8f * s, 6, MapKit.Shade(Shrub, 0.8f), Shrub);
-            else if (kind < 0.64f) Hoodoo(parts, at, s, rnd);
+            else if (kind < 0.61f) Hoodoo(parts, at, s, rnd);
             else Stone(parts, at, new Vector3(1.5f, 1f, 1.3f) * s * (kind > 0.94f ? 2.4f : 1f), rnd.Next(), Boulder);
         }, (parts, min, max) =>
         {

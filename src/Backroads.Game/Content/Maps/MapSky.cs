@@ -39,9 +39,9 @@ public readonly record struct MapLighting(
                 pitch = 11; yaw = 95;
                 top = Mix(top, new Color(0.17f, 0.22f, 0.46f), 0.7f);
                 horizon = Mix(horizon, new Color(0.98f, 0.62f, 0.38f), 0.7f);
-                ambient = Mix(ambient, new Color(0.34f, 0.29f, 0.35f), 0.65f);
+                ambient = Mix(ambient, new Color(0.43f, 0.36f, 0.4f), 0.65f);
                 sun = Mix(sun, new Color(1f, 0.6f, 0.32f), 0.8f);
-                strength *= 0.8f;
+                strength *= 0.9f;
                 break;
         }
         var tint = Color.White;
