@@ -1,3 +1,4 @@
+using Backroads.Game.Content.Maps;
 using Backroads.Trials.Trials;
 
 namespace Backroads.Trials;
@@ -40,6 +41,11 @@ public static class TrialCatalogue
                 drops.OnlyVehicle = v;
                 continue;
             }
+            if (args[i] == "--map" && trial is DropsTrial onMap && i + 1 < args.Length && MapCatalogue.TryGet(args[++i], out var map))
+            {
+                onMap.Map = map;
+                continue;
+            }
             if (int.TryParse(args[i], out var n) && n > 0) { count = n; continue; }
             output.WriteLine($"bad argument \"{args[i]}\"\n{Usage()}");
             return 2;
@@ -51,7 +57,7 @@ public static class TrialCatalogue
 
     static string Usage()
     {
-        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N] [--window (soak)] [--vehicle 1-6 (drops)]", "trials:" };
+        var lines = new List<string> { "usage: dotnet run -c Release --project bench/Backroads.Trials -- TRIAL [COUNT] [--seed N] [--window (soak)] [--vehicle 1-6 (drops)] [--map NAME (drops)]", "trials:" };
         foreach (var t in All) lines.Add($"  {t.Name,-8} {t.Summary} (goal stated for {t.FullCount})");
         return string.Join('\n', lines);
     }

@@ -8,12 +8,13 @@ namespace Backroads.Trials.Tests;
 /// </summary>
 static class SmallTrial
 {
-    public static void FindsNoFault(string trial, int count)
+    public static void FindsNoFault(string trial, int count, params string[] options)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Trials.dll"));
         psi.ArgumentList.Add(trial);
         psi.ArgumentList.Add(count.ToString());
+        foreach (var option in options) psi.ArgumentList.Add(option);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -62,4 +63,12 @@ public sealed class TwoCopiesTrialTests
 public sealed class HostileFilesTrialTests
 {
     [Fact] public void Hostile_recordings_ghosts_best_times_and_settings_neither_crash_nor_hang() => SmallTrial.FindsNoFault("hostile", 48);
+}
+
+public sealed class MapDropsTrialTests
+{
+    [Theory]
+    [InlineData("canyon")]
+    [InlineData("ridge")]
+    public void Drops_on_a_map_of_its_own_leave_no_vehicle_under_its_ground_nor_broken(string map) => SmallTrial.FindsNoFault("drops", 6, "--map", map);
 }

@@ -4,14 +4,16 @@ using Backroads.Engine.Mathematics;
 using Backroads.Engine.Prefs;
 using Backroads.Game;
 using Backroads.Game.Content.GamePlay;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Vehicles;
 
 namespace Backroads.Trials.Trials;
 
 /// <summary>
-/// Drops each garage vehicle again and again on the career world's ground, from 1–30 m, at random places, headings
-/// and tilts, and lets it come to rest: no body may end up under the drawn ground by more than half a metre, no pose or
-/// velocity may turn non-finite, and no script may throw. COUNT is the drops per vehicle.
+/// Drops each garage vehicle again and again on the career world's ground (or, with "--map NAME", on that map in free
+/// drive), from 1–30 m, at random places, headings and tilts, and lets it come to rest: no body may end up under the
+/// drawn ground by more than half a metre, no pose or velocity may turn non-finite, and no script may throw. COUNT is
+/// the drops per vehicle.
 /// </summary>
 public sealed class DropsTrial : Trial
 {
@@ -25,9 +27,14 @@ public sealed class DropsTrial : Trial
     /// <summary>Set by "--vehicle N": only that vehicle is dropped (the same drops it gets in a run of all six).</summary>
     public int? OnlyVehicle { get; set; }
 
+    /// <summary>Set by "--map NAME": the drops are on that map, in free drive; the career's map otherwise.</summary>
+    public GameMap? Map { get; set; }
+
     public override TrialReport Run(int count, int seed, TextWriter progress)
     {
-        var report = new TrialReport(OnlyVehicle is { } only ? $"{Name} (vehicle {only})" : Name, count);
+        var name = Map is { } m ? $"{Name} on {m.Name}" : Name;
+        var report = new TrialReport(OnlyVehicle is { } only ? $"{name} (vehicle {only})" : name, count);
+        Func<float, float, float> groundAt = Map is { } onMap ? onMap.HeightAt : CareerWorld.Terrain.HeightAt;
         report.Add("drops", 0);
         report.Add("below the ground", 0);
         report.Add("non-finite", 0);
@@ -40,11 +47,11 @@ public sealed class DropsTrial : Trial
             int logged = 0;
             for (int i = 0; i < count; i++)
             {
-                if (host is null || host.SceneName != "GamePlay") (host, logged) = (Start(vehicle), 0);
+                if (host is null || host.SceneName != "GamePlay") (host, logged) = (Start(vehicle, Map), 0);
                 var car = VehiclePhysics.ActivePlayer!;
-                var spot = Spot(rng);
+                var spot = Map is null ? Spot(rng) : new Vector2(-225 + (float)rng.NextDouble() * 450, -225 + (float)rng.NextDouble() * 450);
                 float height = 1 + (float)rng.NextDouble() * 29;
-                var ground = CareerWorld.Terrain.HeightAt(spot.X, spot.Y);
+                var ground = groundAt(spot.X, spot.Y);
                 car.Transform.SetPositionAndRotation(new Vector3(spot.X, ground + height, spot.Y),
                     Mathx.Euler((float)rng.NextDouble() * 360, (float)rng.NextDouble() * 360, (float)rng.NextDouble() * 360));
                 car.Body!.velocity = Vector3.Zero;
@@ -57,7 +64,7 @@ public sealed class DropsTrial : Trial
                     var p = car.Transform.Position;
                     var v = car.Body.velocity;
                     if (!float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z)) broken = true;
-                    else if (p.Y < CareerWorld.Terrain.HeightAt(p.X, p.Z) - Below) sank = true;
+                    else if (p.Y < groundAt(p.X, p.Z) - Below) sank = true;
                 }
                 report.Add("drops");
                 string what = $"vehicle {vehicle} from {height:F1} m at ({spot.X:F0}, {spot.Y:F0})";
@@ -72,11 +79,12 @@ public sealed class DropsTrial : Trial
         return report;
     }
 
-    /// <summary>Career level 1 with the vehicle, past the countdown.</summary>
-    static HeadlessHost Start(int vehicle)
+    /// <summary>Career level 1 with the vehicle (or free drive on the map), past the countdown.</summary>
+    static HeadlessHost Start(int vehicle, GameMap? map)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("modeSelect", 1);
+        prefs.SetInt("modeSelect", map is null ? 1 : 2);
+        if (map is not null) prefs.SetString("FreeDriveMap", map.Name);
         prefs.SetInt("Level", 1);
         prefs.SetInt("Vehicle", vehicle);
         prefs.SetInt("info", 1);

@@ -82,7 +82,7 @@ public sealed class CanyonMap : GameMap
         road.Value.AddTraffic(scene, "CanyonTraffic", 3, 12, HeightAt, [Color.FromHex("#C8A23A"), Color.FromHex("#3A6FB0"), Color.FromHex("#9E3B2C")]);
         var start = scene.Create("FreeDriveStart", root);
         start.Transform.SetPositionAndRotation(Ground(FreeDriveStart, 0.6f), Mathx.Euler(0, FreeDriveHeading, 0));
-        MapKit.Weather(scene, ground, look, lighting);
+        MapKit.Weather(scene, this, root, ground, look, lighting);
         return new MapParts(root, sun, start);
     }
 

@@ -86,14 +86,79 @@ public static class MapKit
     }
 
     /// <summary>
-    /// What the weather adds to a built map: wet ground is darkened (its material tinted) and rain falls round the
-    /// camera.
+    /// What the weather adds to a built map: wet ground is darkened (its material tinted), puddles lie on the roads
+    /// and round the start, and rain falls round the camera.
     /// </summary>
-    public static void Weather(Scene scene, SceneObject ground, MapLook look, MapLighting lighting)
+    public static void Weather(Scene scene, GameMap map, SceneObject root, SceneObject ground, MapLook look, MapLighting lighting)
     {
-        for (int i = 0; i < ground.ChildCount; i++)
-            if (ground.GetChild(i).GetComponent<MeshRenderer>() is { material: { } m }) m.Color = lighting.GroundTint;
-        if (look.Weather == Maps.Weather.Rain) RainCurtain.Add(scene);
+        Tint(ground, lighting.GroundTint);
+        if (!look.WetGround) return;
+        // wet rock, bark and road surfaces darken too, if less than the soaked ground
+        if (root.FindChild("Scenery") is { } scenery) Tint(scenery, Color.Lerp(Color.White, lighting.GroundTint, 0.6f));
+        AddStatic(scene, root, PuddlesName, puddles.GetOrAdd(map.Name, _ => Puddles(map)), new Material("Puddles", Color.White) { Gloss = 0.85f });
+        RainCurtain.Add(scene);
+    }
+
+    static void Tint(SceneObject parent, Color tint)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GetComponent<MeshRenderer>() is { material: { } m } && m.Color.A >= 1) m.Color = tint;
+    }
+
+    /// <summary>The object of the puddles a wet map has.</summary>
+    public const string PuddlesName = "Puddles";
+
+    /// <summary>How far a puddle lies above the ground: over the roads' surfaces and the free-drive track's.</summary>
+    const float PuddleLift = 0.15f;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> puddles = new();
+
+    /// <summary>
+    /// Puddles: dark, glossy discs lying on the ground, one every 20 m or so along each road (somewhere across it) and a
+    /// few dozen on the flat open ground round the free-drive start.
+    /// </summary>
+    static Mesh Puddles(GameMap map)
+    {
+        var rnd = new Random(map.Name.Aggregate(17, (h, c) => h * 31 + c));
+        var b = new MeshBatch();
+        var water = new Color(0.24f, 0.27f, 0.31f);
+        void Puddle(Vector2 at, float radius)
+        {
+            const int sides = 9;
+            var centre = map.Ground(at, PuddleLift);
+            var rim = new Vector3[sides];
+            for (int k = 0; k < sides; k++)
+            {
+                float a = k * MathF.Tau / sides, r = radius * (0.7f + 0.3f * (float)rnd.NextDouble());
+                var p = at + new Vector2(MathF.Cos(a), MathF.Sin(a) * 0.7f) * r;
+                rim[k] = map.Ground(p, PuddleLift);
+            }
+            for (int k = 0; k < sides; k++) b.Triangle(centre, rim[(k + 1) % sides], rim[k], Vector3.UnitY, water);
+        }
+        foreach (var road in map.Roads)
+        {
+            int n = road.Line.Count;
+            for (int i = 0; i + 1 < (road.Loop ? n + 1 : n); i++)
+            {
+                var a = road.Line[i];
+                var c = road.Line[(i + 1) % n];
+                float length = Vector2.Distance(a, c);
+                for (float t = (float)rnd.NextDouble() * 20; t < length; t += 14 + (float)rnd.NextDouble() * 14)
+                {
+                    var along = Vector2.Normalize(c - a);
+                    var across = new Vector2(-along.Y, along.X) * (((float)rnd.NextDouble() * 2 - 1) * road.HalfWidth * 0.7f);
+                    Puddle(a + along * t + across, 0.8f + 1.4f * (float)rnd.NextDouble());
+                }
+            }
+        }
+        for (int tries = 0, laid = 0; tries < 400 && laid < 40; tries++)
+        {
+            var p = map.FreeDriveStart + new Vector2((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1) * 110;
+            if (!map.IsOpen(p, 3) || map.NormalAt(p.X, p.Y).Y < 0.985f) continue;
+            Puddle(p, 1f + 2f * (float)rnd.NextDouble());
+            laid++;
+        }
+        return b.ToMesh("Puddles");
     }
 
     /// <summary>A fixed drawn mesh under a parent.</summary>

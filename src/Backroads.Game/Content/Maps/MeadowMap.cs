@@ -57,7 +57,7 @@ public sealed class MeadowMap : GameMap
         var sun = root.FindChild("Sun")!;
         var lighting = MapLighting.For(Sky, look);
         lighting.Apply(scene.Render, sun.GetComponent<Light>()!);
-        MapKit.Weather(scene, root.FindChild("Ground")!, look, lighting);
+        MapKit.Weather(scene, this, root, root.FindChild("Ground")!, look, lighting);
         return new MapParts(root, sun, area.StartPoint);
     }
 }

@@ -66,7 +66,7 @@ public sealed class RainCurtain : SceneScript
             for (int i = 0; i < Streaks / 2; i++)
             {
                 float x = ((float)rnd.NextDouble() * 2 - 1) * HalfSide;
-                float z = 1.5f + (float)rnd.NextDouble() * HalfSide * 1.6f;
+                float z = 3f + (float)rnd.NextDouble() * HalfSide * 1.5f;
                 float y = -copy * Height + (float)rnd.NextDouble() * Height - Height / 2;
                 float length = 0.5f + (float)rnd.NextDouble() * 0.4f, w = 0.012f + z * 0.0012f;
                 // slanted a little by the wind

@@ -68,7 +68,7 @@ public sealed class RidgeMap : GameMap
         road.Value.AddTraffic(scene, "RidgeTraffic", 3, 12, HeightAt, [Color.FromHex("#B83A2E"), Color.FromHex("#E0A526"), Color.FromHex("#2F5E9E")]);
         var start = scene.Create("FreeDriveStart", root);
         start.Transform.SetPositionAndRotation(Ground(FreeDriveStart, 0.6f), Mathx.Euler(0, FreeDriveHeading, 0));
-        MapKit.Weather(scene, ground, look, lighting);
+        MapKit.Weather(scene, this, root, ground, look, lighting);
         return new MapParts(root, sun, start);
     }
 
