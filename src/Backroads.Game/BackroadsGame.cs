@@ -26,6 +26,7 @@ public static class BackroadsGame
         GameScenes.RegisterAll(app);
         if (settingsAreNew && !app.Settings.HasKey(GameSettings.VolumeKey)) GameSettings.MoveFromProgress(app);
         GameSettings.ApplyStored(app);
+        StoredProgressCheck.Run(app);
         StoredBindingsCheck.Run(app);
         ControlBindings.Apply(app);
         FullScreenKey.Attach(app);

@@ -66,6 +66,11 @@ public static class ProfilePrefs
         VehicleOwned(1), VehicleOwned(2), VehicleOwned(3), VehicleOwned(4), VehicleOwned(5), VehicleOwned(6),
     };
 
+    static readonly HashSet<string> KnownNames = new(IntKeys.Select(k => k.Name).Append(RemaningTime.Name).Append(GameOver.Name), StringComparer.Ordinal);
+
+    /// <summary>True for a key the game keeps in the store (the settings an older version kept here included).</summary>
+    public static bool IsKnown(string name) => KnownNames.Contains(name) || name.StartsWith(GameSettings.OldPrefix, StringComparison.Ordinal);
+
     public static int Get(this IPreferenceStore store, IntKey key) => store.GetInt(key.Name, key.Default);
     public static float Get(this IPreferenceStore store, FloatKey key) => store.GetFloat(key.Name, key.Default);
     public static string Get(this IPreferenceStore store, StringKey key) => store.GetString(key.Name, key.Default);
