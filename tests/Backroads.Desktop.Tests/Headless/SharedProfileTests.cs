@@ -74,6 +74,29 @@ public sealed class SharedProfileTests : IDisposable
         Assert.True(again == 0, log);
     }
 
+    [Support.WindowFact]
+    public void A_second_copy_started_in_the_window_shows_why_it_does_not_start()
+    {
+        using var first = new Running("--headless", "--seconds", "60", "--prefs", Prefs, "--log", Path.Combine(dir, "a.log"));
+        first.WaitFor("Backroads starting");
+        var shot = Path.Combine(dir, "notice.png");
+
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--prefs", Prefs, "--log", Path.Combine(dir, "b.log"), "--screenshot", shot, "--seconds", "1");
+
+        Assert.True(code == 4, output);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        int amber = 0, white = 0;
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                if (c.R > 200 && c.G is > 150 and < 230 && c.B < 140) amber++;
+                if (c.R > 220 && c.G > 220 && c.B > 220) white++;
+            }
+        Raylib_cs.Raylib.UnloadImage(image);
+        Assert.True(amber > 50 && white > 300, $"the notice's title and text: {amber} amber and {white} white samples");
+    }
+
     [Fact]
     public void A_stop_from_the_system_is_a_quit_that_saves_and_logs_its_last_line()
     {
