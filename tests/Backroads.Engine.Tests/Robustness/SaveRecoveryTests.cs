@@ -79,6 +79,7 @@ public sealed class SaveRecoveryTests : IDisposable
 
     [Theory]
     [InlineData("symbolic")]
+    [InlineData("relative symbolic")]
     [InlineData("hard")]
     public void A_linked_save_is_written_through_the_link_so_its_target_keeps_receiving_progress(string link)
     {
@@ -86,6 +87,7 @@ public sealed class SaveRecoveryTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.WriteAllText(target, "{\"ints\":{\"TotalEarning\":100}}");
         if (link == "symbolic") File.CreateSymbolicLink(PrefsPath, target);
+        else if (link == "relative symbolic") File.CreateSymbolicLink(PrefsPath, Path.Combine("elsewhere", "real.json"));
         else Assert.Equal(0, System.Diagnostics.Process.Start("ln", [target, PrefsPath])!.WaitForExitAndCode());
 
         var store = FilePreferenceStore.Open(PrefsPath, new GameLog());
@@ -93,7 +95,7 @@ public sealed class SaveRecoveryTests : IDisposable
         store.Flush();
 
         Assert.Equal(450, FilePreferenceStore.Open(target, new GameLog()).GetInt("TotalEarning"));
-        if (link == "symbolic") Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        if (link != "hard") Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
     }
 
     [Fact]
