@@ -11,6 +11,11 @@ public sealed class SharedProfileTests : IDisposable
 
     string Prefs => Path.Combine(dir, "prefs.json");
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int SendSignal(int pid, int signal);
+
+    static void Signal(int pid, int signal) => Assert.Equal(0, SendSignal(pid, signal));
+
     /// <summary>The game started in the background, its output kept.</summary>
     sealed class Running : IDisposable
     {
@@ -67,7 +72,7 @@ public sealed class SharedProfileTests : IDisposable
             Assert.True(code == 4, output);
             Assert.Contains("Another copy of Backroads is already playing the progress in", output);
             Assert.DoesNotContain("Backroads starting", output);
-            Process.Start("kill", ["-KILL", first.Id.ToString()])!.WaitForExit();
+            Signal(first.Id, 9);
             first.Exit(TimeSpan.FromSeconds(10));
         }
         var (again, log) = DesktopProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--seconds", "1", "--prefs", Prefs, "--log", Path.Combine(dir, "c.log"));
@@ -104,7 +109,7 @@ public sealed class SharedProfileTests : IDisposable
         game.WaitFor("Scene \"GamePlay\" started");
         File.Delete(Prefs);
 
-        Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
+        Signal(game.Id, 15);
 
         Assert.Equal(0, game.Exit(TimeSpan.FromSeconds(20)));
         Assert.Contains("Asked to stop (SIGTERM)", game.Output);
