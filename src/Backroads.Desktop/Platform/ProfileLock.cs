@@ -39,7 +39,8 @@ public sealed class ProfileLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             // FileShare.None is an exclusive flock on Unix, taken without waiting
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // unbuffered, so the owner's note is written (or fails) at once, never at the close
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             taken = new ProfileLock(stream, path);
             taken.WriteOwner();
             return Outcome.Taken;
@@ -94,5 +95,12 @@ public sealed class ProfileLock : IDisposable
         catch (IOException) { }   // the lock holds without its note
     }
 
-    public void Dispose() => held.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            held.Dispose();
+        }
+        catch (IOException) { }   // the system lets go of the lock whatever the close says
+    }
 }
