@@ -62,7 +62,7 @@ public sealed class TwoCopiesTrialTests
 
 public sealed class HostileFilesTrialTests
 {
-    [Fact] public void Hostile_recordings_ghosts_best_times_and_settings_neither_crash_nor_hang() => SmallTrial.FindsNoFault("hostile", 48);
+    [Fact] public void Hostile_recordings_ghosts_best_times_settings_and_courses_neither_crash_nor_hang() => SmallTrial.FindsNoFault("hostile", 60);
 }
 
 public sealed class MapDropsTrialTests

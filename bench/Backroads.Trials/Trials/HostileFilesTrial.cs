@@ -8,11 +8,12 @@ namespace Backroads.Trials.Trials;
 
 /// <summary>
 /// Starts the game on files made to hurt it, as players share and edit them: recordings played with --replay,
-/// the same recordings as the ghost of a level's best run, best-times files and settings files. Every kind of
+/// the same recordings as the ghost of a level's best run, best-times files, settings files and course files
+/// started with --course. Every kind of
 /// damage a reader can meet: truncations, flipped bits, crafted bodies with correct checksums (malformed lengths,
 /// a body that inflates to gigabytes), named pipes, links to /dev/zero, sparse and oversized files, folders,
 /// nulls, wrong types, repeated keys, controls left empty or all on one key. A replay must be refused with exit 3
-/// and a reason; any other start must exit 0, reach its scene and say what it skipped; no start may hang or take
+/// and a reason, a course with exit 2 and a reason; any other start must exit 0, reach its scene and say what it skipped; no start may hang or take
 /// more than 300 MB of memory.
 /// </summary>
 public sealed class HostileFilesTrial : Trial
@@ -21,10 +22,10 @@ public sealed class HostileFilesTrial : Trial
     const long MemoryLimit = 300L << 20;
 
     public override string Name => "hostile";
-    public override string Summary => "start on hostile recordings, ghosts, best times and settings; no crash, hang or silent skip";
-    public override int FullCount => 400;
+    public override string Summary => "start on hostile recordings, ghosts, best times, settings and courses; no crash, hang or silent skip";
+    public override int FullCount => 500;
 
-    static readonly string[] Families = ["recording", "ghost", "best times", "settings"];
+    static readonly string[] Families = ["recording", "ghost", "best times", "settings", "course"];
 
     sealed record Variant(string Family, string Kind, Action<string> Make, string Expect);
 
@@ -82,7 +83,8 @@ public sealed class HostileFilesTrial : Trial
             "recording" => Recording(k, recording, rng, "recording"),
             "ghost" => Recording(k, recording, rng, "ghost"),
             "best times" => BestTimes(k, rng),
-            _ => Settings(k, rng),
+            "settings" => Settings(k, rng),
+            _ => Course(k, rng),
         };
     }
 
@@ -218,6 +220,51 @@ public sealed class HostileFilesTrial : Trial
         }
     }
 
+    /// <summary>A course as the generator writes it (seed 7 on the meadow), the base of the damaged ones.</summary>
+    const string GoodCourse = """
+        {
+          "format": "backroads-course", "version": 1, "name": "Quick race 7", "map": "meadow", "timeOfDay": "noon", "weather": "clear",
+          "start": { "x": 147.34, "z": 147.32, "heading": 154.8 },
+          "checkpoints": [ { "x": 173.38, "z": 99.07, "heading": 151.6 }, { "x": 130.54, "z": 42.65, "heading": 217.2 }, { "x": 78.62, "z": 16.24, "heading": 243 } ],
+          "finish": { "x": 63.31, "z": -26.92, "heading": 199.5 },
+          "par": 59.7, "clock": 149, "seed": 7
+        }
+        """;
+
+    const int CourseKinds = 13;
+
+    static Variant Course(int k, Random rng)
+    {
+        Variant V(string kind, string text) => new("course", kind, p => File.WriteAllText(p, text), "refused");
+        Variant R(string kind, Action<string> make) => new("course", kind, make, "refused");
+        switch (k % CourseKinds)
+        {
+            case 0: return V("truncated", GoodCourse[..rng.Next(1, GoodCourse.Length - 4)]);
+            case 1: return V("null fields", GoodCourse.Replace("\"map\": \"meadow\"", "\"map\": null").Replace("\"start\": {", "\"start\": null, \"x\": {"));
+            case 2: return V("the top a null", "null");
+            case 3: return V("wrong types", GoodCourse.Replace("\"par\": 59.7", "\"par\": \"soon\"").Replace("\"checkpoints\": [", "\"checkpoints\": {\"a\": ["));
+            case 4: return V("a place far off the map", GoodCourse.Replace("173.38", "1e30"));
+            case 5: return V("a number too large", GoodCourse.Replace("\"clock\": 149", "\"clock\": 1e400"));
+            case 6: return V("deep nesting", GoodCourse.Replace("\"seed\": 7", "\"seed\": " + new string('[', 5000) + new string(']', 5000)));
+            case 7: return V("100,000 checkpoints", GoodCourse.Replace("\"checkpoints\": [", "\"checkpoints\": [" + string.Concat(Enumerable.Repeat("{ \"x\": 1, \"z\": 1, \"heading\": 1 }, ", 100_000))));
+            case 8: return R("named pipe", p => Process.Start("mkfifo", [p])!.WaitForExit());
+            case 9: return R("link to /dev/zero", p => File.CreateSymbolicLink(p, "/dev/zero"));
+            case 10: return R("sparse 1 GB file", p => { using var f = File.Create(p); f.SetLength(1L << 30); });
+            case 11:
+            {
+                var b = Encoding.UTF8.GetBytes(GoodCourse);
+                b[GoodCourse.IndexOf("Quick", StringComparison.Ordinal) + 2] = 0xFF;
+                return R("not UTF-8 inside the name", p => File.WriteAllBytes(p, b));
+            }
+            default:
+            {
+                var b = new byte[rng.Next(1, 4096)];
+                rng.NextBytes(b);
+                return R("random bytes", p => File.WriteAllBytes(p, b));
+            }
+        }
+    }
+
     /// <summary>One start on one hostile file: the fault, if any, and the start's peak memory.</summary>
     static ((string Counter, string What)? Fault, long Peak) Start(string dir, Variant v)
     {
@@ -242,6 +289,12 @@ public sealed class HostileFilesTrial : Trial
                 args = ["--headless", "--level", "1", "--vehicle", "1", "--seconds", "3", "--prefs", prefs, "--settings", settings, "--log", log];
                 scene = "GamePlay";
                 break;
+            case "course":
+                var course = Path.Combine(dir, "shared.json");
+                v.Make(course);
+                args = ["--headless", "--course", course, "--prefs", prefs, "--settings", settings, "--log", log];
+                scene = "";
+                break;
             case "best times":
                 v.Make(Path.Combine(dir, "besttimes.json"));
                 args = ["--headless", "--scene", "Main Menu", "--seconds", "2", "--prefs", prefs, "--settings", settings, "--log", log];
@@ -258,9 +311,10 @@ public sealed class HostileFilesTrial : Trial
             var (code, output, peak) = GameProcess.RunMeasured(TimeSpan.FromSeconds(HangSeconds), args);
             if (code == -1) return (("hangs", $"still running after {HangSeconds} s"), peak);
             if (peak > MemoryLimit) return (("over 300 MB", $"{peak >> 20} MB"), peak);
-            if (v.Family == "recording")
+            if (v.Family is "recording" or "course")
             {
-                if (code != 3) return (("crashes", $"exit {code}, not 3: {Last(output)}"), peak);
+                int refused = v.Family == "recording" ? 3 : 2;
+                if (code != refused) return (("crashes", $"exit {code}, not {refused}: {Last(output)}"), peak);
                 return output.Contains(v.Expect, StringComparison.Ordinal) ? (null, peak) : (("silent skips", $"no \"{v.Expect}\" line: {Last(output)}"), peak);
             }
             if (code != 0) return (("crashes", $"exit {code}: {Last(output)}"), peak);
