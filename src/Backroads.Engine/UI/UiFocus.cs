@@ -330,8 +330,19 @@ public sealed class UiFocus
     void GatherRoots(Scene s)
     {
         var roots = s.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].GetComponent<Canvas>() is { } canvas) Visit(roots[i], canvas, canvas.sortingOrder);
+        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
+    }
+
+    /// <summary>Visits the canvases at or under a shown object (a copied set-up can carry its canvas below a plain object).</summary>
+    void FindCanvases(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.GetComponent<Canvas>() is { } canvas)
+        {
+            Visit(o, canvas, canvas.sortingOrder);
+            return;
+        }
+        for (int i = 0; i < o.ChildCount; i++) FindCanvases(o.GetChild(i));
     }
 
     void Visit(SceneObject o, Canvas canvas, int order)

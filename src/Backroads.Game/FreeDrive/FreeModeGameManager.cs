@@ -49,6 +49,8 @@ public sealed class FreeModeGameManager : SceneScript
     public SceneObject[] vehicles = Array.Empty<SceneObject>();
     public SceneObject levelstart = null!;
     public SmoothFollowCam? smoothFollowScript; // set at run time
+    /// <summary>The skip button of the driving screen: the menu keys reach it while the pause panel shows.</summary>
+    public UiButton? skipButton;
 
     protected override void Created() => instance = this;
 
@@ -121,12 +123,16 @@ public sealed class FreeModeGameManager : SceneScript
     {
         Time.TimeScale = 0;
         pauseMenu.SetShown(true);
+        if (skipButton is not null) skipButton.navigable = true;
     }
 
     public void resumeFunction()
     {
         pauseMenu.SetShown(false);
         Time.TimeScale = 1;
+        // driving again: the arrows steer, and a throttle held through the pause drives at once
+        if (skipButton is not null) skipButton.navigable = false;
+        Controls.GameActions.ReturnDrivingKeys(Input);
     }
 
     public void skipLevelButtonClick()

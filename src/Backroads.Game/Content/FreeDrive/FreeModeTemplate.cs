@@ -123,6 +123,7 @@ public static class FreeModeTemplate
         var skip = Button(canvas, "FreeSkipButton", "SKIP", new Vector2(1, 1), new Vector2(-48, -186), new Vector2(80, 44), new Color(0.72f, 0.3f, 0.16f, 0.92f));
         skip.Bind(manager, "skipLevelButtonClick").Bind(panels, "Show");
         skip.navigable = false;
+        manager.skipButton = skip;
 
         var toggleObject = canvas.AddChild("FreeSettingsToggle");
         toggleObject.Add(new UiRect().Place(new Vector2(0, 1), new Vector2(80, -30), new Vector2(136, 44)));
