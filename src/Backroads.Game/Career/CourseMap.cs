@@ -23,9 +23,20 @@ public sealed class CourseMap : SceneScript
     public UiImage[] gates = Array.Empty<UiImage>();
     public UiImage player = null!;
     public CourseGuide guide = null!;
+    /// <summary>The map's frame; with the picture and the markers it fades while the next gate's light column stands behind the map.</summary>
+    public UiImage? frame;
+    /// <summary>How much of the map shows while a light column stands behind it.</summary>
+    public const float FadedShare = 0.2f;
+    /// <summary>The metres the light column rises above the gate's banner, and the banner's height.</summary>
+    public float beaconFrom = 6f, beaconHeight = 70f;
+
+    /// <summary>How much of the map shows now: 1, or down to <see cref="FadedShare"/> over a light column.</summary>
+    public float Shown => shown;
+    float shown = 1;
 
     static readonly Color Next = new(1f, 0.78f, 0.2f), Ahead = new(0.95f, 0.95f, 0.95f, 0.9f), Passed = new(0.4f, 0.4f, 0.42f, 0.7f);
     static readonly Color FinishNext = new(0.3f, 1f, 0.45f);
+    const float PictureAlpha = 0.9f, FrameAlpha = 0.8f;
 
     CourseMapView? view;
     LevelInfo? level;
@@ -56,7 +67,37 @@ public sealed class CourseMap : SceneScript
 
     protected override void EveryFrame()
     {
-        if (view is not null) Refresh();
+        if (view is null) return;
+        shown = Backroads.Engine.Mathematics.Mathx.MoveTowards(shown, ColumnBehind() ? FadedShare : 1f, 5f * Time.DeltaTime);
+        Refresh();
+    }
+
+    /// <summary>True while the next gate's light column, as the camera shows it, passes behind the map.</summary>
+    bool ColumnBehind()
+    {
+        if (guide.NextGate is not { } gate || Camera.Main(App) is not { } camera || Owner.GetComponent<UiRect>() is not { } rect) return false;
+        float aspect = (float)Screen.Width / Math.Max(1, Screen.Height);
+        var view = new CameraView(camera, aspect);
+        var foot = gate.Transform.Position + new Vector3(0, beaconFrom, 0);
+        if (!OnView(view, foot, out float x, out float low) || !OnView(view, foot + new Vector3(0, beaconHeight, 0), out _, out float high)) return false;
+        float h = Canvas.ReferenceHeight, w = h * aspect;
+        var r = rect.CanvasRect;
+        float cx = (x + 1) / 2 * w;
+        if (cx < r.X - 4 || cx > r.XMax + 4) return false;
+        float yLow = (low + 1) / 2 * h, yHigh = (high + 1) / 2 * h;
+        return yHigh > r.Y && yLow < r.YMax;
+    }
+
+    /// <summary>A world point on the view: −1..1 across and up; false behind the camera.</summary>
+    static bool OnView(CameraView v, Vector3 p, out float x, out float y)
+    {
+        var d = p - v.Position;
+        float z = Vector3.Dot(d, v.Forward);
+        x = y = 0;
+        if (z <= 0.01f) return false;
+        x = Vector3.Dot(d, v.Right) / z / v.TanHalfWidth;
+        y = Vector3.Dot(d, v.Up) / z / v.TanHalfHeight;
+        return true;
     }
 
     SceneObject Gate(int k) => k < level!.checkPoints.Length ? level.checkPoints[k] : level.EndPoint;
@@ -66,7 +107,13 @@ public sealed class CourseMap : SceneScript
         int next = guide.Finished ? int.MaxValue : guide.GateNumber - 1;
         int count = level!.checkPoints.Length + 1;
         for (int k = 0; k < count && k < gates.Length; k++)
-            gates[k].color = k < next ? Passed : k == next ? (k == count - 1 ? FinishNext : Next) : Ahead;
+        {
+            var c = k < next ? Passed : k == next ? (k == count - 1 ? FinishNext : Next) : Ahead;
+            gates[k].color = c with { A = c.A * shown };
+        }
+        picture.color = picture.color with { A = PictureAlpha * shown };
+        if (frame is not null) frame.color = frame.color with { A = FrameAlpha * shown };
+        player.color = player.color with { A = shown };
         if (vehicle is null) return;
         var t = vehicle.Transform;
         Place(player.Owner, t.Position);

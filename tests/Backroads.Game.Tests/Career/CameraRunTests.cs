@@ -15,8 +15,8 @@ namespace Backroads.Game.Tests.Career;
 /// </summary>
 public class CameraRunTests
 {
-    /// <summary>The top strip's lower edge, as a share of the view's half-height above its middle (a 1280×720 window).</summary>
-    const float StripEdge = 1 - 2 * 80f / 720f;
+    /// <summary>The top strip's lower edge, as a share of the view's half-height above its middle (56 of the HUD's 480 units).</summary>
+    const float StripEdge = 1 - 2 * 56f / 480f;
 
     [Theory]
     [InlineData(1, 1)]

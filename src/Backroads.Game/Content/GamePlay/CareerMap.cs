@@ -57,12 +57,17 @@ public static class CareerMap
             UiBuilder.AddLabel(marker, "Number", (k + 1).ToString(), new Vector2(0.5f, 0.5f), new Vector2(13, 13), 10, new Color(0.05f, 0.05f, 0.08f)).GetComponent<UiText>()!.bold = true;
             gates[k] = dot;
         }
-        var player = UiBuilder.AddPanel(picture, "MapPlayer", new Vector2(0.5f, 0.5f), new Vector2(16, 16), Color.White);
+        // big enough to read which way it points
+        var player = UiBuilder.AddPanel(picture, "MapPlayer", new Vector2(0.5f, 0.5f), new Vector2(26, 26), Color.White);
         var arrow = player.GetComponent<UiImage>()!;
         arrow.sprite = ArrowPicture.Value;
         arrow.raycastTarget = false;
 
-        frame.Add(new CourseMap { viewFor = ViewFor, picture = image, gates = gates, player = arrow, guide = guide });
+        frame.Add(new CourseMap
+        {
+            viewFor = ViewFor, picture = image, gates = gates, player = arrow, guide = guide, frame = frame.GetComponent<UiImage>(),
+            beaconFrom = CareerCourseBuilder.GateHeight, beaconHeight = CareerCourseBuilder.BeaconHeight,
+        });
     }
 
     /// <summary>The square of ground round a course and its picture.</summary>
