@@ -21,6 +21,8 @@ public sealed class checkp : SceneScript
     public SceneObject? carr;
     public AudioSource? ballhit;
     public AudioSource? checkpoint;
+    /// <summary>The HUD's "+10 BALL!" shown for a second at each ball hit.</summary>
+    public SceneObject? ballText;
 
     /// <summary>Physics steps from the finish to the freeze (1 s) and to the completion (7 s).</summary>
     public static readonly int FreezeSteps = (int)MathF.Round(1f / GameClock.PhysicsStepSeconds);
@@ -64,6 +66,11 @@ public sealed class checkp : SceneScript
         des = ball;
         RunVehicle.SetSimulated(ball, true);
         StartSequence(wait(ball), nameof(wait));
+        if (ballText is not null)
+        {
+            ballText.SetShown(true);
+            StartSequence(HideBallText(ballText), nameof(HideBallText));
+        }
         // an empty effect list shows nothing rather than failing the hit
         if (particls.Length == 0) return;
         index = App.Random.Next(particls.Length);
@@ -99,6 +106,12 @@ public sealed class checkp : SceneScript
         finishSteps++;
         if (finishSteps == FreezeSteps) waittorig();
         if (finishSteps == CompleteSteps) HudCameraScript.instance?.LevelComplete();
+    }
+
+    static IEnumerator<Wait> HideBallText(SceneObject text)
+    {
+        yield return Wait.ForSeconds(1);
+        text.SetShown(false);
     }
 
     static IEnumerator<Wait> waitparticl(SceneObject effect)

@@ -42,4 +42,24 @@ public class RunHudTests
         Assert.Equal(faded, map.Shown < 0.3f);
         Assert.Equal(faded, game.Get("MapPicture").GetComponent<Backroads.Engine.UI.UiImage>()!.color.A < 0.3f);
     }
+
+    [Theory]
+    [InlineData(2, true)]    // a course with balls
+    [InlineData(1, false)]
+    public void A_course_with_balls_says_what_they_are_when_the_driving_starts_and_each_hit_shows_its_ten(int level, bool balls)
+    {
+        var game = CareerRun.Start(level);
+        Assert.False(game.IsShown("BallHint"));
+        game.Until(() => game.IsShown("Controls"), 8, "the driving controls").Wait(0.1);
+        Assert.Equal(balls, game.IsShown("BallHint"));
+        if (!balls) return;
+        Assert.Contains("+10", game.Text("BallHintText"));
+        game.Enter(game.Course(level, "Ball1"));
+        Assert.True(game.IsShown("BallFeedback"));
+        Assert.Equal("+10  BALL!", game.Text("BallFeedback"));
+        game.Wait(1.2);
+        Assert.False(game.IsShown("BallFeedback"));
+        game.Wait(5);
+        Assert.False(game.IsShown("BallHint"));
+    }
 }

@@ -10,7 +10,7 @@ using Backroads.Game.Controls;
 namespace Backroads.Game.Content.GamePlay;
 
 /// <summary>What the HUD hands the rest of the scene: the driving input and the pick-up feedback objects.</summary>
-public sealed record CareerHudParts(HudDriveInput Input, SceneObject Foot, SceneObject Tri, SceneObject Vlc);
+public sealed record CareerHudParts(HudDriveInput Input, SceneObject Foot, SceneObject Tri, SceneObject Vlc, SceneObject Ball);
 
 /// <summary>
 /// The gameplay HUD wired to the run controller: timer, score, speed, pause button and panel, on-screen driving
@@ -153,6 +153,15 @@ public static class CareerHud
         var foot = Feedback(canvas, "FootFeedback", "+10  GOAL!");
         var tri = Feedback(canvas, "TriFeedback", "+20  SMASH!");
         var vlc = Feedback(canvas, "VlcFeedback", "+20  BULLSEYE!");
+        var ball = Feedback(canvas, "BallFeedback", "+10  BALL!");
+        // what the coloured balls are, said once the driving starts on a course that has them
+        var ballHint = UiBuilder.AddPanel(canvas, "BallHint", new Vector2(0.5f, 1), new Vector2(520, 36), Panel);
+        ballHint.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -118);
+        Rounded(ballHint);
+        ballHint.GetComponent<UiImage>()!.raycastTarget = false;
+        UiBuilder.AddLabel(ballHint, "BallHintText", "Coloured balls: knock them as you pass, +10 score each", new Vector2(0.5f, 0.5f), new Vector2(510, 34), 18, Amber);
+        ballHint.SetShown(false);
+        canvas.Add(new BallHint { hint = ballHint, controls = controls });
 
         var loadingCanvas = UiBuilder.AddCanvas(scene, "LoadingCanvas", sortingOrder: 20);
         var loading = UiBuilder.AddPanel(loadingCanvas, "Loading", new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), new Color(0.04f, 0.05f, 0.07f, 1f));
@@ -185,7 +194,7 @@ public static class CareerHud
             accelerate = accelerate,
             brake = brake,
         });
-        return new CareerHudParts(input, foot, tri, vlc);
+        return new CareerHudParts(input, foot, tri, vlc, ball);
     }
 
     static readonly Material PointerMaterial = new("Pointer", Color.White) { Unlit = true };

@@ -34,7 +34,7 @@ public static class CareerVehicles
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
             var checkpoint = chime.Add(new AudioSource { clip = GameSounds.CheckpointChime });
-            car.Add(new checkp { particls = HitEffects(scene, car), ballhit = ballhit, checkpoint = checkpoint });
+            car.Add(new checkp { particls = HitEffects(scene, car), ballhit = ballhit, checkpoint = checkpoint, ballText = hud.Ball });
             car.Add(new LookAtCheckPoint());
             car.Add(new GetPoints { foot = hud.Foot, tri = hud.Tri, vlc = hud.Vlc, hitTemplate = hitTemplate });
             cars[i] = car;
