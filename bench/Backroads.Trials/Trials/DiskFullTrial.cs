@@ -7,8 +7,9 @@ namespace Backroads.Trials.Trials;
 /// Plays two levels as a new player on a disk that fills up: a small tmpfs (where the machine lets the trial
 /// mount one) holds the save, the runs, the best times and the log, with a filler file leaving a random few
 /// kilobytes free; the filler is removed at a random moment (in a quarter of the rounds never), so writing works
-/// again partway. Each run must exit 0; once the disk has room again the save must hold every coin earned and
-/// the log say how many of its lines were dropped; a save that could not be written must have been said so.
+/// again partway. Each run must exit 0; its save must hold every coin earned unless its last write failed and
+/// said so (a write that works again says that too), and once the disk has room again the log must say how many
+/// of its lines were dropped.
 /// Where no tmpfs can be mounted, the log is written to /dev/full (its disk is full for the whole run).
 /// </summary>
 public sealed class DiskFullTrial : Trial
@@ -82,22 +83,21 @@ public sealed class DiskFullTrial : Trial
             if (game.ExitCode != 0) return new(("crashes", $"exit {game.ExitCode}: {Last(output)}"), figures);
             int completed = Count(output, "ended \"LevelComplete\"");
             int coins = Coins(prefs);
-            bool saidUnwritten = output.Contains("Preferences could not be written", StringComparison.Ordinal);
+            // the save is behind when its last write failed (said once) and no later one worked ("written ... again")
+            bool saveBehind = output.LastIndexOf("Preferences could not be written", StringComparison.Ordinal) >
+                              output.LastIndexOf("] Preferences written to", StringComparison.Ordinal);
             figures.Add(("levels completed", completed));
             figures.Add(("save writes refused (said once each)", Count(output, "Preferences could not be written")));
-            if (freed)
+            figures.Add(("saves written again once the disk had room", Count(output, "] Preferences written to")));
+            if (saveBehind) figures.Add(("runs that ended with the save behind, said so", 1));
+            else if (coins != completed * CoinsPerLevel)
+                return new((freed ? "lost after the disk had room" : "silent losses", $"{coins} coins on disk, {completed * CoinsPerLevel} earned, and no line said the save was behind"), figures);
+            if (freed && mounted && File.Exists(log) && DroppedLines(output, File.ReadAllLines(log)) is var (dropped, reported) && dropped > 0)
             {
-                // the quit-time save had room: it holds every coin
-                if (coins != completed * CoinsPerLevel) return new(("lost after the disk had room", $"{coins} coins on disk, {completed * CoinsPerLevel} earned"), figures);
-                if (mounted && File.Exists(log) && DroppedLines(output, File.ReadAllLines(log)) is var (dropped, reported) && dropped > 0)
-                {
-                    figures.Add(("log lines dropped", dropped));
-                    figures.Add(("log lines said dropped", reported));
-                    if (reported != dropped) return new(("drops not reported", $"{dropped} lines missing from the log, {reported} said dropped"), figures);
-                }
+                figures.Add(("log lines dropped", dropped));
+                figures.Add(("log lines said dropped", reported));
+                if (reported != dropped) return new(("drops not reported", $"{dropped} lines missing from the log, {reported} said dropped"), figures);
             }
-            else if (coins != completed * CoinsPerLevel && !saidUnwritten)
-                return new(("silent losses", $"{coins} coins on disk, {completed * CoinsPerLevel} earned, and no line said the save could not be written"), figures);
             return new(null, figures);
         }
         finally
