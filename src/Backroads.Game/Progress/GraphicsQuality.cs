@@ -33,7 +33,7 @@ public static class GraphicsQuality
         _ => 0u,
     };
 
-    public static string CapLabel(int cap) => cap == 0 ? "Unlimited" : cap.ToString();
+    public static string CapLabel(int cap) => cap == 0 ? "None" : cap.ToString();
 
     /// <summary>The next entry of a list after the given one, back to the first after the last.</summary>
     public static int Next(int[] list, int current) => list[(Array.IndexOf(list, current) + 1) % list.Length];

@@ -12,7 +12,7 @@ public class GraphicsSettingsTests
     public static TheoryData<string, string, string[], string> Options => new()
     {
         // button, value label, the labels seen pressing it from the default, the settings key
-        { "FrameRateCapButton", "FrameRateCapText", ["30", "60", "120", "144", "Unlimited"], "fpsCap" },
+        { "FrameRateCapButton", "FrameRateCapText", ["30", "60", "120", "144", "None"], "fpsCap" },
         { "ShadowsButton", "ShadowsText", ["Off", "Blob", "Full"], "shadows" },
         { "DrawDistanceButton", "DrawDistanceText", ["Far", "Near", "Normal"], "drawDistance" },
         { "TextScaleButton", "TextScaleText", ["125%", "150%", "100%"], "textScale" },

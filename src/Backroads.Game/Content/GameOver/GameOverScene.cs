@@ -44,10 +44,12 @@ public static class GameOverScene
         var menu = MenuUi.Button(card, "MenuButton", "Menu", new Vector2(0.5f, 0f), new Vector2(-160, 50), new Vector2(140, 54), MenuUi.Quiet);
         var restart = MenuUi.Button(card, "RestartButton", "Restart", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(140, 54), MenuUi.Secondary);
         var next = MenuUi.Button(card, "NextButton", "Next", new Vector2(0.5f, 0f), new Vector2(160, 50), new Vector2(140, 54), MenuUi.Primary, 24);
-        var adComplete = MenuUi.Button(canvas, "AdCompleteButton", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
-        var adFail = MenuUi.Button(canvas, "AdFailButton", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 30), new Vector2(190, 40), MenuUi.Quiet, 18);
+        // the bottom corners only: the middle of the bottom edge is the banner advert's
+        var adComplete = MenuUi.Button(canvas, "AdCompleteButton", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(80, 30), new Vector2(140, 40), MenuUi.Quiet, 15);
+        var adFail = MenuUi.Button(canvas, "AdFailButton", "Desert Rally", new Vector2(1f, 0f), new Vector2(-80, 30), new Vector2(140, 40), MenuUi.Quiet, 15);
 
-        var watch = MenuUi.Button(canvas, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(200, 44), MenuUi.Secondary, 20);
+        // in the card, under the coins (beside the best time)
+        var watch = MenuUi.Button(card, "WatchReplayButton", "Watch replay", Center, new Vector2(100, -62), new Vector2(180, 40), MenuUi.Secondary, 18);
 
         var balanceCard = MenuUi.Box(canvas, "BalanceCard", new Vector2(1f, 1f), new Vector2(-100, -32), new Vector2(170, 44), MenuUi.Card, 14);
         var coin = MenuUi.Box(balanceCard, "BalanceCoin", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(26, 26), MenuUi.Gold, 13);

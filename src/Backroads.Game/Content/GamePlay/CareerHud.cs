@@ -93,10 +93,11 @@ public static class CareerHud
         var touch = controls.AddChild("TouchButtons");
         touch.Add(new UiRect().Stretch());
         controls.Add(new TouchControls { buttons = touch });
-        var left = Held(touch, "SteerLeft", "<", new Vector2(0, 0), new Vector2(78, 78), new Vector2(110, 110), SteerGrey);
-        var right = Held(touch, "SteerRight", ">", new Vector2(0, 0), new Vector2(200, 78), new Vector2(110, 110), SteerGrey);
-        var accelerate = Held(touch, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 92), new Vector2(110, 140), Pedal);
-        var brake = Held(touch, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 78), new Vector2(110, 110), BrakeRed);
+        // clear of the banner advert along the bottom edge, in a window as narrow as 4:3
+        var left = Held(touch, "SteerLeft", "<", new Vector2(0, 0), new Vector2(78, 112), new Vector2(110, 110), SteerGrey);
+        var right = Held(touch, "SteerRight", ">", new Vector2(0, 0), new Vector2(200, 112), new Vector2(110, 110), SteerGrey);
+        var accelerate = Held(touch, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 126), new Vector2(110, 140), Pedal);
+        var brake = Held(touch, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 112), new Vector2(110, 110), BrakeRed);
         var lift = UiBuilder.AddButton(touch, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
         lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));

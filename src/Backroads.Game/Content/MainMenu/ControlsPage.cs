@@ -47,8 +47,9 @@ public static class ControlsPage
         keyTexts[0].Owner.Parent!.GetComponent<UiButton>()!.focusFirst = true;
 
         warning = MenuUi.Label(card, "ControlsWarning", "", new Vector2(0.5f, 0f), new Vector2(0, 82), new Vector2(CardWidth - 40, 26), 16, MenuUi.Gold);
-        MenuUi.Button(card, "ControlsResetButton", "Reset to defaults", new Vector2(0.5f, 0f), new Vector2(-120, 38), new Vector2(210, 44), MenuUi.Quiet, 18);
-        MenuUi.Button(card, "ControlsDoneButton", "Done", new Vector2(0.5f, 0f), new Vector2(120, 38), new Vector2(170, 44), MenuUi.Primary).isBack = true;
+        // in the card's bottom corners: the middle of the window's bottom edge is the banner advert's
+        MenuUi.Button(card, "ControlsResetButton", "Reset to defaults", new Vector2(0.5f, 0f), new Vector2(-CardWidth / 2 + 125, 38), new Vector2(210, 44), MenuUi.Quiet, 18);
+        MenuUi.Button(card, "ControlsDoneButton", "Done", new Vector2(0.5f, 0f), new Vector2(CardWidth / 2 - 105, 38), new Vector2(170, 44), MenuUi.Primary).isBack = true;
         o.SetShown(false);
         return o;
     }

@@ -238,8 +238,9 @@ public static class MainMenuScene
         MenuUi.Button(p, "RateButton", "Rate us", column, new Vector2(-71, -64), new Vector2(138, 48), MenuUi.Secondary);
         MenuUi.Button(p, "MoreGamesButton", "More games", column, new Vector2(71, -64), new Vector2(138, 48), MenuUi.Secondary);
         MenuUi.Button(p, "SettingsButton", "Settings", column, new Vector2(0, -122), new Vector2(280, 48), MenuUi.Secondary);
-        MenuUi.Button(p, "Ad1Button", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(110, 36), new Vector2(190, 44), MenuUi.Quiet, 18);
-        MenuUi.Button(p, "Ad2Button", "Desert Rally", new Vector2(1f, 0f), new Vector2(-110, 36), new Vector2(190, 44), MenuUi.Quiet, 18);
+        // the bottom corners only: the middle of the bottom edge is the banner advert's
+        MenuUi.Button(p, "Ad1Button", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(80, 36), new Vector2(140, 44), MenuUi.Quiet, 15);
+        MenuUi.Button(p, "Ad2Button", "Desert Rally", new Vector2(1f, 0f), new Vector2(-80, 36), new Vector2(140, 44), MenuUi.Quiet, 15);
         MenuUi.Label(p, "ExitHint", "Esc to quit", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(200, 24), 16, MenuUi.SoftInk);
         return p;
     }
@@ -304,11 +305,12 @@ public static class MainMenuScene
         lockImage.GetComponent<UiImage>()!.raycastTarget = false;
         MenuUi.Label(lockImage, "LockText", "LOCKED", Center, Vector2.Zero, new Vector2(120, 30), 20, MenuUi.Ink, bold: true);
 
-        var priceCard = MenuUi.Box(p, "PriceCard", new Vector2(0.5f, 0f), new Vector2(0, 118), new Vector2(220, 44), MenuUi.Card, 12);
+        // above the banner advert's strip along the bottom edge
+        var priceCard = MenuUi.Box(p, "PriceCard", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(220, 44), MenuUi.Card, 12);
         MenuUi.Label(priceCard, "PriceLabel", "Price", new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(80, 36), 18, MenuUi.SoftInk);
         var price = MenuUi.Label(priceCard, "PriceText", "0", new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(120, 36), 24, MenuUi.Gold, bold: true);
 
-        var buy = MenuUi.Button(p, "BuyButton", "BUY", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(200, 54), MenuUi.Confirm, 26);
+        var buy = MenuUi.Button(p, "BuyButton", "BUY", new Vector2(0.5f, 0f), new Vector2(0, 92), new Vector2(200, 54), MenuUi.Confirm, 26);
         var back = MenuUi.Button(p, "GarageBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
         var next = MenuUi.Button(p, "GarageNextButton", "Next", new Vector2(1f, 0f), new Vector2(-90, 50), new Vector2(140, 54), MenuUi.Primary, 24);
         parts = new GarageParts(balance, price, lockImage, left, right, buy, next, back, free, names, BuildFigures(p));
@@ -319,25 +321,26 @@ public static class MainMenuScene
     {
         var p = MenuUi.Group(canvas, "ModePanel", shown: false);
         MenuUi.Label(p, "ModeTitle", "CHOOSE A MODE", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(500, 50), MenuUi.TitleSize, MenuUi.Ink, bold: true);
-        var career = MenuUi.Button(p, "CareerButton", "CAREER", Center, new Vector2(-150, 10), new Vector2(260, 170), MenuUi.Primary, 34);
+        var career = MenuUi.Button(p, "CareerButton", "CAREER", Center, new Vector2(-150, 30), new Vector2(260, 170), MenuUi.Primary, 34);
         MenuUi.Label(career.Owner, "CareerHint", "10 timed levels", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(240, 30), 18, MenuUi.Ink);
-        var free = MenuUi.Button(p, "FreeDriveButton", "FREE DRIVE", Center, new Vector2(150, 10), new Vector2(260, 170), MenuUi.Secondary, 34);
+        var free = MenuUi.Button(p, "FreeDriveButton", "FREE DRIVE", Center, new Vector2(150, 30), new Vector2(260, 170), MenuUi.Secondary, 34);
         MenuUi.Label(free.Owner, "FreeDriveHint", "explore at your pace", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(240, 30), 18, MenuUi.Ink);
         FreeDrivePlace(p);
-        MenuUi.Button(p, "ModeBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
-        MenuUi.Button(p, "QuickRaceButton", "Quick race", new Vector2(0f, 0f), new Vector2(275, 50), new Vector2(190, 54), MenuUi.Confirm, 22);
-        MenuUi.Button(p, "WorkshopButton", "Workshop", new Vector2(0f, 0f), new Vector2(480, 50), new Vector2(190, 54), MenuUi.Confirm, 22);
-        MenuUi.Button(p, "ModeStoreButton", "Snow Patrol", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 44), MenuUi.Quiet, 18);
+        // the corners keep the bottom edge; the middle row sits above the banner advert's strip
+        MenuUi.Button(p, "ModeBackButton", "Back", new Vector2(0f, 0f), new Vector2(76, 50), new Vector2(120, 54), MenuUi.Quiet);
+        MenuUi.Button(p, "QuickRaceButton", "Quick race", new Vector2(0.5f, 0f), new Vector2(-90, 84), new Vector2(160, 50), MenuUi.Confirm, 20);
+        MenuUi.Button(p, "WorkshopButton", "Workshop", new Vector2(0.5f, 0f), new Vector2(90, 84), new Vector2(160, 50), MenuUi.Confirm, 20);
+        MenuUi.Button(p, "ModeStoreButton", "Snow Patrol", new Vector2(1f, 0f), new Vector2(-76, 50), new Vector2(130, 44), MenuUi.Quiet, 15);
         return p;
     }
 
     /// <summary>The row under the mode cards where free drive's map, time of day and weather are chosen.</summary>
     static void FreeDrivePlace(SceneObject panel)
     {
-        MenuUi.Label(panel, "FreeDrivePlaceTitle", "Free drive: place, time of day, weather", Center, new Vector2(0, -93), new Vector2(520, 22), 15, MenuUi.SoftInk);
+        MenuUi.Label(panel, "FreeDrivePlaceTitle", "Free drive: place, time of day, weather", Center, new Vector2(0, -73), new Vector2(520, 22), 15, MenuUi.SoftInk);
         UiText Choice(string name, float x)
         {
-            var b = MenuUi.Button(panel, name, "", Center, new Vector2(x, -125), new Vector2(170, 40), MenuUi.Secondary, 17);
+            var b = MenuUi.Button(panel, name, "", Center, new Vector2(x, -103), new Vector2(170, 38), MenuUi.Secondary, 17);
             return b.Owner.FindChild(name + "Text")!.GetComponent<UiText>()!;
         }
         panel.Add(new Backroads.Engine.Audio.AudioSource());
@@ -377,9 +380,10 @@ public static class MainMenuScene
         var toPrevious = MenuUi.Button(p, "PreviousPageButton", "<", new Vector2(0f, 0.5f), new Vector2(34, 20), new Vector2(48, 84), MenuUi.Secondary, 36);
         toPrevious.Owner.SetShown(false);
         pageButtons = new[] { toNext.Owner, toPrevious.Owner };
-        MenuUi.Button(p, "LevelBackButton", "Back", new Vector2(0f, 0f), new Vector2(90, 50), new Vector2(140, 54), MenuUi.Quiet);
-        MenuUi.Button(p, "UnlockLevelButton", "Unlock next level", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(230, 54), MenuUi.Confirm, 20);
-        MenuUi.Button(p, "LevelStoreButton", "Cargo Haul", new Vector2(1f, 0f), new Vector2(-110, 50), new Vector2(190, 44), MenuUi.Quiet, 18);
+        MenuUi.Button(p, "LevelBackButton", "Back", new Vector2(0f, 0f), new Vector2(76, 50), new Vector2(120, 54), MenuUi.Quiet);
+        // above the banner advert's strip along the bottom edge
+        MenuUi.Button(p, "UnlockLevelButton", "Unlock next level", new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(230, 50), MenuUi.Confirm, 20);
+        MenuUi.Button(p, "LevelStoreButton", "Cargo Haul", new Vector2(1f, 0f), new Vector2(-76, 50), new Vector2(130, 44), MenuUi.Quiet, 15);
         return p;
     }
 

@@ -13,7 +13,8 @@ namespace Backroads.Game.Content.Ui;
 /// </summary>
 public static class SettingsPage
 {
-    const float CardWidth = 740, CardHeight = 456, RowHeight = 42, FirstRow = -84;
+    // the card stands clear of the banner advert's strip along the bottom edge
+    const float CardWidth = 740, CardHeight = 380, RowHeight = 38, FirstRow = -72, Raised = 34;
     static readonly Vector2 Top = new(0.5f, 1f);
 
     /// <summary>
@@ -24,6 +25,7 @@ public static class SettingsPage
     {
         var o = MenuUi.Dialog(canvas, "SettingsPanel", "Settings", "", out var card, height: CardHeight);
         card.GetComponent<UiRect>()!.sizeDelta = new Vector2(CardWidth, CardHeight);
+        card.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, Raised);
         var menu = new SettingsMenu { settingsPanel = o, click = GameSounds.ButtonClick };
 
         // left column: window and sound
@@ -44,14 +46,16 @@ public static class SettingsPage
 
         // where the files are
         float y = FirstRow - 6 * RowHeight - 6;
-        MenuUi.Label(card, "FilesTitle", "Your files", Top, new Vector2(-CardWidth / 2 + 90, y), new Vector2(160, 20), 15, MenuUi.SoftInk, bold: true).alignment = TextAnchor.MiddleLeft;
+        MenuUi.Label(card, "FilesTitle", "Your files", Top, new Vector2(-CardWidth / 2 + 110, y), new Vector2(160, 20), 15, MenuUi.SoftInk, bold: true).alignment = TextAnchor.MiddleLeft;
         menu.progressFolderTxt = FileLine(card, "ProgressFolderText", y - 20);
         menu.settingsFileTxt = FileLine(card, "SettingsFileText", y - 38);
         menu.screenshotFolderTxt = FileLine(card, "ScreenshotFolderText", y - 56);
 
-        var controlsButton = MenuUi.Button(card, "ControlsButton", "Controls", new Vector2(0.5f, 0f), new Vector2(-95, 34), new Vector2(170, 46), MenuUi.Secondary);
+        // the right column's last row: the Controls page and Done
+        float lastRow = FirstRow - 5 * RowHeight, right = CardWidth / 4;
+        var controlsButton = MenuUi.Button(card, "ControlsButton", "Controls", Top, new Vector2(right - 60, lastRow), new Vector2(130, 36), MenuUi.Secondary, 18);
         controlsButton.Bind(menu, nameof(SettingsMenu.OpenControls));
-        var done = MenuUi.Button(card, "SettingsCloseButton", "Done", new Vector2(0.5f, 0f), new Vector2(95, 34), new Vector2(170, 46), MenuUi.Primary);
+        var done = MenuUi.Button(card, "SettingsCloseButton", "Done", Top, new Vector2(right + 100, lastRow), new Vector2(130, 36), MenuUi.Primary, 18);
         done.Bind(menu, nameof(SettingsMenu.Close));
         done.isBack = true;
 
