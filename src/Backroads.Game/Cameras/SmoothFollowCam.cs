@@ -56,7 +56,22 @@ public sealed class SmoothFollowCam : SceneScript
     /// <summary>Degrees below the middle of the view the target may sit: in the lower half, never out of the bottom.</summary>
     public float targetBelowMin = 4f, targetBelowMax = 22f;
 
+    /// <summary>Degrees a second the camera swings round the vehicle after the finish, up to <see cref="FinishSwingEnd"/>.</summary>
+    public float finishSwingSpeed = 28f;
+    /// <summary>Where the swing ends: this far round from behind, a front three-quarter view.</summary>
+    public const float FinishSwingEnd = 145f;
+
     float easedHeight, placedHeight = float.NaN, reversingFor;
+    float swing = -1;   // degrees swung round after the finish; −1 before it
+
+    /// <summary>
+    /// Starts the swing round the vehicle that the wait after the finish shows: from behind it (and the finish post)
+    /// round to its front, eased like the chase.
+    /// </summary>
+    public void ShowFinish()
+    {
+        if (swing < 0) swing = 0;
+    }
 
     protected override void Created() => instance = this;
 
@@ -73,7 +88,13 @@ public sealed class SmoothFollowCam : SceneScript
         float angle = Transform.EulerAngles.Y;
         // the eased height is the camera's own unless a pull-in moved it (a move by anyone else restarts from there)
         float h = Transform.Position.Y == placedHeight ? easedHeight : Transform.Position.Y;
-        var p = SmoothFollowCamVehicles.Follow(ref angle, ref h, at, WantedHeading(t), at.Y + height, distance, heightDamping, rotationDamping, Time.DeltaTime);
+        float wanted = WantedHeading(t);
+        if (swing >= 0)
+        {
+            swing = Math.Min(FinishSwingEnd, swing + finishSwingSpeed * Time.DeltaTime);
+            wanted = t.EulerAngles.Y + swing;
+        }
+        var p = SmoothFollowCamVehicles.Follow(ref angle, ref h, at, wanted, at.Y + height, distance, heightDamping, rotationDamping, Time.DeltaTime);
         easedHeight = h;
         var look = at + SmoothFollowCamVehicles.Heading(angle) * lookAhead + new Vector3(0, lookHeight, 0);
         if (steadyHorizon) look.Y = h - height + lookHeight;

@@ -53,6 +53,8 @@ public sealed class checkp : SceneScript
             run?.StopClock();
             run?.controls.SetShown(false);
             if (finishSteps < 0) finishSteps = 0;
+            // the wait shows the vehicle: the camera swings round from behind the finish post
+            Cameras.SmoothFollowCam.instance?.ShowFinish();
         }
         if (o.Tag == "ball") HitBall(o, run);
         if (o.Tag == "Fail") run?.LevelFailed();
