@@ -59,7 +59,9 @@ public class BannerLayoutTests
         AssertClear(game, "settings", overlaps);
         game.Press("ControlsButton").Frame();
         AssertClear(game, "controls", overlaps);
-        game.Press("ControlsDoneButton").Press("SettingsCloseButton").Press("PlayButton").Frame();
+        game.Press("ControlsDoneButton").Press("SettingsCloseButton").Press("CreditsButton").Frame();
+        AssertClear(game, "credits", overlaps);
+        game.Press("CreditsCloseButton").Press("PlayButton").Frame();
         AssertClear(game, "garage", overlaps);
         game.Press("RightButton").Press("RightButton").Frame();
         AssertClear(game, "garage, a locked vehicle", overlaps);

@@ -82,6 +82,7 @@ public static class MainMenuScene
         var settingsObject = scene.Create("SettingsScript");
         MenuUi.Speaker(settingsObject);
         var settings = Ui.SettingsPage.Add(canvas, settingsObject);
+        var credits = CreditsPage.Build(canvas, settingsObject, GameSounds.ButtonClick);
 
         var menu = menuObject.Add(new MainMenu
         {
@@ -162,6 +163,7 @@ public static class MainMenuScene
         Bind(mainPanel, "Ad1Button", menu, nameof(MainMenu.Ad1));
         Bind(mainPanel, "Ad2Button", menu, nameof(MainMenu.Ad2));
         Bind(mainPanel, "SettingsButton", settings, nameof(SettingsMenu.Open));
+        Bind(mainPanel, "CreditsButton", credits, nameof(Credits.Open));
         rateNow.Bind(menu, nameof(MainMenu.RateUsButton));
         rateLater.Bind(menu, nameof(MainMenu.laterDialogButton));
         exitYes.Bind(menu, nameof(MainMenu.ExitDialogYesButton));
@@ -237,7 +239,8 @@ public static class MainMenuScene
         MenuUi.Button(p, "PlayButton", "PLAY", column, new Vector2(0, 10), new Vector2(280, 72), MenuUi.Primary, 36);
         MenuUi.Button(p, "RateButton", "Rate us", column, new Vector2(-71, -64), new Vector2(138, 48), MenuUi.Secondary);
         MenuUi.Button(p, "MoreGamesButton", "More games", column, new Vector2(71, -64), new Vector2(138, 48), MenuUi.Secondary);
-        MenuUi.Button(p, "SettingsButton", "Settings", column, new Vector2(0, -122), new Vector2(280, 48), MenuUi.Secondary);
+        MenuUi.Button(p, "SettingsButton", "Settings", column, new Vector2(-71, -122), new Vector2(138, 48), MenuUi.Secondary);
+        MenuUi.Button(p, "CreditsButton", "Credits", column, new Vector2(71, -122), new Vector2(138, 48), MenuUi.Secondary);
         // the bottom corners only: the middle of the bottom edge is the banner advert's
         MenuUi.Button(p, "Ad1Button", "Mountain Trucks", new Vector2(0f, 0f), new Vector2(80, 36), new Vector2(140, 44), MenuUi.Quiet, 15);
         MenuUi.Button(p, "Ad2Button", "Desert Rally", new Vector2(1f, 0f), new Vector2(-80, 36), new Vector2(140, 44), MenuUi.Quiet, 15);
