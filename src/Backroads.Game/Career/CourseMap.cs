@@ -36,6 +36,8 @@ public sealed class CourseMap : SceneScript
 
     static readonly Color Next = new(1f, 0.78f, 0.2f), Ahead = new(0.95f, 0.95f, 0.95f, 0.9f), Passed = new(0.4f, 0.4f, 0.42f, 0.7f);
     static readonly Color FinishNext = new(0.3f, 1f, 0.45f);
+    /// <summary>The corner radius of a checkpoint's marker (a disc) and the finish's (a square).</summary>
+    public const float CheckpointCorner = 6.5f, FinishCorner = 0f;
     const float PictureAlpha = 0.9f, FrameAlpha = 0.8f;
 
     CourseMapView? view;
@@ -110,6 +112,8 @@ public sealed class CourseMap : SceneScript
         {
             var c = k < next ? Passed : k == next ? (k == count - 1 ? FinishNext : Next) : Ahead;
             gates[k].color = c with { A = c.A * shown };
+            // a checkpoint is a round marker, the finish a square one: told apart without the colour
+            gates[k].cornerRadius = k == count - 1 ? FinishCorner : CheckpointCorner;
         }
         picture.color = picture.color with { A = PictureAlpha * shown };
         if (frame is not null) frame.color = frame.color with { A = FrameAlpha * shown };

@@ -87,6 +87,8 @@ public static class CareerCourseBuilder
             for (int band = 0; band < 5; band++)
                 b.Cylinder(new Vector3(side, 1 + band, 0), 0.3f, 0.3f, 1, 8, (band & 1) == 0 ? White : Orange, (band & 1) == 0 ? White : Orange);
             b.Box(new Vector3(side, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.9f), Quaternion.Identity, Orange);
+            // the finish stands apart by its shape too: a pennant on a mast over each post, flying inwards
+            if (finish) FinishFlag(b, side);
         }
         const int tiles = 16;
         for (int i = 0; i < tiles; i++)
@@ -103,11 +105,39 @@ public static class CareerCourseBuilder
 
         // a light column over the gate, fading as it rises: the gate to drive to is the one whose column shows
         var glow = finish ? FinishBeacon : CheckpointBeacon;
-        var column = new MeshBatch().Cylinder(new Vector3(0, GateHeight, 0), 1.1f, 0.7f, BeaconHeight, 10, glow, glow with { A = 0 });
+        // a round column over a checkpoint, a square one, a little wider, over the finish
+        var column = finish
+            ? new MeshBatch().Cylinder(new Vector3(0, GateHeight, 0), 1.5f, 1.0f, BeaconHeight, FinishColumnSides, glow, glow with { A = 0 })
+            : new MeshBatch().Cylinder(new Vector3(0, GateHeight, 0), 1.1f, 0.7f, BeaconHeight, CheckpointColumnSides, glow, glow with { A = 0 });
         var beacon = scene.Create("Beacon", gate);
         beacon.Add(new MeshFilter { sharedMesh = column.ToMesh(name + "Beacon") });
         beacon.Add(new MeshRenderer { material = BeaconMaterial });
         return gate;
+    }
+
+    /// <summary>The sides of a checkpoint's light column (round) and of the finish's (square).</summary>
+    public const int CheckpointColumnSides = 10, FinishColumnSides = 4;
+    /// <summary>How far a finish pennant's mast rises over the gate.</summary>
+    public const float FlagMast = 2.4f;
+
+    /// <summary>A mast over a finish post and a chequered pennant on it, seen from both sides.</summary>
+    static void FinishFlag(MeshBatch b, float side)
+    {
+        float inward = -MathF.Sign(side);
+        b.Cylinder(new Vector3(side, GateHeight, 0), 0.12f, 0.1f, FlagMast, 6, Dark, Dark);
+        const int cells = 3;
+        float top = GateHeight + FlagMast - 0.1f, depth = 1.1f, length = 1.8f;
+        for (int i = 0; i < cells; i++)
+        {
+            // the pennant narrows to a point: each cell a slice of the triangle
+            float x0 = i * length / cells, x1 = (i + 1) * length / cells;
+            float h0 = depth * (1 - x0 / length), h1 = depth * (1 - x1 / length);
+            var c = (i & 1) == 0 ? White : Dark;
+            Vector3 P(float x, float y) => new(side + inward * x, y, 0);
+            var a = P(x0, top); var bb = P(x1, top); var cc = P(x1, top - h1); var d = P(x0, top - h0);
+            b.Triangle(a, bb, cc, c).Triangle(a, cc, d, c);
+            b.Triangle(a, cc, bb, c).Triangle(a, d, cc, c);
+        }
     }
 
     /// <summary>Footballs to knock along the first legs: each scores and rolls away, then vanishes.</summary>
