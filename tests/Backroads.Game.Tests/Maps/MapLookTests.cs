@@ -73,6 +73,7 @@ public class MapLookTests
             case "clear":
                 Assert.InRange(r.fogDensity, r0.fogDensity, r0.fogDensity * 1.2f);
                 Assert.False(game.IsShown(RainCurtain.ObjectName) || game.IsShown(MapKit.PuddlesName));
+                Assert.Equal(0, game.App.Audio.PlayCount(RainCurtain.SoundName));
                 Assert.Equal(Color.White, GroundMaterial(game).Color);
                 break;
             case "overcast":
@@ -86,6 +87,7 @@ public class MapLookTests
                 Assert.True(r.fogDensity > r0.fogDensity * 2.5f, $"thick haze: {r.fogDensity}");
                 Assert.True(sun.intensity < sun0.intensity * 0.25f, "a dimmer sun");
                 Assert.True(game.IsShown(RainCurtain.ObjectName), "rain falls");
+                Assert.Equal(1, game.App.Audio.PlayCount(RainCurtain.SoundName));
                 Assert.True(game.Get(MapKit.PuddlesName).GetComponent<MeshFilter>()!.sharedMesh!.Indices.Length > 3 * 9 * 40, "puddles lie on the ground");
                 Assert.True(GroundMaterial(game).Color.R < 0.8f, "the ground is wet and dark");
                 break;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backroads.Engine.Audio;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
@@ -8,7 +9,7 @@ using Backroads.Game.Content.Meshes;
 namespace Backroads.Game.Content.Maps;
 
 /// <summary>
-/// Light rain round the camera: a box of thin streaks that stays with the shown camera, turned to face it, and
+/// Light rain round the camera, with its patter: a box of thin streaks that stays with the shown camera, turned to face it, and
 /// falls through itself (two boxes stacked, so the wrap is never seen). One mesh: a few hundred quads a frame.
 /// </summary>
 public sealed class RainCurtain : SceneScript
@@ -28,8 +29,43 @@ public sealed class RainCurtain : SceneScript
         rain.Add(new MeshFilter { sharedMesh = StreakMesh.Value });
         rain.Add(new MeshRenderer { material = new Material("Rain", new Color(0.8f, 0.84f, 0.9f, 0.35f)) { Unlit = true } });
         rain.Add(new RainCurtain());
+        rain.Add(new AudioSource { clip = Patter.Value, loop = true, volume = 0.35f });
         return rain;
     }
+
+    /// <summary>The rain's sound, looped: a soft hiss of falling water with the ticks of drops on the ground.</summary>
+    public const string SoundName = "RainPatter";
+
+    static readonly Lazy<AudioClip> Patter = new(() =>
+    {
+        const int rate = 22050;
+        const float seconds = 3f, fade = 0.3f;
+        var rnd = new Random(11);
+        var s = new float[(int)(seconds * rate)];
+        float low = 0, tick = 0, tickDecay = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float white = (float)(rnd.NextDouble() * 2 - 1);
+            low += (white - low) * 0.08f;                        // the hiss, softened
+            if (rnd.NextDouble() < 45.0 / rate) { tick = 0.4f + 0.5f * (float)rnd.NextDouble(); tickDecay = 0.9f + 0.06f * (float)rnd.NextDouble(); }
+            tick *= tickDecay;
+            s[i] = 0.55f * low + 0.12f * white + tick * white * 0.6f;
+        }
+        // the end fades into the start, so the loop has no seam
+        int n = (int)(fade * rate);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)n;
+            s[i] = s[i] * t + s[s.Length - n + i] * (1 - t);
+        }
+        Array.Resize(ref s, s.Length - n);
+        for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return new AudioClip(SoundName, s, rate);
+    });
+
+    // started on the first frame, not when the object is created: a scene built and started away from the frame loop
+    // (behind the loading screen) would ask for it before any frame's player could take the request
+    protected override void FirstFrame() => Owner.GetComponent<AudioSource>()?.Play();
 
     protected override void AfterEveryFrame()
     {
