@@ -50,7 +50,7 @@ public sealed class WorkshopTests : IDisposable
         game.Seconds(0.5, 0.02);
     }
 
-    static bool WaitForTheCheck(HeadlessHost game) => game.RunUntil(() => !Editor(game).Checking, 240, 0.05);
+    static bool WaitForTheCheck(HeadlessHost game) => WorkerWait.Until(game, () => !Editor(game).Checking, 240);
 
     [Fact]
     public void A_course_made_by_keys_is_saved_after_the_test_drive_listed_on_the_custom_page_and_finished_there()

@@ -207,6 +207,7 @@ public static class MainMenuScene
         foreach (var b in new[] { exitNo, rateLater, unlockNo, cashOk, freeClose, lockNo }) b.isBack = true;
         level.Add(new LevelFocus { levelButton = levelButtons });
         CustomCoursesPage.Build(level, loading, GameSounds.ButtonClick);
+        QuickRacePanel.Build(canvas, mode, loading, GameSounds.ButtonClick);
     }
 
     static void Bind(SceneObject panel, string buttonName, SceneScript target, string operation) =>
