@@ -17,6 +17,7 @@ public static class TrialCatalogue
         new DiskFullTrial(),
         new TwoCopiesTrial(),
         new HostileFilesTrial(),
+        new CourseFilesTrial(),
     };
 
     public static Trial? Find(string name)

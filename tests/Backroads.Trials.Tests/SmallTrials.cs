@@ -72,3 +72,8 @@ public sealed class MapDropsTrialTests
     [InlineData("ridge")]
     public void Drops_on_a_map_of_its_own_leave_no_vehicle_under_its_ground_nor_broken(string map) => SmallTrial.FindsNoFault("drops", 6, "--map", map);
 }
+
+public sealed class CourseFilesTrialTests
+{
+    [Fact] public void Hostile_course_files_are_refused_or_kept_aside_without_a_crash_or_a_hang() => SmallTrial.FindsNoFault("courses", 40);
+}
