@@ -73,7 +73,8 @@ public sealed class CourseLibrary
         string[] files;
         try
         {
-            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.json") : Array.Empty<string>();
+            // folders, pipes and links under a course's name are met too, so each is named and kept aside
+            files = Directory.Exists(Folder) ? Directory.GetFileSystemEntries(Folder, "*.json") : Array.Empty<string>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

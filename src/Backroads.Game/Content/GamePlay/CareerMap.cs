@@ -27,9 +27,10 @@ public static class CareerMap
     static CourseMapView? ViewFor(int level) => level >= 1 && level <= views.Length ? views[level - 1].Value : null;
 
     /// <summary>The maps of the career's levels and of one more course in the slot after them (made when first asked for).</summary>
-    public static Func<int, CourseMapView?> ViewsWith(CourseLayout course)
+    public static Func<int, CourseMapView?> ViewsWith(CourseLayout course, Maps.GameMap map)
     {
-        var extra = new Lazy<CourseMapView>(() => View(course));
+        // another map has none of the career map's road, lake and ravine: its ground is shaded from its own heights
+        var extra = new Lazy<CourseMapView>(() => View(course, map is Maps.MeadowMap ? null : map));
         return level => level == course.Level ? extra.Value : ViewFor(level);
     }
 
@@ -71,7 +72,7 @@ public static class CareerMap
     }
 
     /// <summary>The square of ground round a course and its picture.</summary>
-    static CourseMapView View(CourseLayout layout)
+    static CourseMapView View(CourseLayout layout, Maps.GameMap? otherMap = null)
     {
         var line = layout.Line().ToArray();
         var min = line[0];
@@ -83,12 +84,14 @@ public static class CareerMap
         }
         float size = MathF.Max(LeastSize, MathF.Max(max.X - min.X, max.Y - min.Y) + 2 * Margin);
         var corner = (min + max) / 2 - new Vector2(size / 2);
-        return new CourseMapView(Picture(layout, line, corner, size), corner, size);
+        return new CourseMapView(Picture(layout, line, corner, size, otherMap), corner, size);
     }
 
-    static Texture2D Picture(CourseLayout layout, Vector2[] line, Vector2 corner, float size)
+    static Texture2D Picture(CourseLayout layout, Vector2[] line, Vector2 corner, float size, Maps.GameMap? otherMap)
     {
         var t = CareerWorld.Terrain;
+        Func<float, float, Vector3> normalAt = otherMap is null ? t.NormalAt : otherMap.NormalAt;
+        float rim = otherMap?.PlayHalfSize ?? 250;
         var tex = new Texture2D($"CourseMap{layout.Level}", Pixels, Pixels) { Wrap = WrapMode.Clamp };
         var pixels = tex.Pixels;
         float metresPerPixel = size / Pixels;
@@ -98,16 +101,19 @@ public static class CareerMap
             {
                 var p = corner + new Vector2(i + 0.5f, j + 0.5f) * metresPerPixel;
                 Color c;
-                if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 250) c = Rim;
+                if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > rim) c = Rim;
                 else
                 {
                     // hill shading from the north-west, as on a printed map
-                    float light = 0.7f + 0.45f * Vector3.Dot(t.NormalAt(p.X, p.Y), sun);
+                    float light = 0.7f + 0.45f * Vector3.Dot(normalAt(p.X, p.Y), sun);
                     c = new Color(Grass.R * light, Grass.G * light, Grass.B * light);
                 }
-                if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + metresPerPixel && MathF.Abs(p.X) < 228) c = Road;
-                if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth) c = Ravine;
-                if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius) c = Lake;
+                if (otherMap is null)
+                {
+                    if (MathF.Abs(p.Y - CareerCourses.RoadZ) < CareerCourses.RoadHalfWidth + metresPerPixel && MathF.Abs(p.X) < 228) c = Road;
+                    if (CareerCourses.DistanceToSegment(p, CareerCourses.RavineFrom, CareerCourses.RavineTo) < CareerCourses.RavineHalfWidth) c = Ravine;
+                    if (Vector2.Distance(p, CareerCourses.LakeCentre) < CareerCourses.LakeRadius) c = Lake;
+                }
                 for (int k = 0; k + 1 < line.Length; k++)
                     if (CareerCourses.DistanceToSegment(p, line[k], line[k + 1]) < metresPerPixel * 0.8f) c = Color.Lerp(c, Course, 0.75f);
                 pixels[j * Pixels + i] = c;

@@ -68,7 +68,7 @@ public static class GamePlayScene
         });
         var hud = CareerHud.Build(scene, run, runObject);
         if (course is not null && scene.AllObjects().Select(o => o.GetComponent<CourseMap>()).FirstOrDefault(m => m is not null) is { } courseMap)
-            courseMap.viewFor = CareerMap.ViewsWith(layouts[^1]);
+            courseMap.viewFor = CareerMap.ViewsWith(layouts[^1], map);
         run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
 
         var camera = scene.Create("MainCamera");
