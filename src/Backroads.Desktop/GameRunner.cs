@@ -71,6 +71,8 @@ public static class GameRunner
         if (!UserFolders.HasHome()) log.Warning($"No home folder (HOME is unset or missing): files are kept under \"{Path.GetDirectoryName(UserFolders.DataDir())}\"");
 
         DirectStart.Apply(prefs, options.Level, options.FreeDrive, options.Vehicle);
+        // the workshop is free drive with the course editor over it
+        if (options.Scene == SceneCatalogue.Workshop) DirectStart.Apply(prefs, null, freeDrive: true, null);
         if (options.Map is { } map) prefs.Set(MapChoice.FreeDriveMap, map);
         if (options.Time is { } time) prefs.Set(MapChoice.FreeDriveTime, time.ToString().ToLowerInvariant());
         if (options.Weather is { } weather) prefs.Set(MapChoice.FreeDriveWeather, weather.ToString().ToLowerInvariant());

@@ -13,14 +13,15 @@ public sealed class LevelAutoplay
 {
     readonly App app;
     readonly ILevelDriver driver;
-    readonly int level;
+    readonly string level;
     bool infoClosed;
 
     LevelAutoplay(App app, ILevelDriver driver)
     {
         this.app = app;
         this.driver = driver;
-        level = app.Prefs.Get(ProfilePrefs.Level);
+        // a chosen course is driven instead of the stored level
+        level = CourseChoice.Id(app) is { } course ? "course " + course : "level " + app.Prefs.Get(ProfilePrefs.Level);
     }
 
     /// <summary>True once the run reached the results scene as a completed level.</summary>
@@ -34,13 +35,13 @@ public sealed class LevelAutoplay
 
     /// <summary>What happened, for the closing log line: the level completed, how it ended otherwise, or not finished.</summary>
     public string Summary =>
-        !Done ? $"level {level} not finished" : Completed ? $"level {level} completed" : $"level {level} not completed (\"{Outcome}\")";
+        !Done ? $"{level} not finished" : Completed ? $"{level} completed" : $"{level} not completed (\"{Outcome}\")";
 
     public static LevelAutoplay Attach(App app, ILevelDriver? driver = null)
     {
         var run = new LevelAutoplay(app, driver ?? new LevelDriver());
         app.FrameStarting += run.Step;
-        app.Log.Info($"Bot: playing level {run.level} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
+        app.Log.Info($"Bot: playing {run.level} with vehicle {app.Prefs.Get(ProfilePrefs.Vehicle)}");
         return run;
     }
 
