@@ -22,6 +22,7 @@ public sealed class CourseLibrary
 
     readonly App app;
     readonly Dictionary<string, Course> known = new(StringComparer.Ordinal);
+    readonly List<(string Name, Course Course)> inMemory = new();
 
     CourseLibrary(App app) { this.app = app; }
 
@@ -100,31 +101,79 @@ public sealed class CourseLibrary
         return list;
     }
 
-    readonly List<(string Name, Course Course)> inMemory = new();
 
-    /// <summary>Saves a checked course under a file name made from its name (an existing course of the same name is replaced); the path, or null when it failed (logged).</summary>
-    public string? Save(Course course)
+    /// <summary>
+    /// Saves a checked course under a file name made from its name. The same course saved again replaces its file;
+    /// another course of the same name is never written over: it is saved as "NAME 2" (then 3, …). The course as
+    /// saved, with the file, or null when it could not be written (logged).
+    /// </summary>
+    public SavedCourse? Save(Course course)
     {
         if (!course.Checked) throw new InvalidOperationException("only a course the test driver finished is saved");
-        Remember(course);
+        // as its file will hold it, so the id it is found by is the one it is read back with
+        course = course.Rounded();
         if (Folder is null)
         {
-            inMemory.RemoveAll(e => e.Name == course.Name);
-            inMemory.Add((course.Name, course));
-            return "";
+            inMemory.RemoveAll(e => e.Course.Id == course.Id);
+            var named = course with { Name = FreeName(course.Name, n => inMemory.Exists(e => e.Name == n)) };
+            inMemory.Add((named.Name, named));
+            Remember(named);
+            return new SavedCourse(named, "");
         }
-        var path = Path.Combine(Folder, FileNameFor(course.Name));
+        string? path = null;
+        var saved = course;
+        for (int n = 1; n <= 99 && path is null; n++)
+        {
+            var name = n == 1 ? course.Name : Suffixed(course.Name, n);
+            var candidate = Path.Combine(Folder, FileNameFor(name));
+            if (Taken(candidate, course.Id)) continue;
+            path = candidate;
+            saved = course with { Name = name };
+        }
+        if (path is null)
+        {
+            app.Log.Error($"Could not save the course \"{LogText.Cut(course.Name)}\": 99 courses of that name are saved already");
+            return null;
+        }
         try
         {
-            CourseFile.Write(path, course);
-            app.Log.Info($"Course \"{LogText.Cut(course.Name)}\" saved to \"{path}\"");
-            return path;
+            CourseFile.Write(path, saved);
+            Remember(saved);
+            app.Log.Info($"Course \"{LogText.Cut(saved.Name)}\" saved to \"{path}\"");
+            return new SavedCourse(saved, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             app.Log.Error($"Could not save the course to \"{path}\" ({BoundedFile.Kind(e)})");
             return null;
         }
+    }
+
+    /// <summary>True when the file holds something else than this course (another course, or anything not to be written over).</summary>
+    static bool Taken(string path, string id)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
+        try
+        {
+            return CourseFile.Read(path).Id != id;
+        }
+        catch (CourseFileException)
+        {
+            return true;
+        }
+    }
+
+    static string FreeName(string name, Func<string, bool> taken)
+    {
+        for (int n = 1; n < 100; n++)
+            if (!taken(n == 1 ? name : Suffixed(name, n))) return n == 1 ? name : Suffixed(name, n);
+        return name;
+    }
+
+    static string Suffixed(string name, int n)
+    {
+        var suffix = " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name[..Math.Min(name.Length, Course.NameLength - suffix.Length)] + suffix;
     }
 
     /// <summary>A file name a course name gives: letters and digits kept, the rest as dashes.</summary>

@@ -99,4 +99,20 @@ public sealed class CourseFileTests : IDisposable
         Assert.Contains(game.Log.Texts, l => l.Contains("unchecked.json") && l.Contains("test driver has not finished it"));
         Assert.Equal(saved[0].Course.Id, library.Find(saved[0].Course.Id)!.Id);
     }
+
+    [Fact]
+    public void Another_course_of_the_same_name_is_saved_beside_it_and_the_same_course_saved_again_replaces_itself()
+    {
+        var game = TestHost.Start();
+        var library = CourseLibrary.For(game.App);
+        library.UseFolder(dir);
+        var first = Sample();
+        var other = Sample() with { Finish = new CoursePlace(25, 175, 340) };
+        Assert.Equal("Lake loop", library.Save(first)!.Course.Name);
+        var second = library.Save(other)!;
+        Assert.Equal(("Lake loop 2", Path.Combine(dir, "lake-loop-2.json")), (second.Course.Name, second.Path));
+        Assert.Equal("Lake loop", library.Save(first with { Weather = "rain" })!.Course.Name);
+        Assert.Equal(new[] { "lake-loop-2.json", "lake-loop.json" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        Assert.Equal(new[] { first.Rounded().Id, other.Rounded().Id }.Order(), library.Saved().Select(c => c.Course.Id).Order());
+    }
 }

@@ -237,10 +237,10 @@ public sealed class CourseWorkshop : SceneScript
             Say(string.Create(CultureInfo.InvariantCulture, $"Not saved: the test driver {stuck.Reason} before gate {stuck.NextGate} (red column)"));
             return;
         }
-        var path = CourseLibrary.For(App).Save(verdict.Course);
-        Say(path is null
+        var saved = CourseLibrary.For(App).Save(verdict.Course);
+        Say(saved is null
             ? "The course could not be written (see the log)"
-            : string.Create(CultureInfo.InvariantCulture, $"Saved \"{verdict.Course.Name}\": par {verdict.Course.ParSeconds:0.0} s, clock {verdict.Course.ClockSeconds:0} s (Career, Custom)"));
+            : string.Create(CultureInfo.InvariantCulture, $"Saved \"{saved.Course.Name}\": par {saved.Course.ParSeconds:0.0} s, clock {saved.Course.ClockSeconds:0} s (Career, Custom)"));
     }
 
     // -- the course on the map ------------------------------------------------------------------------------------
