@@ -66,6 +66,9 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal("Finish set", Editor(game).Message);
         Assert.NotNull(game.Find("DraftFinish"));
         Assert.NotNull(game.Find("DraftCheckPoint2"));
+        // the small map shows the course: its finish in green
+        var plan = game.Get("WorkshopMapPicture").GetComponent<Engine.UI.UiImage>()!.sprite!;
+        Assert.Contains(plan.Pixels, c => c.G > 0.9f && c.R < 0.5f);
         game.PressKey(Key.U);
         Assert.Null(game.Find("DraftFinish"));
         game.PressKey(Key.F);

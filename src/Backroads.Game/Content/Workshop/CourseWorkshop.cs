@@ -23,6 +23,8 @@ public sealed class CourseWorkshop : SceneScript
 {
     public GameMap map = null!;
     public SceneObject gatesRoot = null!;
+    /// <summary>The small map the course is drawn on; none in a scene without one.</summary>
+    public WorkshopMap? plan;
     public UiText nameText = null!;
     public UiText mapText = null!;
     public UiText timeText = null!;
@@ -247,6 +249,7 @@ public sealed class CourseWorkshop : SceneScript
 
     void Redraw()
     {
+        plan?.Draw(draft);
         for (int i = gatesRoot.ChildCount - 1; i >= 0; i--) Destroy(gatesRoot.GetChild(i));
         if (draft.Start is { } start) StartMarker(start);
         for (int k = 0; k < draft.CheckPoints.Count; k++)

@@ -53,11 +53,12 @@ public static class WorkshopScene
         var fillRect = fill.Add(new UiRect { anchorMin = new Vector2(0, 0.5f), anchorMax = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), anchoredPosition = new Vector2(4, 0), sizeDelta = new Vector2(0, 12) });
         fill.Add(new UiImage { color = MenuUi.Confirm, cornerRadius = 6 });
 
+        var plan = WorkshopMap.Build(canvas, map);
         var editor = scene.Create("WorkshopScript");
         editor.Add(new CourseWorkshop
         {
             map = map, gatesRoot = gates, nameText = name, mapText = mapText, timeText = time, weatherText = weather,
-            statusText = status, messageText = message, checkPanel = checkPanel, checkText = checkText, checkFill = fillRect, checkFullWidth = 260,
+            plan = plan, statusText = status, messageText = message, checkPanel = checkPanel, checkText = checkText, checkFill = fillRect, checkFullWidth = 260,
         });
         editor.Add(new WorkshopFreeDrive());
     }
