@@ -92,9 +92,6 @@ public sealed class HostileConfigTests
     [InlineData("\"appSignature\": \"5f3c2b9e8d7a4c1b0e6f9a8d7c6b5a4f\"", "\"appSignature\": null", "chartboost.appSignature is null")]
     [InlineData("\"appId\": \"backroads-chartboost-app-0001\"", "\"appId\": null", "chartboost.appId is null")]
     [InlineData("\"name\": \"back to a menu\"", "\"name\": null", "sequences[1].name is null")]
-    [InlineData("\"day\": 1,", "\"day\": 99,", "releaseDate is not a date")]
-    [InlineData("\"month\": 12,", "\"month\": 13,", "releaseDate is not a date")]
-    [InlineData("\"day\": 1, \"month\": 12", "\"day\": 30, \"month\": 2", "releaseDate is not a date")]
     [InlineData("\"year\": 2026", "\"year\": 2026, \"yeer\": 2027", "invalid JSON (an unknown field) at line 2")]
     public void An_invalid_field_turns_adverts_off_with_a_line_naming_the_file_and_the_field(string from, string to, string named)
     {
@@ -111,6 +108,34 @@ public sealed class HostileConfigTests
         Assert.Contains(path, line.Text);
         Assert.Contains(named, line.Text);
         Assert.False(services.Chartboost.IsInitialized());
+        Assert.Empty(game.Log.Exceptions);
+    }
+}
+
+public sealed class ImpossibleReleaseDateTests
+{
+    [Theory]
+    [InlineData("\"day\": 1,", "\"day\": 99,")]
+    [InlineData("\"month\": 12,", "\"month\": 13,")]
+    [InlineData("\"day\": 1, \"month\": 12", "\"day\": 30, \"month\": 2")]
+    [InlineData("\"year\": 2026", "\"year\": 0")]
+    public void An_impossible_release_date_counts_as_the_earliest_date_with_one_line_naming_the_field_and_the_rest_loads(string from, string to)
+    {
+        var shipped = File.ReadAllText(AdServices.DefaultConfigPath);
+        Assert.Contains(from, shipped);
+        var path = WriteTemp(shipped.Replace(from, to));
+        var game = TestHost.Start();
+        var services = AdServices.For(game.App);
+        services.Online = true;
+        services.ConfigPath = path;
+        game.Load(AdTestScene.Name).Press("ChartboostButton").Seconds(1);
+
+        var line = Assert.Single(game.Log.Lines, l => l.Text.Contains("releaseDate", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(path, line.Text);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Text.StartsWith("Adverts off", StringComparison.Ordinal));
+        Assert.True(services.Chartboost.IsInitialized());
+        Assert.True(Backroads.Game.Ads.AdManager.Instance!.ShowAdsForTimeCheck());
         Assert.Empty(game.Log.Exceptions);
     }
 }

@@ -62,7 +62,10 @@ public sealed class AdsConfig
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
-    /// <summary>Reads the file; a missing or invalid one is logged with the file and its fault, and gives null (adverts off).</summary>
+    /// <summary>
+    /// Reads the file; a missing or invalid one is logged with the file and its fault, and gives null (adverts off).
+    /// A release date that is no date (a file without one leaves all three at 0) counts as the earliest date.
+    /// </summary>
     public static AdsConfig? Load(string path, GameLog log)
     {
         string? fault;
@@ -90,7 +93,13 @@ public sealed class AdsConfig
         {
             fault = "the file cannot be read: " + (e is FileRefusedException ? e.Message : BoundedFile.Kind(e));
         }
-        if (fault is null) return config;
+        if (fault is null)
+        {
+            // an impossible release date is not worth every advert: it counts as the earliest date, the rest still loads
+            if (config!.releaseDate is not { day: 0, month: 0, year: 0 } && AdManager.DateAt(config.releaseDate.year, config.releaseDate.month, config.releaseDate.day) == DateTime.MinValue)
+                log.Warning($"Advert configuration \"{path}\": releaseDate is not a date (day {config.releaseDate.day}, month {config.releaseDate.month}, year {config.releaseDate.year}); it counts as the earliest date, so adverts are shown");
+            return config;
+        }
         log.Error($"Adverts off: advert configuration \"{path}\": {fault}");
         return null;
     }
@@ -125,9 +134,6 @@ public sealed class AdsConfig
     {
         if (releaseDate is null || admob is null || chartboost is null || tavlo is null || audienceNetwork is null || sequences is null || simulation is null)
             return "a section is null";
-        // a file without a release date leaves all three at 0: no date, adverts from the start
-        if (releaseDate is not { day: 0, month: 0, year: 0 } && AdManager.DateAt(releaseDate.year, releaseDate.month, releaseDate.day) == DateTime.MinValue)
-            return $"releaseDate is not a date (day {releaseDate.day}, month {releaseDate.month}, year {releaseDate.year})";
         var texts = new (string Field, string? Value)[]
         {
             ("admob.bannerId", admob.bannerId), ("admob.interstitialId", admob.interstitialId),
