@@ -51,11 +51,8 @@ public sealed class FBManager : SceneScript
     protected override void Created()
     {
         totalTime = 1f;
-        if (!KeptInstance.IsLive(_instance))
-        {
-            _instance = this;
-            KeepAcrossLoads(Owner);
-        }
+        // a later copy stays, and loads its own adverts, until the scene that placed it goes
+        KeptInstance.Claim(instanceSlot, this, destroyCopy: false);
         LoadInterstitial();
         if (isRewardedUsed) LoadRewardedVideo();
     }
@@ -76,38 +73,16 @@ public sealed class FBManager : SceneScript
         if (!isLoadedRewarded && isRewardedUsed) LoadRewardedVideo();
     }
 
-    public void LoadInterstitial()
-    {
-        var ad = Sdk.CreateInterstitialAd(InitID);
-        interstitialAd = ad;
-        ad.Register(Owner);
-        ad.InterstitialAdDidLoad = () =>
-        {
-            Log.Info("Interstitial ad loaded.");
-            isLoaded = true;
-            didClose = false;
-        };
-        ad.InterstitialAdDidFailWithError = error =>
-        {
-            Log.Info("Interstitial ad failed to load with error: " + error);
-            isLoaded = false;
-        };
-        ad.InterstitialAdWillLogImpression = () => Log.Info("Interstitial ad logged impression.");
-        ad.InterstitialAdDidClick = () => Log.Info("Interstitial ad clicked.");
-        ad.InterstitialAdDidClose = () =>
-        {
-            Log.Info("Interstitial ad did close.");
-            didClose = true;
-            interstitialAd?.Dispose();
-        };
-        ad.InterstitialAdActivityDestroyed = () =>
-        {
-            if (didClose) return;
-            Log.Info("Interstitial activity destroyed without being closed first.");
-            Log.Info("Game should resume.");
-        };
-        ad.LoadAd();
-    }
+    public void LoadInterstitial() =>
+        interstitialAd = AudienceAdLoader.LoadInterstitial(Sdk, InitID, Owner, Log, new(
+            Loaded: () => (isLoaded, didClose) = (true, false),
+            Failed: () => isLoaded = false,
+            Closed: () =>
+            {
+                didClose = true;
+                interstitialAd?.Dispose();
+            },
+            HasClosed: () => didClose));
 
     /// <summary>Shows the loaded interstitial, or hands the request to the mediation's sequence 0.</summary>
     public void ShowInterstitial()
@@ -123,37 +98,15 @@ public sealed class FBManager : SceneScript
     public void LoadRewardedVideo()
     {
         if (!isRewardedUsed) return;
-        var ad = Sdk.CreateRewardedVideoAd(RewardedID);
-        rewardedVideoAd = ad;
-        ad.Register(Owner);
-        ad.RewardedVideoAdDidLoad = () =>
-        {
-            Log.Info("RewardedVideo ad loaded.");
-            isLoadedRewarded = true;
-            didCloseRewarded = false;
-        };
-        ad.RewardedVideoAdDidFailWithError = error =>
-        {
-            Log.Info("RewardedVideo ad failed to load with error: " + error);
-            isLoadedRewarded = false;
-        };
-        ad.RewardedVideoAdWillLogImpression = () => Log.Info("RewardedVideo ad logged impression.");
-        ad.RewardedVideoAdDidClick = () => Log.Info("RewardedVideo ad clicked.");
-        ad.RewardedVideoAdDidSucceed = () => Log.Info("Rewarded video ad validated by server");
-        ad.RewardedVideoAdDidFail = () => Log.Info("Rewarded video ad not validated, or no response from server");
-        ad.RewardedVideoAdDidClose = () =>
-        {
-            Log.Info("Rewarded video ad did close.");
-            didCloseRewarded = true;
-            rewardedVideoAd?.Dispose();
-        };
-        ad.RewardedVideoAdActivityDestroyed = () =>
-        {
-            if (didCloseRewarded) return;
-            Log.Info("Rewarded video activity destroyed without being closed first.");
-            Log.Info("Game should resume. User should not get a reward.");
-        };
-        ad.LoadAd();
+        rewardedVideoAd = AudienceAdLoader.LoadRewardedVideo(Sdk, RewardedID, Owner, Log, new(
+            Loaded: () => (isLoadedRewarded, didCloseRewarded) = (true, false),
+            Failed: () => isLoadedRewarded = false,
+            Closed: () =>
+            {
+                didCloseRewarded = true;
+                rewardedVideoAd?.Dispose();
+            },
+            HasClosed: () => didCloseRewarded));
     }
 
     /// <summary>Shows the loaded rewarded video, or hands the request to the mediation's sequence 3; nothing when disabled.</summary>

@@ -52,16 +52,7 @@ public sealed class FacebookADS : SceneScript
 
     protected override void Created()
     {
-        if (!KeptInstance.IsLive(_instance))
-        {
-            _instance = this;
-            initialize();
-            KeepAcrossLoads(Owner);
-        }
-        else if (_instance != this)
-        {
-            Destroy(Owner);
-        }
+        if (KeptInstance.Claim(instanceSlot, this)) initialize();
     }
 
     void initialize()
@@ -108,34 +99,16 @@ public sealed class FacebookADS : SceneScript
         banner.LoadAd();
     }
 
-    void LoadInterstitial()
-    {
-        var ad = Sdk.CreateInterstitialAd(FacebookInterstitialId);
-        interstitialAd = ad;
-        ad.Register(Owner);
-        ad.InterstitialAdDidLoad = () =>
-        {
-            Log.Info("Interstitial ad loaded.");
-            isLoaded = true;
-            didClose = false;
-        };
-        ad.InterstitialAdDidFailWithError = error => Log.Info("Interstitial ad failed to load with error: " + error);
-        ad.InterstitialAdWillLogImpression = () => Log.Info("Interstitial ad logged impression.");
-        ad.InterstitialAdDidClick = () => Log.Info("Interstitial ad clicked.");
-        ad.InterstitialAdDidClose = () =>
-        {
-            Log.Info("Interstitial ad did close.");
-            didClose = true;
-            interstitialAd?.Dispose();
-        };
-        ad.InterstitialAdActivityDestroyed = () =>
-        {
-            if (didClose) return;
-            Log.Info("Interstitial activity destroyed without being closed first.");
-            Log.Info("Game should resume.");
-        };
-        ad.LoadAd();
-    }
+    void LoadInterstitial() =>
+        interstitialAd = AudienceAdLoader.LoadInterstitial(Sdk, FacebookInterstitialId, Owner, Log, new(
+            Loaded: () => (isLoaded, didClose) = (true, false),
+            Failed: null,
+            Closed: () =>
+            {
+                didClose = true;
+                interstitialAd?.Dispose();
+            },
+            HasClosed: () => didClose));
 
     void ShowInterstitial()
     {
@@ -145,36 +118,16 @@ public sealed class FacebookADS : SceneScript
     }
 
     /// <summary>Requests a new rewarded video, whatever the show gate holds.</summary>
-    public void LoadRewardedVideo()
-    {
-        var ad = Sdk.CreateRewardedVideoAd(FacebookInterstitialId);
-        rewardedVideoAd = ad;
-        ad.Register(Owner);
-        ad.RewardedVideoAdDidLoad = () =>
-        {
-            Log.Info("RewardedVideo ad loaded.");
-            isLoadedrewarded = true;
-            didCloserewarded = false;
-        };
-        ad.RewardedVideoAdDidFailWithError = error => Log.Info("RewardedVideo ad failed to load with error: " + error);
-        ad.RewardedVideoAdWillLogImpression = () => Log.Info("RewardedVideo ad logged impression.");
-        ad.RewardedVideoAdDidClick = () => Log.Info("RewardedVideo ad clicked.");
-        ad.RewardedVideoAdDidSucceed = () => Log.Info("Rewarded video ad validated by server");
-        ad.RewardedVideoAdDidFail = () => Log.Info("Rewarded video ad not validated, or no response from server");
-        ad.RewardedVideoAdDidClose = () =>
-        {
-            Log.Info("Rewarded video ad did close.");
-            didCloserewarded = true;
-            rewardedVideoAd?.Dispose();
-        };
-        ad.RewardedVideoAdActivityDestroyed = () =>
-        {
-            if (didCloserewarded) return;
-            Log.Info("Rewarded video activity destroyed without being closed first.");
-            Log.Info("Game should resume. User should not get a reward.");
-        };
-        ad.LoadAd();
-    }
+    public void LoadRewardedVideo() =>
+        rewardedVideoAd = AudienceAdLoader.LoadRewardedVideo(Sdk, FacebookInterstitialId, Owner, Log, new(
+            Loaded: () => (isLoadedrewarded, didCloserewarded) = (true, false),
+            Failed: null,
+            Closed: () =>
+            {
+                didCloserewarded = true;
+                rewardedVideoAd?.Dispose();
+            },
+            HasClosed: () => didCloserewarded));
 
     void ShowRewardedVideo()
     {
