@@ -16,4 +16,21 @@ public static class KeptInstance
         if (found is not null) found.KeepAcrossLoads(found.Owner);
         return found;
     }
+
+    /// <summary>
+    /// The first instance survives scene loads: when the slot holds no live script, <paramref name="script"/> is
+    /// recorded and its object kept across loads (true). Otherwise false, and a later copy's object is destroyed
+    /// when <paramref name="destroyCopy"/>.
+    /// </summary>
+    public static bool Claim<T>(AppStatic<T> slot, T script, bool destroyCopy = true) where T : Scenes.SceneScript
+    {
+        if (!IsLive(slot.Value))
+        {
+            slot.Value = script;
+            script.KeepAcrossLoads(script.Owner);
+            return true;
+        }
+        if (destroyCopy && slot.Value != script) script.Destroy(script.Owner);
+        return false;
+    }
 }

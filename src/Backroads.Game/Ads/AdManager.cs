@@ -88,16 +88,7 @@ public sealed class AdManager : SceneScript
     protected override void Created()
     {
         Connect();
-        if (!KeptInstance.IsLive(_instance))
-        {
-            _instance = this;
-            initialize();
-            KeepAcrossLoads(Owner);
-        }
-        else if (_instance != this)
-        {
-            Destroy(Owner);
-        }
+        if (KeptInstance.Claim(instanceSlot, this)) initialize();
     }
 
     protected override void Enabled()
