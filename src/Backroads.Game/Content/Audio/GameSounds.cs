@@ -15,7 +15,7 @@ public static class GameSounds
     static readonly Lazy<AudioClip> level = new(() => Make("LevelClick", 0.16f, LevelVoice));
     static readonly Lazy<AudioClip> chime = new(() => Make("CheckpointChime", 0.9f, ChimeVoice));
     static readonly Lazy<AudioClip> ball = new(() => Make("BallHit", 0.18f, BallVoice));
-    static readonly Lazy<AudioClip> crash = new(() => Make("Crash", 0.9f, CrashVoice));
+    static readonly Lazy<AudioClip> crash = new(() => Make("Crash", 0.9f, CrashVoice()));
     static readonly Lazy<AudioClip> fanfare = new(() => Make("LevelComplete", 1.8f, FanfareVoice));
     static readonly Lazy<AudioClip> engine = new(() => Make("EngineLoop", 1f, EngineVoice));
 
@@ -82,14 +82,18 @@ public static class GameSounds
         return (Sine(hz, t) * 0.9f + Noise(r) * 0.2f * Env(t, 0.001f, 0.01f)) * Env(t, 0.002f, 0.05f) * 0.9f;
     }
 
-    static float crashLow;
-    static float CrashVoice(float t, Random r)
+    /// <summary>The crash's voice, with a low-pass filter of its own that starts from silence.</summary>
+    static Func<float, Random, float> CrashVoice()
     {
-        // low-passed noise for the body, a falling thump under it
-        crashLow += (Noise(r) - crashLow) * 0.25f;
-        float thump = Sine(70 * MathF.Exp(-t * 3), t) * Env(t, 0.002f, 0.12f);
-        float rattle = Noise(r) * Env(t, 0.001f, 0.05f) * 0.5f;
-        return (crashLow * 1.6f * Env(t, 0.003f, 0.25f) + thump * 0.8f + rattle) * 0.7f;
+        float low = 0;
+        return (t, r) =>
+        {
+            // low-passed noise for the body, a falling thump under it
+            low += (Noise(r) - low) * 0.25f;
+            float thump = Sine(70 * MathF.Exp(-t * 3), t) * Env(t, 0.002f, 0.12f);
+            float rattle = Noise(r) * Env(t, 0.001f, 0.05f) * 0.5f;
+            return (low * 1.6f * Env(t, 0.003f, 0.25f) + thump * 0.8f + rattle) * 0.7f;
+        };
     }
 
     static float FanfareVoice(float t, Random r)
