@@ -17,7 +17,14 @@ public sealed class HeadlessHost
     /// <summary>The frame time used when none is given: 60 frames a second.</summary>
     public const double DefaultFrameSeconds = 1.0 / 60.0;
 
-    public HeadlessHost(App app) { App = app; }
+    public HeadlessHost(App app)
+    {
+        App = app;
+        Started?.Invoke(this);
+    }
+
+    /// <summary>Raised on the thread that made each host: lets a test run watch every host it starts.</summary>
+    public static event Action<HeadlessHost>? Started;
 
     public App App { get; }
     public IPreferenceStore Prefs => App.Prefs;

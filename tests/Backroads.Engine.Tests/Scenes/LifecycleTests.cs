@@ -1,6 +1,7 @@
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Engine.Tests.Scenes;
 
@@ -151,6 +152,7 @@ public class LifecycleTests
         protected override void Created() => created = true;
     }
 
+    [ExpectsLoggedErrors("the script throws on purpose", AndScriptExceptions = true)]
     [Fact]
     public void A_throwing_script_is_logged_once_and_the_frame_goes_on()
     {

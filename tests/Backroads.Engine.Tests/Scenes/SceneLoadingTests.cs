@@ -1,6 +1,7 @@
 using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Engine.Tests.Scenes;
 
@@ -70,6 +71,7 @@ public class SceneLoadingTests
         Assert.True(panel.IsDestroyed);
     }
 
+    [ExpectsLoggedErrors("the unknown scene is logged as an error")]
     [Fact]
     public void An_unknown_scene_name_is_logged_and_the_current_scene_keeps_running()
     {
@@ -80,6 +82,7 @@ public class SceneLoadingTests
         Assert.Contains(game.Log.Texts, t => t.Contains("no scene named \"main menu\""));
     }
 
+    [ExpectsLoggedErrors("the failed build is logged as an error")]
     [Fact]
     public void A_scene_that_fails_to_build_leaves_the_current_one_running()
     {

@@ -2,6 +2,7 @@ using Backroads.Engine.Core;
 using Backroads.Engine.Hosting;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Engine.Tests.Scenes;
 
@@ -96,6 +97,7 @@ public class WorkerLoadingTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [ExpectsLoggedErrors("the failed build is logged as an error")]
     [Fact]
     public void A_scene_that_fails_to_build_on_the_worker_leaves_the_current_one_running()
     {

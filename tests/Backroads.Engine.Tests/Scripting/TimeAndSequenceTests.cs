@@ -2,6 +2,7 @@ using Backroads.Engine.Core;
 using Backroads.Engine.Scenes;
 using Backroads.Engine.Scripting;
 using Backroads.Engine.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Engine.Tests.Scripting;
 
@@ -93,6 +94,7 @@ public class TimeAndSequenceTests
         Assert.Equal(new[] { "ping" }, s.events);
     }
 
+    [ExpectsLoggedErrors("the missing operation is logged", AndScriptExceptions = true)]
     [Fact]
     public void A_delayed_call_to_a_missing_operation_is_logged_not_thrown()
     {

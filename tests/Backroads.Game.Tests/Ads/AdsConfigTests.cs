@@ -4,6 +4,7 @@ using Backroads.Game.Ads;
 using Backroads.Game.Ads.Networks;
 using Backroads.Game.Content.Ads;
 using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;
@@ -29,6 +30,7 @@ public class AdsConfigTests
         game.AssertNoErrors();
     }
 
+    [ExpectsLoggedErrors("a missing or invalid advert file is refused with an error line")]
     [Theory]
     [InlineData(null, "the file is missing")]
     [InlineData("{ \"sequences\": [ ", "invalid JSON")]

@@ -2,11 +2,13 @@ using Backroads.Engine.Diagnostics;
 using Backroads.Game.Ads.Networks;
 using Backroads.Game.Content.Ads;
 using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 using static Backroads.Game.Tests.Ads.AdsFixture;
 
 namespace Backroads.Game.Tests.Ads;
 
 /// <summary>Advert files written to leak the app signature into the log: the game plays on and never logs it.</summary>
+[ExpectsLoggedErrors("hostile and invalid advert files are refused with an error line")]
 public sealed class HostileConfigTests
 {
     static readonly string Shipped = File.ReadAllText(AdServices.DefaultConfigPath);
@@ -140,6 +142,7 @@ public sealed class ImpossibleReleaseDateTests
     }
 }
 
+[ExpectsLoggedErrors("a damaged advert file is refused with an error line")]
 public sealed class AdvertFileEncodingTests
 {
     [Fact]

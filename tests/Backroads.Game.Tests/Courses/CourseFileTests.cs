@@ -1,6 +1,7 @@
 using System.Text;
 using Backroads.Game.Courses;
 using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Game.Tests.Courses;
 
@@ -78,6 +79,7 @@ public sealed class CourseFileTests : IDisposable
         Assert.Contains("not UTF-8", Assert.Throws<CourseFileException>(() => CourseFile.Read(binary)).Message);
     }
 
+    [ExpectsLoggedErrors("the damaged course files are reported as errors")]
     [Fact]
     public void The_library_keeps_a_damaged_file_aside_names_it_and_lists_the_rest()
     {

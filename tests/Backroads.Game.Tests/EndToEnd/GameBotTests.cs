@@ -1,6 +1,8 @@
 using Backroads.Engine.Prefs;
 using Backroads.Game.Bots;
 using Backroads.Game.Progress;
+using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Game.Tests.EndToEnd;
 
@@ -25,6 +27,7 @@ public class GameBotTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [ExpectsLoggedErrors("the bot gives up with an error line")]
     [Fact]
     public void A_bot_whose_runs_keep_failing_gives_up_and_quits_with_the_reason()
     {
@@ -40,6 +43,7 @@ public class GameBotTests
         Assert.True(game.Log.Contains("Bot: giving up"));
     }
 
+    [ExpectsLoggedErrors("the bot gives up with an error line")]
     [Fact]
     public void A_bot_that_cannot_start_a_run_gives_up_with_the_reason()
     {

@@ -7,6 +7,7 @@ using Backroads.Engine.UI;
 using Backroads.Game.Frontend;
 using Backroads.Game.Tests.Support;
 using Backroads.Game.Unplaced;
+using Backroads.Tests.Support;
 
 namespace Backroads.Game.Tests.Frontend;
 
@@ -126,6 +127,7 @@ public class ScreenFitAndTouchTests
         Assert.False(host.Get("Round").GetComponent<AlphaButtonClickMask>()!.IsRaycastLocationValid(new Vector2(640, 360), null));
     }
 
+    [ExpectsLoggedErrors("the missing texture is reported as an error")]
     [Theory]
     [InlineData(false, 1)]   // no picture: the fixed line only
     [InlineData(true, 2)]    // unreadable: the platform's message, then the fixed line

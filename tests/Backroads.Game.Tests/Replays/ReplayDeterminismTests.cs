@@ -1,4 +1,6 @@
 using Backroads.Game.Replays;
+using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Game.Tests.Replays;
 
@@ -54,6 +56,7 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
         { "the outcome", "the run ended \"LevelComplete\", recorded \"Crash\"" },
     };
 
+    [ExpectsLoggedErrors("a replay that differs is logged as an error")]
     [Theory]
     [MemberData(nameof(Edits))]
     public void A_validly_edited_recording_is_reported_as_differing_with_the_difference_named(string edit, string named)
@@ -84,6 +87,7 @@ public class ReplayDeterminismTests(ReplayDeterminismFixture fixture) : IClassFi
         Assert.True(report.LogLine.Contains(named, StringComparison.Ordinal), $"{edit}: \"{named}\" not in: {report.LogLine}");
     }
 
+    [ExpectsLoggedErrors("a replay that differs or is refused is logged as an error")]
     [Fact]
     public void The_replay_check_plays_a_run_file_headless_and_exits_0_when_it_matches_and_3_when_it_differs_or_is_refused()
     {

@@ -1,6 +1,8 @@
 using Backroads.Game.Bots;
 using Backroads.Game.Replays;
 using Backroads.Game.Tests.Career;
+using Backroads.Game.Tests.Support;
+using Backroads.Tests.Support;
 
 namespace Backroads.Game.Tests.Replays;
 
@@ -9,6 +11,7 @@ public sealed class RunFilesTests : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("backroads-runs-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
+    [ExpectsLoggedErrors("the damaged best-times file is reported as an error")]
     [Fact]
     public void A_finished_run_is_written_to_runs_a_damaged_best_times_file_is_kept_aside_and_old_runs_are_cleared_away()
     {
