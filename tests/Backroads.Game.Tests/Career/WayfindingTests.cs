@@ -35,6 +35,20 @@ public class WayfindingTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    [InlineData(-40f)]
+    public void The_distance_to_the_next_gate_is_measured_over_the_ground_whatever_the_height(float above)
+    {
+        var game = CareerRun.Start(1).Frames(2);
+        var car = game.Vehicle();
+        car.Transform.Position += new Vector3(0, above, 0);
+        game.Frame(0.001);   // shorter than a physics step: the vehicle stays where it was put
+        var gate = CareerCourses.Levels[0].CheckPoints[0];
+        Assert.Equal($"{MetresFrom(car.Transform.Position, gate)} m", game.Text("GateDistance"));
+    }
+
     [Fact]
     public void Free_drive_shows_no_gate_count_pointer_or_map()
     {
