@@ -180,7 +180,7 @@ public sealed class HudCameraScript : SceneScript
             vehicle.GetChild(1).SetShown(ShowsFastEffect(kmh));
         if (target is not null) Transform.Position = target.Transform.Position;
         // the timer counts physics steps; the label also counts the game time not yet stepped
-        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) timeRemaning.text = TimeLabel(clockStopped ? mytime : mytime - (float)Time.PhysicsLag);
+        if (Prefs.Get(ProfilePrefs.modeSelect) == 1) ShowTime(clockStopped ? mytime : mytime - (float)Time.PhysicsLag);
         if (endedAs is not null && !endRaised) RaiseRunEnded(endedAs);
     }
 
@@ -230,6 +230,17 @@ public sealed class HudCameraScript : SceneScript
         }
         mytime -= Time.DeltaTime;
     }
+
+    /// <summary>The label changes once a second: a new text only then, so an idle frame makes no string.</summary>
+    void ShowTime(float seconds)
+    {
+        int whole = (int)seconds;
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
+        timeRemaning.text = TimeLabel(seconds);
+    }
+
+    int shownSeconds = int.MinValue;
 
     /// <summary>The timer's text: "2:05" from a minute up, "59Sec" below.</summary>
     public static string TimeLabel(float seconds)
