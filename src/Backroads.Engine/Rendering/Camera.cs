@@ -28,11 +28,18 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera on a shown object tagged "MainCamera" in the running scene.</summary>
     public static Camera? Main(Core.App app)
     {
-        Camera? hit = null;
-        app.ForEachObject(o =>
-        {
-            if (hit is null && o.ActiveInHierarchy && o.Tag == MainCameraTag && o.GetComponent<Camera>() is { enabled: true } c) hit = c;
-        });
+        // one cached visitor and a per-thread result: a script may ask every frame without allocating
+        found = null;
+        app.ForEachObject(visitMain);
+        var hit = found;
+        found = null;
         return hit;
     }
+
+    [ThreadStatic] static Camera? found;
+
+    static readonly Action<SceneObject> visitMain = o =>
+    {
+        if (found is null && o.ActiveInHierarchy && o.Tag == MainCameraTag && o.GetComponent<Camera>() is { enabled: true } c) found = c;
+    };
 }
