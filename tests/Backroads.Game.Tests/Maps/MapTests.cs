@@ -4,6 +4,7 @@ using Backroads.Engine.Physics;
 using Backroads.Engine.Rendering;
 using Backroads.Game.Content.GamePlay;
 using Backroads.Game.Content.Maps;
+using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Tests.EndToEnd;
 using Backroads.Game.Tests.Support;
 using Backroads.Game.Vehicles.Effects;
@@ -46,6 +47,13 @@ public class MapTests
         Assert.True(Vector2.Distance(new(p.X, p.Z), new(start.X, start.Z)) > 25, $"the throttle takes it away from the start: {p} from {start}");
         Assert.InRange(p.Y - map.HeightAt(p.X, p.Z), -0.3f, 1.5f);
         Assert.True(car.Up.Y > 0.8f, $"it stays on its wheels: up {car.Up}");
+        // its soft shadow lies on this map's ground
+        var shadow = game.Vehicle().FindChild(VehicleBuilder.ShadowName)!;
+        foreach (var v in shadow.GetComponent<MeshFilter>()!.sharedMesh!.Vertices)
+        {
+            var w = shadow.Transform.TransformPoint(v);
+            Assert.InRange(w.Y - map.HeightAt(w.X, w.Z), -0.2f, 0.6f);
+        }
         Assert.Contains($"Map \"{name}\" (noon, clear)", game.Log.Lines.Select(l => l.Text));
         Assert.Empty(game.Log.Exceptions);
         game.AssertNoErrors();

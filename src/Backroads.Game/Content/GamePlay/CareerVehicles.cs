@@ -4,6 +4,7 @@ using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
+using Backroads.Game.Content.Maps;
 using Backroads.Game.Content.Meshes;
 using Backroads.Game.Content.Vehicles;
 using Backroads.Game.Vehicles;
@@ -18,7 +19,7 @@ namespace Backroads.Game.Content.GamePlay;
 /// </summary>
 public static class CareerVehicles
 {
-    public static SceneObject[] Build(Scene scene, CareerHudParts hud, SceneObject hitTemplate)
+    public static SceneObject[] Build(Scene scene, CareerHudParts hud, SceneObject hitTemplate, GameMap map)
     {
         var parent = scene.Create("Cars");
         var cars = new SceneObject[6];
@@ -28,8 +29,9 @@ public static class CareerVehicles
             car.SetShown(false);
             var controller = car.GetComponent<CarController>()!;
             controller.input = hud.Input;
-            car.FindChild(VehicleBuilder.ShadowName)!.GetComponent<GroundShadow>()!.surface = CareerWorld.Terrain.HeightAt;
-            car.Add(new WaterSplash { splash = Splash(scene, i), waterLevel = CareerTerrain.WaterLevel, poolCentre = CareerCourses.LakeCentre, poolRadius = CareerCourses.LakeRadius + 8 });
+            car.FindChild(VehicleBuilder.ShadowName)!.GetComponent<GroundShadow>()!.surface = map.HeightAt;
+            if (map.SplashWater is { } water)
+                car.Add(new WaterSplash { splash = Splash(scene, i), waterLevel = water.Level, poolCentre = water.Centre, poolRadius = water.Radius });
             car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);

@@ -69,7 +69,7 @@ public static class GamePlayScene
         var hud = CareerHud.Build(scene, run, runObject);
         if (course is not null && scene.AllObjects().Select(o => o.GetComponent<CourseMap>()).FirstOrDefault(m => m is not null) is { } courseMap)
             courseMap.viewFor = CareerMap.ViewsWith(layouts[^1], map);
-        run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate());
+        run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate(), map);
 
         var camera = scene.Create("MainCamera");
         camera.Tag = Camera.MainCameraTag;

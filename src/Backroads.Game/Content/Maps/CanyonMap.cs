@@ -60,6 +60,10 @@ public sealed class CanyonMap : GameMap
 
     public override float HeightAt(float x, float z) => terrain.Value.HeightAt(x, z);
 
+    public override MapWater? SplashWater => new(Waterhole, WaterholeRadius, WaterholeLevel);
+
+    static float WaterholeLevel => terrain.Value.HeightAt(Waterhole.X, Waterhole.Y) + 0.9f;
+
     public override bool IsOpen(Vector2 p, float clearance)
     {
         if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > PlayHalfSize - clearance) return false;
@@ -75,8 +79,7 @@ public sealed class CanyonMap : GameMap
         var (root, sun, lighting) = MapKit.World(scene, Sky, look);
         var ground = MapKit.Ground(scene, root, terrain.Value, groundMeshes.Value, detail.Value);
         MapKit.Scenery(scene, root, scenery.Value);
-        float level = HeightAt(Waterhole.X, Waterhole.Y) + 0.9f;
-        MapKit.Water(scene, root, "Waterhole", Waterhole, WaterholeRadius + 3, level, new Color(0.33f, 0.42f, 0.36f), 0.7f);
+        MapKit.Water(scene, root, "Waterhole", Waterhole, WaterholeRadius + 3, WaterholeLevel, new Color(0.33f, 0.42f, 0.36f), 0.7f);
         MapKit.UnderWorld(scene);
         road.Value.AddDrivingLine(scene, root, HeightAt);
         road.Value.AddTraffic(scene, "CanyonTraffic", 3, 12, HeightAt, [Color.FromHex("#C8A23A"), Color.FromHex("#3A6FB0"), Color.FromHex("#9E3B2C")]);

@@ -9,6 +9,9 @@ namespace Backroads.Game.Content.Maps;
 /// </summary>
 public sealed record MapParts(SceneObject Root, SceneObject Sun, SceneObject FreeDriveStart);
 
+/// <summary>Water a vehicle splashes into: a disc on the plan and its surface's height.</summary>
+public sealed record MapWater(Vector2 Centre, float Radius, float Level);
+
 /// <summary>A road of a map: its centre line on the plan, half its width, and whether the line closes on itself (a loop).</summary>
 public sealed record MapRoad(IReadOnlyList<Vector2> Line, float HalfWidth, bool Loop);
 
@@ -42,6 +45,9 @@ public abstract class GameMap
 
     /// <summary>The map's roads, on which traffic drives and nothing solid stands.</summary>
     public abstract IReadOnlyList<MapRoad> Roads { get; }
+
+    /// <summary>The open water a vehicle splashes into, if the map has any (ice is not).</summary>
+    public virtual MapWater? SplashWater => null;
 
     /// <summary>The ground's height at a plan point, exactly as the ground's collider has it.</summary>
     public abstract float HeightAt(float x, float z);

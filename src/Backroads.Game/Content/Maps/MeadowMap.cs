@@ -32,6 +32,8 @@ public sealed class MeadowMap : GameMap
 
     public override float HeightAt(float x, float z) => CareerWorld.Terrain.HeightAt(x, z);
 
+    public override MapWater? SplashWater { get; } = new(CareerCourses.LakeCentre, CareerCourses.LakeRadius + 8, CareerTerrain.WaterLevel);
+
     public override bool IsOpen(Vector2 p, float clearance)
     {
         if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > PlayHalfSize - clearance) return false;
