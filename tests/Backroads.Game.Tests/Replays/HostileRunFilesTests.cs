@@ -50,14 +50,16 @@ public sealed class HostileRunFilesTests : IDisposable
     [InlineData("named pipe", "named pipe")]
     [InlineData("link to /dev/zero", "device")]
     [InlineData("sparse file", "bytes, more than")]
-    public void A_recording_that_is_no_regular_file_of_a_sound_size_is_refused_at_once(string kind, string reason)
+    public async Task A_recording_that_is_no_regular_file_of_a_sound_size_is_refused_at_once(string kind, string reason)
     {
         var path = Path.Combine(dir, "shared.run");
         if (kind == "named pipe") Process.Start("mkfifo", [path])!.WaitForExit();
         else if (kind == "link to /dev/zero") File.CreateSymbolicLink(path, "/dev/zero");
         else using (var f = File.Create(path)) f.SetLength(1L << 30);
 
-        var e = Assert.Throws<RecordingFormatException>(() => RunRecordingFile.Read(path));
+        var read = Task.Run(() => RunRecordingFile.Read(path));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, $"{kind}: still reading");
+        var e = await Assert.ThrowsAsync<RecordingFormatException>(() => read);
         Assert.Contains(reason, e.Message);
     }
 
