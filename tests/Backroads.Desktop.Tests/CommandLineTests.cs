@@ -68,6 +68,24 @@ public class CommandLineTests
         Assert.Equal(Cases.Select(c => c.Option).Order(), CommandLine.Options.Select(o => o.Name).Order());
     }
 
+    [Fact]
+    public void The_help_lines_up_its_texts_in_one_column_within_its_width()
+    {
+        var lines = CommandLine.HelpText().Split(Environment.NewLine).Skip(3).ToList();
+        int column = -1;
+        foreach (var line in lines)
+        {
+            Assert.True(line.Length <= CommandLine.HelpWidth, $"too long ({line.Length}): {line}");
+            // an option's line: its text starts after two spaces past the option, or on the next line
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"^  (--\S+(?: \S+)*?)  +(\S.*)$");
+            int start = m.Success ? m.Groups[2].Index : line.Length - line.TrimStart().Length;
+            if (line.StartsWith("  --", StringComparison.Ordinal) && !m.Success) continue;
+            if (column < 0) column = start;
+            Assert.True(start == column, $"text at column {start}, not {column}: {line}");
+        }
+        Assert.True(column > 0);
+    }
+
     [Theory]
     [InlineData("--seconds", "soon")]
     [InlineData("--seconds=")]

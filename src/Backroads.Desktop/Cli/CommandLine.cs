@@ -228,11 +228,35 @@ public sealed class CommandLine
         typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>The help page, one line per option of <see cref="Options"/>.</summary>
+    /// <summary>The help's width: its lines are wrapped to this many characters.</summary>
+    public const int HelpWidth = 100;
+    /// <summary>Where the help texts start: an option longer than that has its text on the next line, in the same column.</summary>
+    const int HelpColumn = 26;
+
     public static string HelpText()
     {
         var lines = new List<string> { "Backroads: an off-road driving game.", "", "Options (--opt value or --opt=value):" };
+        var indent = new string(' ', HelpColumn);
         foreach (var option in Options)
-            lines.Add($"  {(option.Name + " " + option.Argument).PadRight(22)} {option.Help}");
+        {
+            var spec = $"  {option.Name}{(option.Argument is null ? "" : " " + option.Argument)}";
+            var line = spec.Length < HelpColumn - 1 ? spec.PadRight(HelpColumn) : spec;
+            if (spec.Length >= HelpColumn - 1)
+            {
+                lines.Add(line);
+                line = indent;
+            }
+            foreach (var word in option.Help.Split(' '))
+            {
+                if (line.Length > HelpColumn && line.Length + 1 + word.Length > HelpWidth)
+                {
+                    lines.Add(line);
+                    line = indent;
+                }
+                line += (line.Length > HelpColumn ? " " : "") + word;
+            }
+            lines.Add(line);
+        }
         return string.Join(Environment.NewLine, lines);
     }
 }
