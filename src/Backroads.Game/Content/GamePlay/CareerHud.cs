@@ -136,8 +136,10 @@ public static class CareerHud
         var infoButton = UiBuilder.AddButton(info, "InfoButton", "OK", new Vector2(0.5f, 0.13f), new Vector2(160, 46), Blue, 24);
         infoButton.Bind(run, nameof(HudCameraScript.OnclickInfo));
 
-        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 430), new Color(0.05f, 0.08f, 0.12f, 0.92f));
+        var pauseMenu = UiBuilder.AddPanel(canvas, "PauseMenu", new Vector2(0.5f, 0.5f), new Vector2(340, 410), new Color(0.05f, 0.08f, 0.12f, 0.92f));
         pauseMenu.GetComponent<UiImage>()!.cornerRadius = 16;
+        // raised clear of the banner advert's strip along the bottom edge
+        pauseMenu.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, 30);
         UiBuilder.AddLabel(pauseMenu, "PausedTitle", "PAUSED", new Vector2(0.5f, 0.9f), new Vector2(300, 48), 34, Amber);
         UiBuilder.AddButton(pauseMenu, "ResumeButton", "RESUME", new Vector2(0.5f, 0.75f), new Vector2(240, 50), Blue).Bind(run, nameof(HudCameraScript.resumeFunction));
         UiBuilder.AddButton(pauseMenu, "RestartButton", "RESTART", new Vector2(0.5f, 0.61f), new Vector2(240, 50), Blue).Bind(run, nameof(HudCameraScript.restart));
