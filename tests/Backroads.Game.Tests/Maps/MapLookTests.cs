@@ -93,6 +93,9 @@ public class MapLookTests
                 break;
         }
         Assert.Equal(r.fogColor, r.skyHorizon);
+        var drawn = game.Get("Scenery");
+        var treeShadows = Enumerable.Range(0, drawn.ChildCount).Select(drawn.GetChild).First(o => o.Layer == Content.GamePlay.CareerWorld.ShadowLayer);
+        Assert.Equal(weather == "clear" ? 0.99f : MapKit.CloudShade, treeShadows.GetComponent<MeshRenderer>()!.material!.Color.A, 3);
         Assert.Empty(game.Log.Exceptions);
     }
 

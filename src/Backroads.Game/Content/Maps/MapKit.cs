@@ -92,12 +92,20 @@ public static class MapKit
     public static void Weather(Scene scene, GameMap map, SceneObject root, SceneObject ground, MapLook look, MapLighting lighting)
     {
         Tint(ground, lighting.GroundTint);
+        // under cloud the trees cast only a faint shade
+        if (look.Weather != Maps.Weather.Clear && root.FindChild("Scenery") is { } drawn)
+            for (int i = 0; i < drawn.ChildCount; i++)
+                if (drawn.GetChild(i) is { Layer: CareerWorld.ShadowLayer } o && o.GetComponent<MeshRenderer>() is { material: { } shade })
+                    shade.Color = shade.Color with { A = CloudShade };
         if (!look.WetGround) return;
         // wet rock, bark and road surfaces darken too, if less than the soaked ground
         if (root.FindChild("Scenery") is { } scenery) Tint(scenery, Color.Lerp(Color.White, lighting.GroundTint, 0.6f));
         AddStatic(scene, root, PuddlesName, puddles.GetOrAdd(map.Name, _ => Puddles(map)), new Material("Puddles", Color.White) { Gloss = 0.85f });
         RainCurtain.Add(scene);
     }
+
+    /// <summary>How dark the trees' shadows are under cloud (0.99 in sunshine).</summary>
+    public const float CloudShade = 0.4f;
 
     static void Tint(SceneObject parent, Color tint)
     {
