@@ -20,8 +20,16 @@ public sealed class FocusRingWindowTests : IDisposable
             "--log", Path.Combine(dir, "b.log"), "--size", "1280x720", "--screenshot", shot, "--seconds", "1.5");
         Assert.True(code == 0, output);
 
-        // the play button: centred at 0.3 of the 853-unit canvas, 10 units above the middle; 1.5 pixels a unit
-        const int playX = 384, playY = 345, halfWidth = 140 * 3 / 2, halfHeight = 36 * 3 / 2, margin = 20;
+        // where the focused button lies, from the scene itself: the same menu at the same size and moment, headless
+        var menu = Backroads.Game.BackroadsGame.StartHeadless(Prefs(("ShowRateDialog", 2)));
+        menu.App.Screen.Width = 1280;
+        menu.App.Screen.Height = 720;
+        menu.Load("Main Menu").Seconds(1.5);
+        Assert.Equal("PlayButton", menu.Focused);
+        var button = menu.Get(menu.Focused!).GetComponent<Backroads.Engine.UI.UiRect>()!.ScreenRect;
+        int playX = (int)(button.X + button.Width / 2), playY = (int)(button.Y + button.Height / 2);
+        int halfWidth = (int)(button.Width / 2), halfHeight = (int)(button.Height / 2);
+        const int margin = 20;
         var image = Raylib.LoadImage(shot);
         int near = 0, far = 0;
         try
@@ -43,5 +51,12 @@ public sealed class FocusRingWindowTests : IDisposable
         }
         Assert.True(near > 2 * (halfWidth + halfHeight) * 2, $"the ring round play: {near} ring pixels");
         Assert.True(far < near / 10, $"ring-coloured pixels elsewhere: {far}");
+    }
+
+    static Backroads.Engine.Prefs.MemoryPreferenceStore Prefs(params (string Key, int Value)[] values)
+    {
+        var store = new Backroads.Engine.Prefs.MemoryPreferenceStore();
+        foreach (var (key, value) in values) store.SetInt(key, value);
+        return store;
     }
 }
