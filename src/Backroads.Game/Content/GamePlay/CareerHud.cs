@@ -99,11 +99,11 @@ public static class CareerHud
         var accelerate = Held(touch, "Accelerate", "GAS", new Vector2(1, 0), new Vector2(-78, 126), new Vector2(110, 140), Pedal);
         var brake = Held(touch, "Brake", "BRAKE", new Vector2(1, 0), new Vector2(-200, 112), new Vector2(110, 110), BrakeRed);
         var lift = UiBuilder.AddButton(touch, "LiftButton", "LIFT", new Vector2(1, 0.5f), new Vector2(84, 50), Blue, 20);
-        lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 10);
+        lift.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-56, 0);
         lift.Bind(run, nameof(HudCameraScript.ResetCar1));
-        // over LIFT: back onto the course, for a vehicle caught in the trees or on a rock
+        // beside LIFT, clear of the corner map above: back onto the course, for a vehicle caught in the trees or on a rock
         var recover = UiBuilder.AddButton(touch, "RecoverButton", "RECOVER", new Vector2(1, 0.5f), new Vector2(116, 50), Blue, 20);
-        recover.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-70, 70);
+        recover.Owner.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-168, 0);
         recover.Bind(run, nameof(HudCameraScript.Recover));
         var recoverNotice = UiBuilder.AddLabel(canvas, "RecoverNotice", "BACK ON THE COURSE   -5 s", new Vector2(0.5f, 0.62f), new Vector2(640, 50), 32, Amber);
         recoverNotice.GetComponent<UiText>()!.bold = true;
@@ -158,11 +158,12 @@ public static class CareerHud
         var vlc = Feedback(canvas, "VlcFeedback", "+20  BULLSEYE!");
         var ball = Feedback(canvas, "BallFeedback", "+10  BALL!");
         // what the coloured balls are, said once the driving starts on a course that has them
-        var ballHint = UiBuilder.AddPanel(canvas, "BallHint", new Vector2(0.5f, 1), new Vector2(520, 36), Panel);
+        // under the top strip and the split, between the instruments and the map
+        var ballHint = UiBuilder.AddPanel(canvas, "BallHint", new Vector2(0.5f, 1), new Vector2(380, 34), Panel);
         ballHint.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -118);
         Rounded(ballHint);
         ballHint.GetComponent<UiImage>()!.raycastTarget = false;
-        UiBuilder.AddLabel(ballHint, "BallHintText", "Coloured balls: knock them as you pass, +10 score each", new Vector2(0.5f, 0.5f), new Vector2(510, 34), 18, Amber);
+        UiBuilder.AddLabel(ballHint, "BallHintText", "Coloured balls: +10 score each you knock", new Vector2(0.5f, 0.5f), new Vector2(372, 32), 17, Amber);
         ballHint.SetShown(false);
         canvas.Add(new BallHint { hint = ballHint, controls = controls });
 
