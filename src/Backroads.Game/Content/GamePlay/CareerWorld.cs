@@ -93,10 +93,17 @@ public static class CareerWorld
             o.Transform.Position = chunk.ShadowsAt;
         }
 
+        // a disc over the lake's bowl: a square's corners floated over low ground beyond the shore (near level 5's gate 4)
         var water = new MeshBatch();
-        float r = CareerCourses.LakeRadius + 8, y = CareerTerrain.WaterLevel;
+        float r = CareerCourses.LakeRadius + 6, y = CareerTerrain.WaterLevel;
         var c = CareerCourses.LakeCentre;
-        water.Quad(new(c.X - r, y, c.Y - r), new(c.X - r, y, c.Y + r), new(c.X + r, y, c.Y + r), new(c.X + r, y, c.Y - r), Water);
+        const int rim = 48;
+        var middle = new Vector3(c.X, y, c.Y);
+        for (int i = 0; i < rim; i++)
+        {
+            float a0 = i * MathF.Tau / rim, a1 = (i + 1) * MathF.Tau / rim;
+            water.Triangle(middle, new(c.X + r * MathF.Sin(a0), y, c.Y + r * MathF.Cos(a0)), new(c.X + r * MathF.Sin(a1), y, c.Y + r * MathF.Cos(a1)), Water);
+        }
         AddStatic(scene, root, "Lake", water.ToMesh("Lake"), new Material("Water", Color.White) { Gloss = 0.8f });
         return root;
     }
