@@ -5,38 +5,17 @@ namespace Backroads.Desktop.Rendering;
 
 /// <summary>
 /// Where the 3D view is drawn: straight into the window at full scale, or into a texture of a fraction of the
-/// window's size that is then stretched over the window (bilinear, with a light sharpening pass), so the
-/// per-pixel cost of the scene falls while the UI, drawn after, stays at full resolution.
+/// window's size that is then stretched over the window (a plain bilinear upscale, without blending), so the
+/// per-pixel cost of the scene falls while the UI, drawn after, stays at full resolution. A sharpening pass was
+/// tried: on a software renderer it cost as much as the smaller view saved.
 /// </summary>
 sealed class ViewTarget : IDisposable
 {
     /// <summary>Below this the picture gets too soft to drive by.</summary>
     public const float MinScale = 0.5f;
 
-    /// <summary>Bilinear upscale with an unsharp mask over the four neighbours, so edges stay crisp.</summary>
-    const string SharpenFragment = """
-        #version 330
-        in vec2 fragTexCoord; in vec4 fragColor;
-        uniform sampler2D texture0; uniform vec2 texel;
-        out vec4 finalColor;
-        void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb
-                   + texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb;
-            finalColor = vec4(clamp(c * 1.8 - n * 0.2, 0.0, 1.0), 1.0);
-        }
-        """;
-
     RenderTexture2D texture;
     bool inTexture;
-    readonly Shader sharpen;
-    readonly int locTexel;
-
-    public ViewTarget()
-    {
-        sharpen = Raylib.LoadShaderFromMemory(null, SharpenFragment);
-        locTexel = Raylib.GetShaderLocation(sharpen, "texel");
-    }
 
     /// <summary>The size the 3D view is drawn at this frame.</summary>
     public int Width { get; private set; }
@@ -73,16 +52,16 @@ sealed class ViewTarget : IDisposable
         if (!inTexture) return;
         Raylib.EndTextureMode();
         inTexture = false;
-        Raylib.SetShaderValue(sharpen, locTexel, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(sharpen);
+        // the view is opaque: without blending, the stretch does not read every pixel of the window back
+        Rlgl.DisableColorBlend();
         // the texture's rows run bottom-up
         Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         if (texture.Id != 0) Raylib.UnloadRenderTexture(texture);
-        Raylib.UnloadShader(sharpen);
     }
 }
