@@ -40,6 +40,7 @@ public static class WindowLoop
         // a size given on the command line holds for the run only: the player's resizes are then not kept either
         var settings = new Settings.DesktopSettings(rememberSize: options.Size is null);
         var viewScale = new ViewScaleControl();
+        var flushPolicy = new FlushPolicy();
         var clock = new WindowClock(options.Seconds ?? (options.ScreenshotPath is null ? null : CommandLine.DefaultScreenshotSeconds));
         app.Drawing += renderer.Draw;
 
@@ -60,6 +61,7 @@ public static class WindowLoop
             if (loading.Finish() is { } loaded) app.Log.Info(loaded);
             input.Read();
             renderer.ViewScale = viewScale.Next(app.Screen, dt);
+            renderer.FlushInPieces = flushPolicy.Next(dt);
             clock.Run(app, dt);
             // a load at once asked for in this frame: it holds the frame, and the loading screen shows from now on
             if (app.Scenes.HoldsFrames) loading.Draw(renderer.UiFont, app.Scenes.Loading!.SceneName, LoadStage.Building, 0);

@@ -94,6 +94,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The lit, fogged surface shaders, for the render benchmark's replay.</summary>
     public IEnumerable<Shader> LitShaders => programs.Select(p => p.Shader);
 
+    /// <summary>True: the 3D view goes to the driver in pieces as it is sent; false: in one piece at its end.</summary>
+    public bool FlushInPieces { get; set; } = true;
+
     /// <summary>The UI's regular font.</summary>
     internal Font UiFont => font;
 
@@ -503,7 +506,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
             sinceFlush += opaque[i].Part.Mesh.TriangleCount;
-            if (sinceFlush < DriverFlush.TrianglesPerFlush) continue;
+            if (sinceFlush < DriverFlush.TrianglesPerFlush || !FlushInPieces) continue;
             Flush();
             sinceFlush = 0;
         }
