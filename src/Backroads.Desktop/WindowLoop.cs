@@ -56,6 +56,7 @@ public static class WindowLoop
                 // the game stands still while it loads: no input, no time, no sound
                 clock.StandStill(dt);
                 Raylib.EndDrawing();
+                loading.Pace();
                 continue;
             }
             if (loading.Finish() is { } loaded) app.Log.Info(loaded);

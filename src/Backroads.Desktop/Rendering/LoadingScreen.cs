@@ -63,6 +63,16 @@ sealed class LoadingScreen
         Raylib.DrawCircleV(new Vector2(bar.X + barW * run, bar.Y + barH / 2), barH * 1.2f, new Color(255, 240, 200, 140));
     }
 
+    /// <summary>Frames a second the screen draws at most: the load's own threads want the cores more.</summary>
+    public const int FramesPerSecond = 30;
+
+    /// <summary>After a frame of the screen: waits out the rest of its share of a second.</summary>
+    public void Pace()
+    {
+        double left = 1.0 / FramesPerSecond - Stopwatch.GetElapsedTime(lastFrame).TotalSeconds;
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
     /// <summary>Ends the screen (the scene's first frame comes next) and writes its line to the log.</summary>
     public string? Finish()
     {
