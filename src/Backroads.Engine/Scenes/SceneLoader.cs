@@ -128,8 +128,10 @@ public sealed class SceneLoader
             Begin(op, null);
             step = Run(() =>
             {
-                Physics.PhysicsWarmUp.Once(Physics.PhysicsWorld.Substeps, Physics.PhysicsWorld.SolverIterations, multiThread: false);
+                // the physics' first use compiles its contact code: on another thread, beside the build
+                var warm = Task.Run(() => Physics.PhysicsWarmUp.Once(Physics.PhysicsWorld.Substeps, Physics.PhysicsWorld.SolverIterations, multiThread: false));
                 workingScene = Build(op);
+                warm.Wait();
             });
             return !HoldsFrames;
         }
