@@ -64,11 +64,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    sealed class NearestFirst : IComparer<OpaquePart>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(OpaquePart a, OpaquePart b) => a.Distance.CompareTo(b.Distance);
-    }
+    /// <summary>Nearest first; a span sorted with a kept delegate allocates nothing (Array.Sort with a comparer made one each call).</summary>
+    static readonly Comparison<OpaquePart> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     void AddOpaque(in GpuPart part, EMaterial material, in Matrix4x4 model, float distance)
     {
@@ -500,7 +497,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        Array.Sort(opaque, 0, opaqueCount, NearestFirst.Instance);
+        opaque.AsSpan(0, opaqueCount).Sort(NearestFirst);
         int sinceFlush = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
