@@ -52,8 +52,9 @@ public sealed class RenderConfig : ManualConfig
 /// from the same viewpoint. The fair one (the baseline) sends exactly the calls the renderer sent for that view,
 /// recorded once: the same meshes and far copies, the same culling result, the same shaders, uniforms and UI,
 /// so "engine: drawing only" over it is the engine's own cost. The other draws every mesh of the scene unculled
-/// at full detail with a hand-made HUD (what the engine's culling and far copies save). Needs a display: run
-/// under xvfb-run.
+/// at full detail with a hand-made HUD (what the engine's culling and far copies save). "engine: whole frame" runs
+/// the game's frame too, with the camera put back at the same viewpoint before it is drawn, so all four draw the
+/// same view. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(RenderConfig))]
@@ -93,9 +94,13 @@ public unsafe class RenderBenchmarks
         app.Screen.Width = 1280;
         app.Screen.Height = 720;
         renderer = new SceneRenderer(app);
+        // the whole frame draws the view the other loops draw: the camera is put back there before each draw
+        app.Drawing += PinView;
         app.Drawing += renderer.Draw;
         SetupBare();
         for (int i = 0; i < 120; i++) { EngineFrame(); UnculledFrame(); }
+        viewCamera = Camera.Main(app)!.Transform;
+        pinned = (viewCamera.Position, viewCamera.Rotation);
         // the view the fair loop sends is the one the engine drew last
         renderer.Recorder = recorded;
         DrawOnly();
@@ -266,10 +271,19 @@ public unsafe class RenderBenchmarks
         Raylib.EndDrawing();
     }
 
+    Backroads.Engine.Scenes.Transform? viewCamera;
+    (Vector3 Position, Quaternion Rotation)? pinned;
+
+    void PinView()
+    {
+        if (pinned is { } p) viewCamera!.SetPositionAndRotation(p.Position, p.Rotation);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         app.Drawing -= renderer.Draw;
+        app.Drawing -= PinView;
         renderer.Dispose();
         Raylib.CloseWindow();
     }
