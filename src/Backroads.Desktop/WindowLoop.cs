@@ -84,7 +84,7 @@ public static class WindowLoop
     }
 
     /// <summary>Longest a frame spends sending a new scene's meshes to the graphics driver.</summary>
-    const double SendSecondsPerFrame = 0.025;
+    const double SendSecondsPerFrame = 0.015;
     /// <summary>The same for a scene built while the one before still plays, in each of its frames.</summary>
     const double AheadSecondsPerFrame = 0.006;
 
@@ -94,7 +94,14 @@ public static class WindowLoop
     /// </summary>
     static bool Loads(App app, SceneRenderer renderer, LoadingScreen loading)
     {
+        bool wasLoading = app.Scenes.Loading is not null;
         app.Scenes.Poll();
+        if (wasLoading && app.Scenes.Loading is null && app.Scenes.Pending is null)
+        {
+            // the scene has just started (and the load's garbage was collected): its meshes go from the next frame
+            loading.Draw(renderer.UiFont, app.CurrentScene?.Name ?? "", LoadStage.Sending, 0);
+            return true;
+        }
         if (app.Scenes.HoldsFrames)
         {
             var op = app.Scenes.Loading!;

@@ -64,13 +64,14 @@ sealed class LoadingScreen
     }
 
     /// <summary>Frames a second the screen draws at most: the load's own threads want the cores more.</summary>
-    public const int FramesPerSecond = 30;
+    public const int FramesPerSecond = 40;
 
     /// <summary>After a frame of the screen: waits out the rest of its share of a second.</summary>
     public void Pace()
     {
         double left = 1.0 / FramesPerSecond - Stopwatch.GetElapsedTime(lastFrame).TotalSeconds;
-        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        // a sleep may overrun on a busy machine: wake a little early
+        if (left > 0.004) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
     }
 
     /// <summary>Ends the screen (the scene's first frame comes next) and writes its line to the log.</summary>
