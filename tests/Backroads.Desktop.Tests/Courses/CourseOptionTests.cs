@@ -12,15 +12,18 @@ public sealed class CourseOptionTests : IDisposable
         DesktopProcess.Run(TimeSpan.FromSeconds(240), [.. args, "--log", Path.Combine(dir, "b.log")]);
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(17)]
-    [InlineData(-40)]
-    public void Check_course_accepts_the_course_a_seed_gives_each_finished_by_the_pointer_bot_with_two_vehicles(int seed)
+    [InlineData(3, "meadow")]
+    [InlineData(17, "meadow")]
+    [InlineData(-40, "meadow")]
+    [InlineData(3, "canyon")]
+    [InlineData(2, "ridge")]
+    public void Check_course_accepts_the_course_a_seed_gives_each_finished_by_the_pointer_bot_with_two_vehicles(int seed, string map)
     {
         var file = Path.Combine(dir, $"seed{seed}.json");
-        var (made, madeOutput) = Run("--generate-course", seed.ToString(), file);
+        var (made, madeOutput) = Run("--generate-course", seed.ToString(), file, "--map", map);
         Assert.True(made == 0, madeOutput);
         Assert.Contains($"\"seed\": {seed}", File.ReadAllText(file));
+        Assert.Contains($"\"map\": \"{map}\"", File.ReadAllText(file));
 
         var (code, output) = Run("--check-course", file);
         Assert.True(code == 0, output);

@@ -126,4 +126,19 @@ public sealed class WorkshopTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir));
         Assert.Empty(game.Log.Exceptions);
     }
+
+    [Fact]
+    public void The_time_of_day_and_weather_rebuild_the_workshop_keeping_the_gates_dropped_so_far()
+    {
+        var game = OpenWorkshop();
+        Drive(game, 3);
+        game.PressKey(Key.G);
+        game.Press("TimeButton");
+        Assert.True(game.RunUntil(() => game.IsShown("DraftCheckPoint1") && game.IsShown("TimeButtonText") && game.Text("TimeButtonText") == "evening", 10), "the workshop did not come back at evening");
+        game.PressKey(Key.Alpha3);
+        Assert.True(game.RunUntil(() => game.IsShown("WeatherButtonText") && game.Text("WeatherButtonText") == "overcast", 10));
+        Assert.NotNull(game.Find("DraftCheckPoint1"));
+        Assert.Contains(game.Log.Texts, l => l.Contains("(evening, overcast)"));
+        Assert.Empty(game.Log.Exceptions);
+    }
 }

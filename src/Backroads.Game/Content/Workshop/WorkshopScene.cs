@@ -38,9 +38,9 @@ public static class WorkshopScene
         panel.GetComponent<UiImage>()!.raycastTarget = false;
         MenuUi.Label(panel, "WorkshopTitle", "WORKSHOP", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(300, 28), 22, MenuUi.Gold, bold: true);
         var name = Row(panel, "Name", "Name (N)", -48);
-        var mapText = Row(panel, "Map", "Map (1)", -72);
-        var time = Row(panel, "Time", "Time (2)", -96);
-        var weather = Row(panel, "Weather", "Weather (3)", -120);
+        var (mapText, mapButton) = Choice(panel, "Map", "Map (1)", -72);
+        var (time, timeButton) = Choice(panel, "Time", "Time (2)", -96);
+        var (weather, weatherButton) = Choice(panel, "Weather", "Weather (3)", -120);
         var status = MenuUi.Label(panel, "CourseStatus", "", new Vector2(0.5f, 1), new Vector2(0, -148), new Vector2(300, 22), 15, MenuUi.Ink);
         MenuUi.Label(panel, "WorkshopKeys", "G checkpoint   F finish   U undo   T start", new Vector2(0.5f, 1), new Vector2(0, -174), new Vector2(300, 20), 14, MenuUi.SoftInk);
         MenuUi.Label(panel, "WorkshopPadKeys", "pad A, B, LB, D-pad up; Enter, D-pad down: save", new Vector2(0.5f, 1), new Vector2(0, -194), new Vector2(292, 20), 12, MenuUi.SoftInk);
@@ -55,12 +55,25 @@ public static class WorkshopScene
 
         var plan = WorkshopMap.Build(canvas, map);
         var editor = scene.Create("WorkshopScript");
-        editor.Add(new CourseWorkshop
+        var workshop = editor.Add(new CourseWorkshop
         {
             map = map, gatesRoot = gates, nameText = name, mapText = mapText, timeText = time, weatherText = weather,
             plan = plan, statusText = status, messageText = message, checkPanel = checkPanel, checkText = checkText, checkFill = fillRect, checkFullWidth = 260,
         });
         editor.Add(new WorkshopFreeDrive());
+        mapButton.Bind(workshop, nameof(CourseWorkshop.NextMap));
+        timeButton.Bind(workshop, nameof(CourseWorkshop.NextTime));
+        weatherButton.Bind(workshop, nameof(CourseWorkshop.NextWeather));
+    }
+
+    /// <summary>A choice's row: its label and a button that steps it (the mouse's way; keys 1, 2, 3 do the same).</summary>
+    static (UiText Text, UiButton Button) Choice(SceneObject panel, string name, string label, float y)
+    {
+        MenuUi.Label(panel, name + "Label", label, new Vector2(0, 1), new Vector2(58, y), new Vector2(110, 22), 15, MenuUi.SoftInk);
+        var button = MenuUi.Button(panel, name + "Button", "", new Vector2(0, 1), new Vector2(194, y), new Vector2(170, 22), MenuUi.Secondary, 15);
+        // arrows steer here: the focus never moves onto the panel
+        button.navigable = false;
+        return (button.Owner.GetComponentInChildren<UiText>()!, button);
     }
 
     static UiText Row(SceneObject panel, string name, string label, float y)
