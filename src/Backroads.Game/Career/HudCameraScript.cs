@@ -89,6 +89,13 @@ public sealed class HudCameraScript : SceneScript
         Loading.SetShown(true);
         controls.SetShown(false);
         int mode = Prefs.Get(ProfilePrefs.modeSelect);
+        if (mode == 1 && Math.Min(levels.Length, loaderspawnobj.ChildCount) == 0)
+        {
+            // the scene was built for free drive (the mode was changed while it was built): it plays free drive
+            Log.Warning("The stored mode is the career, but this scene holds no course: it plays as free drive");
+            mode = 2;
+            Prefs.Set(ProfilePrefs.modeSelect, 2);
+        }
         if (mode == 2)
         {
             target = Cars[VehicleNumber() - 1];
