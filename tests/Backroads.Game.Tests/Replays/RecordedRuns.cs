@@ -10,10 +10,10 @@ namespace Backroads.Game.Tests.Replays;
 public static class RecordedRuns
 {
     /// <summary>The bot drives the level to its end at frames of one physics step; the run's recording.</summary>
-    public static (HeadlessHost Game, RunRecording Run) Record(int level, int vehicle = 1)
+    public static (HeadlessHost Game, RunRecording Run) Record(int level, int vehicle = 1, ILevelDriver? driver = null)
     {
         var game = CareerRun.Start(level, vehicle);
-        var driver = new LevelDriver();
+        driver ??= new LevelDriver();
         game.App.FrameStarting += () =>
         {
             if (game.SceneName == "GamePlay") driver.Drive(game.App);
