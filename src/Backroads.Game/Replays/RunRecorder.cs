@@ -86,7 +86,7 @@ public sealed class RunRecorder : SceneScript, IDriveInput
         // room for a long run up front, so the steps are kept without growing the lists as the run goes
         recording = new RunRecording
         {
-            GameVersion = GameVersion.Current, Level = run.levelpref, Vehicle = Array.IndexOf(run.Cars, run.target) + 1, Seed = App.Seed,
+            GameVersion = GameVersion.Current, Level = run.courseId.Length > 0 ? ProfilePrefs.LevelCount + 1 : run.levelpref, Vehicle = Array.IndexOf(run.Cars, run.target) + 1, Seed = App.Seed,
             Course = run.courseId.Length > 0 ? run.courseId : null,
             Steps = new List<StepInput>(ExpectedSteps), Track = new List<PoseSample>(ExpectedSteps / RunRecording.TrackEvery + 1),
         };

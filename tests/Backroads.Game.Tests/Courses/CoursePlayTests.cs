@@ -99,3 +99,30 @@ public class CoursePlayTests
         Assert.Matches(@"^Not finishable: the test driver \(vehicle 1\) .+ on the way to gate 2/3, at \(\d+, -\d+\)$", verdict.Summary);
     }
 }
+
+/// <summary>A course on another map than the career's: its own corner map, and a run whose file reads back.</summary>
+public class CourseOnAnotherMapTests
+{
+    [Fact]
+    public void A_course_on_the_canyon_shows_its_own_map_and_its_run_is_recorded_as_a_course()
+    {
+        var game = TestHost.Start(new() { ["modeSelect"] = 1, ["Vehicle"] = 1, ["info"] = 1 });
+        var course = new Course
+        {
+            Name = "Canyon run", Map = "canyon", Start = new CoursePlace(21, -72, 131),
+            CheckPoints = new[] { new CoursePlace(71, -103, 121) }, Finish = new CoursePlace(131, -130, 110), ClockSeconds = 3, ParSeconds = 20,
+        };
+        CourseLibrary.For(game.App).Remember(course);
+        CourseChoice.Set(game.App, course.Id);
+        game.Load("GamePlay");
+        Assert.Contains(game.Log.Texts, l => l == "Map \"canyon\" (noon, clear)");
+        game.Frames(3);
+        Assert.Equal("CourseMap11", game.Get("MapPicture").GetComponent<Engine.UI.UiImage>()!.sprite!.Name);
+
+        // the clock runs out: the run ends and is kept as a run of the course
+        Assert.True(game.RunUntil(() => game.SceneName != "GamePlay", 60, 0.02));
+        game.Frame();
+        var run = RecordedRuns.ThroughFile(RunArchive.For(game.App).LastRun!);
+        Assert.Equal((course.Id, RunResult.TimeUp), (run.Course, run.Result!.Outcome));
+    }
+}

@@ -26,12 +26,12 @@ public static class CareerMap
 
     static CourseMapView? ViewFor(int level) => level >= 1 && level <= views.Length ? views[level - 1].Value : null;
 
-    /// <summary>The maps of the career's levels and of one more course in the slot after them (made when first asked for).</summary>
-    public static Func<int, CourseMapView?> ViewsWith(CourseLayout course, Maps.GameMap map)
+    /// <summary>The maps of the career's levels and of one more course in slot <paramref name="slot"/>, after them (made when first asked for).</summary>
+    public static Func<int, CourseMapView?> ViewsWith(CourseLayout course, Maps.GameMap map, int slot)
     {
         // another map has none of the career map's road, lake and ravine: its ground is shaded from its own heights
         var extra = new Lazy<CourseMapView>(() => View(course, map is Maps.MeadowMap ? null : map));
-        return level => level == course.Level ? extra.Value : ViewFor(level);
+        return level => level == slot ? extra.Value : ViewFor(level);
     }
 
     static readonly Color Grass = new(0.3f, 0.5f, 0.22f), Rim = new(0.22f, 0.3f, 0.2f), Road = new(0.35f, 0.35f, 0.37f);

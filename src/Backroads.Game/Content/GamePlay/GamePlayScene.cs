@@ -68,7 +68,8 @@ public static class GamePlayScene
         });
         var hud = CareerHud.Build(scene, run, runObject);
         if (course is not null && scene.AllObjects().Select(o => o.GetComponent<CourseMap>()).FirstOrDefault(m => m is not null) is { } courseMap)
-            courseMap.viewFor = CareerMap.ViewsWith(layouts[^1], map);
+            // the run controller takes a course as the last of the scene's levels (the 11th on the career's map, the only one elsewhere)
+            courseMap.viewFor = CareerMap.ViewsWith(layouts[^1], map, layouts.Count);
         run.Cars = CareerVehicles.Build(scene, hud, CareerVehicles.MakeHitTemplate(), map);
 
         var camera = scene.Create("MainCamera");
