@@ -91,6 +91,8 @@ public static class CareerMap
     {
         var t = CareerWorld.Terrain;
         Func<float, float, Vector3> normalAt = otherMap is null ? t.NormalAt : otherMap.NormalAt;
+        // the ground's own hue: sand in the canyon, snow on the ridge
+        var ground = otherMap?.Name switch { "canyon" => new Color(0.72f, 0.52f, 0.34f), "ridge" => new Color(0.78f, 0.81f, 0.86f), _ => Grass };
         float rim = otherMap?.PlayHalfSize ?? 250;
         var tex = new Texture2D($"CourseMap{layout.Level}", Pixels, Pixels) { Wrap = WrapMode.Clamp };
         var pixels = tex.Pixels;
@@ -106,7 +108,7 @@ public static class CareerMap
                 {
                     // hill shading from the north-west, as on a printed map
                     float light = 0.7f + 0.45f * Vector3.Dot(normalAt(p.X, p.Y), sun);
-                    c = new Color(Grass.R * light, Grass.G * light, Grass.B * light);
+                    c = new Color(ground.R * light, ground.G * light, ground.B * light);
                 }
                 if (otherMap is null)
                 {
