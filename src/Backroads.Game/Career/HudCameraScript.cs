@@ -62,8 +62,8 @@ public sealed class HudCameraScript : SceneScript
     public bool clockStopped { get; private set; }
 
     /// <summary>
-    /// Raised once when a career run has ended (complete, crashed or out of time), after the physics of the frame
-    /// it ended in: the recorder, the archive and the best times take the ending from here.
+    /// Raised once, as a career run ends (complete, crashed or out of time): the recorder, the archive and the best
+    /// times take the ending from here.
     /// </summary>
     public event Action<RunEnd>? RunEnded;
 
@@ -73,8 +73,7 @@ public sealed class HudCameraScript : SceneScript
     readonly List<float> splits = new();
     LookAtCheckPoint? gates;
     long firstStep;
-    string? endedAs;
-    bool endRaised;
+    bool ended;
 
     /// <summary>The store page of another game, opened by <see cref="ads"/>.</summary>
     public string adsUrl = "";
@@ -188,7 +187,6 @@ public sealed class HudCameraScript : SceneScript
         if (target is not null) Transform.Position = target.Transform.Position;
         // the timer counts physics steps; the label also counts the game time not yet stepped
         if (Prefs.Get(ProfilePrefs.modeSelect) == 1) ShowTime(clockStopped ? mytime : mytime - (float)Time.PhysicsLag);
-        if (endedAs is not null && !endRaised) RaiseRunEnded(endedAs);
     }
 
     protected override void PhysicsStep()
@@ -205,17 +203,13 @@ public sealed class HudCameraScript : SceneScript
         while (splits.Count < gates.count) splits.Add((Time.PhysicsSteps - firstStep) * GameClock.PhysicsStepSeconds);
     }
 
-    /// <summary>The results are written and their scene asked for; the ending is raised once the frame's physics have run.</summary>
+    /// <summary>The first ending of a run counts: its results are written, its scene asked for and the ending raised.</summary>
     void Ended(string outcome, int earning, int time)
     {
+        if (ended) return;
+        ended = true;
         RunResult.Write(Prefs, outcome, earning, time);
-        endedAs = outcome;
         Scenes.LoadNow(SceneCatalogue.GameOver);
-    }
-
-    void RaiseRunEnded(string outcome)
-    {
-        endRaised = true;
         NoteGates();
         RunEnded?.Invoke(new RunEnd(outcome, mytime, splits.ToArray(), target?.Transform.Position ?? default));
     }
