@@ -43,4 +43,20 @@ public class CameraViewTests
         Assert.False(view.Sees(new Vector3(0, 0, 300), 1, 0));
         Assert.Equal(1000f, new CameraView(camera, 1, new RenderSettings { fog = false }).Far);
     }
+
+    [Theory]
+    [InlineData(0.6f, 600f, 30f)]    // near
+    [InlineData(1f, 1000f, 50f)]
+    [InlineData(1.5f, 1500f, 75f)]   // far
+    [InlineData(0f, 1000f, 50f)]     // not a distance: as normal
+    public void The_players_draw_distance_scales_the_far_plane_and_every_layer_distance(float scale, float far, float layer8)
+    {
+        var camera = CameraAtOrigin(c => c.layerCullDistances[8] = 50);
+        var view = new CameraView(camera, 1, null, scale);
+        Assert.Equal(far, view.Far, 3);
+        Assert.Equal(layer8, view.LimitFor(8), 3);
+        Assert.Equal(view.LimitFor(8) > 60, view.Sees(new Vector3(0, 0, 60), 1, 8));
+        // fog still hides what lies past it, however far the player draws
+        Assert.Equal(240f, new CameraView(camera, 1, new RenderSettings { fog = true, fogDensity = 0.01f }, scale == 0 ? 1 : scale).Far, 3);
+    }
 }
