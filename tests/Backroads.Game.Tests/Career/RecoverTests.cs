@@ -81,4 +81,16 @@ public class RecoverTests
         Assert.True(MathF.Abs(moved.X) < 0.5f && MathF.Abs(moved.Z) < 0.5f && moved.Y > 2, $"lift moved it by {moved}");
         Assert.InRange(before - HudCameraScript.instance!.mytime, 0f, 0.1f);
     }
+
+    [Fact]
+    public void The_first_run_help_card_names_lift_and_recover_with_their_keys()
+    {
+        var game = CareerRun.Start(info: 0);
+        game.Until(() => game.IsShown("InfoPanel"), 3, "the help card");
+        Assert.Contains("LIFT", game.Text("InfoLift"));
+        Assert.Contains("L, pad X", game.Text("InfoLift"));
+        Assert.Contains("RECOVER", game.Text("InfoRecover"));
+        Assert.Contains("R, pad LB", game.Text("InfoRecover"));
+        Assert.Contains("-5 s", game.Text("InfoRecover"));
+    }
 }
