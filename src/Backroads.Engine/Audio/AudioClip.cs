@@ -13,6 +13,9 @@ public sealed class AudioClip
     public string Name { get; }
     public float[] Samples { get; }
     public int SampleRate { get; }
+    /// <summary>True for a sting the music steps back for while it plays.</summary>
+    public bool DucksMusic { get; init; }
+
     public float LengthSeconds => Samples.Length / (float)SampleRate;
 
     public override string ToString() => Name;

@@ -7,19 +7,30 @@ public readonly record struct SoundEvent(AudioSource Source, AudioClip Clip, flo
 public readonly record struct PlayedSound(AudioClip Clip, float Volume, float Pitch, bool Loop);
 
 /// <summary>
-/// The game's sound output: what was asked to play, the global pause and the master volume.
-/// The desktop turns the requests into samples; tests read them.
+/// The game's sound output: the clips asked to play, the mixer of every voice, the pause and the volumes.
+/// The desktop hands the requests to the mixer and plays what it renders; tests read both.
 /// </summary>
 public sealed class AudioSystem
 {
     readonly List<SoundEvent> pending = new();
     readonly List<PlayedSound> history = new();
 
-    /// <summary>The global audio pause: while true nothing is heard.</summary>
-    public bool Paused { get; set; }
+    /// <summary>Where every sound is mixed; the desktop plays what it renders.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>The game's pause: the sounds of play fall silent, the music fades down, new one-shots are dropped.</summary>
+    public bool Paused
+    {
+        get => Mixer.GamePaused;
+        set => Mixer.GamePaused = value;
+    }
 
     /// <summary>Master volume 0..1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => Mixer.MasterVolume;
+        set => Mixer.MasterVolume = value;
+    }
 
     /// <summary>Requests of this frame not yet taken by the desktop's player.</summary>
     public IReadOnlyList<SoundEvent> Pending => pending;

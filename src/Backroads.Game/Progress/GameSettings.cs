@@ -5,12 +5,13 @@ using Backroads.Engine.Prefs;
 namespace Backroads.Game.Progress;
 
 /// <summary>
-/// The player's desktop settings: sound volume, fullscreen, vsync, the frame-rate display, the pause when
-/// the window loses focus, the 3D view's resolution, the frame-rate cap, shadows, draw distance and the UI text
-/// size. Kept in the settings store, applied to the app once at start and at every change.
+/// The player's desktop settings: the master, music and effects volumes and mute, fullscreen, vsync, the
+/// frame-rate display, the pause when the window loses focus, the 3D view's resolution, the frame-rate cap,
+/// shadows, draw distance and the UI text size. Kept in the settings store, applied to the app once at start and at every change.
 /// </summary>
 public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, bool ShowFps, bool PauseOnFocusLoss = true, int RenderScale = 100,
-    int FrameRateCap = 0, int Shadows = GraphicsQuality.ShadowsFull, int DrawDistance = GraphicsQuality.DrawNormal, int TextScale = 100)
+    int FrameRateCap = 0, int Shadows = GraphicsQuality.ShadowsFull, int DrawDistance = GraphicsQuality.DrawNormal, int TextScale = 100,
+    float MusicVolume = 0.7f, float EffectsVolume = 1f, bool Muted = false)
 {
     /// <summary>The 3D view's resolutions to choose from, in percent of the window; 0 is "auto", which holds 60 fps.</summary>
     public static readonly int[] RenderScales = { 100, 85, 70, ScreenInfo.AutoRenderScale };
@@ -27,6 +28,9 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     public const string TextScaleKey = "textScale";
     /// <summary>The window's size, kept when the player resizes it and used at the next start.</summary>
     public const string WindowWidthKey = "windowWidth", WindowHeightKey = "windowHeight";
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+    public const string MutedKey = "muted";
     /// <summary>Whether the ghost of the level's best run drives beside the player (1, the default) or not (0).</summary>
     public const string GhostsKey = "ghosts";
 
@@ -41,8 +45,7 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     /// <summary>The stored settings; a volume out of 0..1 (or not a number) is brought back into range.</summary>
     public static GameSettings Load(IPreferenceStore settings)
     {
-        float volume = settings.GetFloat(VolumeKey, Default.Volume);
-        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : Default.Volume;
+        float volume = LoadVolume(settings, VolumeKey, Default.Volume);
         // a scale not in the list (edited by hand) falls back to full resolution
         int renderScale = settings.GetInt(RenderScaleKey, Default.RenderScale);
         if (Array.IndexOf(RenderScales, renderScale) < 0) renderScale = Default.RenderScale;
@@ -61,7 +64,16 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
             OneOf(FrameRateCapKey, GraphicsQuality.FrameRateCaps, Default.FrameRateCap),
             OneOf(ShadowsKey, [GraphicsQuality.ShadowsOff, GraphicsQuality.ShadowsBlob, GraphicsQuality.ShadowsFull], Default.Shadows),
             OneOf(DrawDistanceKey, [GraphicsQuality.DrawNear, GraphicsQuality.DrawNormal, GraphicsQuality.DrawFar], Default.DrawDistance),
-            OneOf(TextScaleKey, GraphicsQuality.TextScales, Default.TextScale));
+            OneOf(TextScaleKey, GraphicsQuality.TextScales, Default.TextScale),
+            LoadVolume(settings, MusicVolumeKey, Default.MusicVolume),
+            LoadVolume(settings, EffectsVolumeKey, Default.EffectsVolume),
+            settings.GetInt(MutedKey, Default.Muted ? 1 : 0) == 1);
+    }
+
+    static float LoadVolume(IPreferenceStore settings, string key, float fallback)
+    {
+        float v = settings.GetFloat(key, fallback);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
     }
 
     public void Save(IPreferenceStore settings)
@@ -76,12 +88,19 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
         settings.SetInt(ShadowsKey, Shadows);
         settings.SetInt(DrawDistanceKey, DrawDistance);
         settings.SetInt(TextScaleKey, TextScale);
+        settings.SetFloat(MusicVolumeKey, MusicVolume);
+        settings.SetFloat(EffectsVolumeKey, EffectsVolume);
+        settings.SetInt(MutedKey, Muted ? 1 : 0);
     }
 
-    /// <summary>Hands the settings to the app: the volume to the sound, the window flags to the screen.</summary>
+    /// <summary>Hands the settings to the app: the volumes to the mixer, the window flags to the screen.</summary>
     public void Apply(App app)
     {
-        app.Audio.MasterVolume = Volume;
+        var mixer = app.Audio.Mixer;
+        mixer.MasterVolume = Volume;
+        mixer.MusicVolume = MusicVolume;
+        mixer.EffectsVolume = EffectsVolume;
+        mixer.Muted = Muted;
         app.Screen.FullScreen = FullScreen;
         app.Screen.VSync = VSync;
         app.Screen.ShowFps = ShowFps;
@@ -124,6 +143,11 @@ public sealed record GameSettings(float Volume, bool FullScreen, bool VSync, boo
     public static string RenderScaleLabel(int scale) => scale == ScreenInfo.AutoRenderScale ? "Auto" : $"{scale}%";
 
     /// <summary>The volume one step up or down, in whole tenths within 0..1.</summary>
-    public GameSettings StepVolume(int steps) =>
-        this with { Volume = Math.Clamp((MathF.Round(Volume / VolumeStep) + steps) * VolumeStep, 0f, 1f) };
+    public GameSettings StepVolume(int steps) => this with { Volume = Step(Volume, steps) };
+
+    /// <summary>A volume some steps up or down, in whole tenths within 0..1.</summary>
+    public static float Step(float volume, int steps) => Math.Clamp((MathF.Round(volume / VolumeStep) + steps) * VolumeStep, 0f, 1f);
+
+    /// <summary>How a volume reads on the settings pages.</summary>
+    public static string VolumeLabel(float volume) => $"{MathF.Round(volume * 100)}%";
 }

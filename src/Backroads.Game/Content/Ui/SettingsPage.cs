@@ -29,7 +29,7 @@ public static class SettingsPage
         var menu = new SettingsMenu { settingsPanel = o, click = GameSounds.ButtonClick };
 
         // left column: window and sound
-        menu.volumeTxt = Row(card, menu, -1, 0, "Volume", "Sound volume", null);
+        menu.volumeTxt = Row(card, menu, -1, 0, "Volume", "Master volume", null);
         MenuUi.Button(card, "VolumeDownButton", "-", Top, new Vector2(-CardWidth / 4 + 18, FirstRow), new Vector2(36, 36), MenuUi.Secondary, 24).Bind(menu, nameof(SettingsMenu.VolumeDown));
         MenuUi.Button(card, "VolumeUpButton", "+", Top, new Vector2(-CardWidth / 4 + 132, FirstRow), new Vector2(36, 36), MenuUi.Secondary, 24).Bind(menu, nameof(SettingsMenu.VolumeUp));
         menu.fullScreenTxt = Row(card, menu, -1, 1, "FullScreen", "Fullscreen", nameof(SettingsMenu.ToggleFullScreen));
@@ -51,11 +51,12 @@ public static class SettingsPage
         menu.settingsFileTxt = FileLine(card, "SettingsFileText", y - 38);
         menu.screenshotFolderTxt = FileLine(card, "ScreenshotFolderText", y - 56);
 
-        // the right column's last row: the Controls page and Done
+        // the right column's last row: the Sound and Controls pages and Done
         float lastRow = FirstRow - 5 * RowHeight, right = CardWidth / 4;
-        var controlsButton = MenuUi.Button(card, "ControlsButton", "Controls", Top, new Vector2(right - 60, lastRow), new Vector2(130, 36), MenuUi.Secondary, 18);
+        var soundButton = MenuUi.Button(card, "SoundButton", "Sound", Top, new Vector2(right - 118, lastRow), new Vector2(100, 36), MenuUi.Secondary, 18);
+        var controlsButton = MenuUi.Button(card, "ControlsButton", "Controls", Top, new Vector2(right, lastRow), new Vector2(112, 36), MenuUi.Secondary, 18);
         controlsButton.Bind(menu, nameof(SettingsMenu.OpenControls));
-        var done = MenuUi.Button(card, "SettingsCloseButton", "Done", Top, new Vector2(right + 100, lastRow), new Vector2(130, 36), MenuUi.Primary, 18);
+        var done = MenuUi.Button(card, "SettingsCloseButton", "Done", Top, new Vector2(right + 118, lastRow), new Vector2(100, 36), MenuUi.Primary, 18);
         done.Bind(menu, nameof(SettingsMenu.Close));
         done.isBack = true;
 
@@ -71,6 +72,7 @@ public static class SettingsPage
             click = GameSounds.ButtonClick,
         });
         ControlsPage.Bind(controlsPanel, controls);
+        soundButton.Bind(SoundPage.Build(canvas, scriptObject, GameSounds.ButtonClick), nameof(SoundMenu.Open));
         return menu;
     }
 
