@@ -563,6 +563,16 @@ public sealed class PhysicsWorld : IDisposable
 
     // -- collisions --------------------------------------------------------------------------------
 
+    /// <summary>How many other bodies (static ones included) the body's shapes touch now.</summary>
+    internal int TouchingCount(RigidBody body)
+    {
+        ulong id = body.RigidBodyId;
+        int n = 0;
+        foreach (var key in touching.Keys)
+            if (key.Item1 == id || key.Item2 == id) n++;
+        return n;
+    }
+
     static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     Vector3 pendingVelocity, pendingAngular;
     float linearDrag, angDrag = 0.05f;
 
+    /// <summary>How many other bodies or static colliders its shapes touch now (wheels' ground contacts not counted).</summary>
+    public int TouchingCount => jbody is { } jb && world is { } w ? w.TouchingCount(jb) : 0;
+
     internal PhysicsWorld? world;
     internal RigidBody? jbody;
     /// <summary>The owner's transform, kept while in a world (the step reads it for every body).</summary>

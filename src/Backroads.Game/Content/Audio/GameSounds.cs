@@ -15,8 +15,8 @@ public static class GameSounds
     static readonly Lazy<AudioClip> level = new(() => Make("LevelClick", 0.16f, LevelVoice));
     static readonly Lazy<AudioClip> chime = new(() => Make("CheckpointChime", 0.9f, ChimeVoice));
     static readonly Lazy<AudioClip> ball = new(() => Make("BallHit", 0.18f, BallVoice));
-    static readonly Lazy<AudioClip> crash = new(() => Make("Crash", 0.9f, CrashVoice()));
-    static readonly Lazy<AudioClip> fanfare = new(() => Make("LevelComplete", 1.8f, FanfareVoice));
+    static readonly Lazy<AudioClip> crash = new(() => Make("Crash", 0.9f, CrashVoice(), ducksMusic: true));
+    static readonly Lazy<AudioClip> fanfare = new(() => Make("LevelComplete", 1.8f, FanfareVoice, ducksMusic: true));
     static readonly Lazy<AudioClip> engine = new(() => Make("EngineLoop", 1f, EngineVoice));
 
     /// <summary>A short, bright click for menu buttons.</summary>
@@ -39,12 +39,12 @@ public static class GameSounds
     /// <summary>Every clip, for the desktop to prepare at start.</summary>
     public static IEnumerable<AudioClip> All => new[] { ButtonClick, BrowseClick, LevelClick, CheckpointChime, BallHit, Crash, LevelComplete, EngineLoop };
 
-    static AudioClip Make(string name, float seconds, Func<float, Random, float> voice)
+    static AudioClip Make(string name, float seconds, Func<float, Random, float> voice, bool ducksMusic = false)
     {
         var rnd = new Random(name.Length * 7919);
         var s = new float[(int)(seconds * SampleRate)];
         for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(voice(i / (float)SampleRate, rnd), -1f, 1f);
-        return new AudioClip(name, s, SampleRate);
+        return new AudioClip(name, s, SampleRate) { DucksMusic = ducksMusic };
     }
 
     static float Sine(float hz, float t) => MathF.Sin(2 * MathF.PI * hz * t);

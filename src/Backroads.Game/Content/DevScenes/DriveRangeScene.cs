@@ -47,6 +47,9 @@ public static class DriveRangeScene
         for (int i = 0; i < 10; i++)
             DevSceneKit.Crate(s, $"Cone{i}", new Vector3(-10 + i * 4f, g + 0.3f, 25), 0.5f, 4f, Color.FromHex("#F26B1D"));
 
+        // a tree beside the wall to run into (the career world's trees are made the same way)
+        Tree(s, new Vector3(12, g, 30));
+
         BuildTraffic(s, g);
 
         var cars = new SceneObject[VehicleCatalogue.Count];
@@ -54,6 +57,7 @@ public static class DriveRangeScene
         {
             cars[i] = VehicleBuilder.Build(s, i);
             cars[i].Transform.Position = new Vector3(-25 + i * 10, g + VehicleBuilder.GroundOffset(i) + 0.05f, 0);
+            cars[i].Add(new Game.Audio.VehicleSounds { vehicleIndex = i });
         }
 
         // a crash-test vehicle drives itself into the wall once, to show the dents
@@ -62,6 +66,7 @@ public static class DriveRangeScene
         dummy.Transform.Position = new Vector3(2, g + VehicleBuilder.GroundOffset(4) + 0.05f, 14);
         dummy.GetComponent<CarController>()!.input = new DriveInput { Throttle = 1 };
         dummy.Add(new CrashTestDriver());
+        dummy.Add(new Game.Audio.VehicleSounds { vehicleIndex = 4 });
         if (dummy.GetComponent<MeshDamage>() is { } damage) { damage.maxMoveDelta = 0.5f; damage.demolutionRange = 0.9f; }
 
         var cam = DevSceneKit.MainCamera(s, new Vector3(0, g + 4, -40));
@@ -70,6 +75,19 @@ public static class DriveRangeScene
         var canvas = UiBuilder.AddCanvas(s, "Canvas");
         UiBuilder.AddButton(canvas, "WatchCrashTest", "Watch crash test", new Vector2(0.88f, 0.92f), new Vector2(170, 40), fontSize: 16)
             .Bind(ctl, nameof(DriveRangeController.WatchCrashTest));
+    }
+
+    /// <summary>A broadleaf tree: its trunk solid (a cylinder of a merged collider, as the career world's trees), its crown not.</summary>
+    static void Tree(Scene s, Vector3 at)
+    {
+        var o = s.Create("Tree", null, at);
+        var mesh = new Meshes.MeshBatch()
+            .Cylinder(new Vector3(0, -0.3f, 0), 0.3f, 0.22f, 3.4f, 8, Color.FromHex("#5B4330"), Color.FromHex("#5B4330"))
+            .Rock(new Vector3(0, 4.3f, 0), new Vector3(3.6f, 3.2f, 3.6f), 5, Color.FromHex("#3F6B2A"))
+            .ToMesh("Tree");
+        o.Add(new MeshFilter { sharedMesh = mesh });
+        o.Add(new MeshRenderer { material = new Material("Tree", Color.White) });
+        o.Add(new CompoundCollider { parts = [ColliderPart.Cylinder(new Vector3(0, -0.3f, 0), 0.26f, 3.4f)] });
     }
 
     static void BuildTraffic(Scene s, float g)

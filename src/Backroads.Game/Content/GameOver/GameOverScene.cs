@@ -63,6 +63,7 @@ public static class GameOverScene
         // keyboard and pad: next when there is one, else restart; the prompt's back key is "later"
         next.focusFirst = restart.focusFirst = later.focusFirst = later.isBack = true;
 
+        Audio.GameAudio.AddMusicAndAmbience(scene, Game.Audio.Song.MenuTheme, outdoors: false);
         var holder = scene.Create("GameOverScript");
         MenuUi.Speaker(holder);
         var results = holder.Add(new FinalGameOver

@@ -79,6 +79,17 @@ public sealed class CareerTerrain
 
     float H(int i, int j) => heights[j * (Cells + 1) + i];
 
+    /// <summary>What a tyre rolls on at a world point: the asphalt road, a worn track's dirt, rock on steep or high ground, else grass.</summary>
+    public Game.Audio.Surface SurfaceAt(float x, float z)
+    {
+        if (MathF.Abs(z - CareerCourses.RoadZ) <= CareerCourses.RoadHalfWidth && MathF.Abs(x) <= CareerCourses.RoadEnd) return Game.Audio.Surface.Road;
+        int i = Math.Clamp((int)MathF.Round((x + Size / 2) / CellSize), 0, Cells), j = Math.Clamp((int)MathF.Round((z + Size / 2) / CellSize), 0, Cells);
+        if (trackWear[j * (Cells + 1) + i] > 0.5f) return Game.Audio.Surface.Dirt;
+        float slope = 1f - NormalAt(x, z).Y;
+        if (slope > 0.2f || H(i, j) > 20f) return Game.Audio.Surface.Rock;
+        return slope > 0.08f ? Game.Audio.Surface.Dirt : Game.Audio.Surface.Grass;
+    }
+
     static float SmoothStep(float a, float b, float x)
     {
         float t = Mathx.Clamp01((x - a) / (b - a));

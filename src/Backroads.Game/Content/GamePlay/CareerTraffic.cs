@@ -45,6 +45,7 @@ public static class CareerTraffic
             VehicleBuilder.AddShadow(truck, 1.5f, 3.1f).surface = terrain.HeightAt;
             var order = new SceneObject?[points.Count];
             for (int i = 0; i < points.Count; i++) order[i] = points[(start + 1 + i) % points.Count];
+            truck.Add(new Game.Audio.TrafficSound());
             truck.Add(new WayPointsDriver { waypoints = order, speedLimit = 9 + k * 2, targetPoints = route, movesWithPhysics = true });
         }
     }

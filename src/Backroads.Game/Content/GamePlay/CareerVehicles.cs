@@ -2,6 +2,7 @@ using System.Numerics;
 using Backroads.Engine.Audio;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Audio;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
 using Backroads.Game.Content.Maps;
@@ -33,6 +34,7 @@ public static class CareerVehicles
             if (map.SplashWater is { } water)
                 car.Add(new WaterSplash { splash = Splash(scene, i), waterLevel = water.Level, poolCentre = water.Centre, poolRadius = water.Radius });
             car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
+            car.Add(new VehicleSounds { vehicleIndex = i, surfaceAt = CareerWorld.Terrain.SurfaceAt });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
             var checkpoint = chime.Add(new AudioSource { clip = GameSounds.CheckpointChime });

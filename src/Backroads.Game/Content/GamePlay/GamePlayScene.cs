@@ -3,6 +3,7 @@ using Backroads.Engine.Audio;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
 using Backroads.Engine.Scenes;
+using Backroads.Game.Audio;
 using Backroads.Game.Cameras;
 using Backroads.Game.Career;
 using Backroads.Game.Content.Audio;
@@ -49,6 +50,8 @@ public static class GamePlayScene
         runObject.Add(new AudioSource());
         var run = runObject.Add(new HudCameraScript { click = GameSounds.ButtonClick, adsUrl = GameConfig.For(scene.App).ads });
         runObject.Add(new ForceValue { speed = 1f });
+        runObject.Add(new RunCues { run = run, beep = EffectClips.CountdownBeep, startTone = EffectClips.StartTone, warning = EffectClips.TimeWarning });
+        GameAudio.AddMusicAndAmbience(scene, Song.RaceTheme, outdoors: true);
 
         // a course of the player's own (or a quick race) takes the slot after the map's career levels
         var layouts = career ? CareerCourses.Levels.ToList() : new List<CourseLayout>();

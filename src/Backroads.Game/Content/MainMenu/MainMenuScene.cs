@@ -27,6 +27,7 @@ public static class MainMenuScene
     {
         var links = GameConfig.For(scene.App);
         Backroads.Game.Content.Ads.AdsContent.AddAdManager(scene);
+        Audio.GameAudio.AddMusicAndAmbience(scene, Game.Audio.Song.MenuTheme, outdoors: false);
         scene.Render.skyTop = Color.FromHex("#1B2A40");
         scene.Render.skyHorizon = Color.FromHex("#3E5770");
         scene.Render.fog = false;

@@ -21,5 +21,6 @@ public static class SplashScene
         MenuUi.ProgressBarUnder(canvas, "Splash", center, new Vector2(0, -90), 360, SplashController.SplashSeconds);
         MenuUi.Label(canvas, "SplashHint", "Loading...", center, new Vector2(0, -120), new Vector2(300, 30), 18, MenuUi.SoftInk);
         scene.Create("SplashController").Add(new SplashController());
+        Audio.GameAudio.AddMusicAndAmbience(scene, Game.Audio.Song.MenuTheme, outdoors: false);
     }
 }

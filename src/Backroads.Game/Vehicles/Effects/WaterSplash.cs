@@ -21,6 +21,9 @@ public sealed class WaterSplash : SceneScript
     bool wasAbove = true;
     float age = float.MaxValue;
 
+    /// <summary>How many times the vehicle has dropped into the water (the sound listens for a new one).</summary>
+    public int Splashes { get; private set; }
+
     protected override void EveryFrame()
     {
         var p = Transform.Position;
@@ -29,6 +32,7 @@ public sealed class WaterSplash : SceneScript
         if (wasAbove && !above)
         {
             age = 0;
+            Splashes++;
             splash.Transform.Position = new Vector3(p.X, waterLevel, p.Z);
             splash.SetShown(true);
         }
