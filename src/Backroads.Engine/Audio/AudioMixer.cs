@@ -21,6 +21,7 @@ public sealed class AudioMixer
     readonly object gate = new();
     readonly List<AudioVoice> voices = new();
     readonly ClipVoice[] clips = new ClipVoice[ClipVoiceCount];
+    readonly List<AudioClip> started = new(1000);
     float[] mono = new float[1024];
     long clipOrder;
     float masterGain = 1f, musicGain = 1f, effectsGain = 1f, limiterEnvelope;
@@ -82,8 +83,21 @@ public sealed class AudioMixer
                     if (!c.Looping && (pick is null || c.started < pick.started)) pick = c;
             if (pick is null) return null;
             pick.Start(clip, Math.Clamp(volume, 0f, 1f), pitch, loop, owner, ++clipOrder);
+            if (started.Count >= 1000) started.RemoveRange(0, 500);
+            started.Add(clip);
             if (!voices.Contains(pick)) voices.Add(pick);
             return pick;
+        }
+    }
+
+    /// <summary>How many of the last few hundred clips started had this name (for tests).</summary>
+    public int PlayCount(string clipName)
+    {
+        lock (gate)
+        {
+            int n = 0;
+            foreach (var c in started) if (c.Name == clipName) n++;
+            return n;
         }
     }
 

@@ -61,7 +61,7 @@ public sealed class TyreVoice : AudioVoice
                 float squeal = MathF.Sin(2f * MathF.PI * (float)(squealPhase % 1.0)) * 0.5f + squealBand.BandPass(n, 1100f, 6f, sampleRate) * 1.2f;
                 // gravel and clods sprayed by a sliding tyre: a hiss around a kilohertz and a crackle
                 float scrub = scrubBand.BandPass(n, 1000f + v * 15f, 0.8f, sampleRate) * 1.6f + scrubLow.Process(clicks, 2000f, sampleRate) * 2f;
-                skid = s * (gr * squeal * 0.9f + (gd + gk) * scrub * 1.2f + gg * scrub * 0.9f);
+                skid = s * (gr * squeal * 1.2f + (gd + gk) * scrub * 1.8f + gg * scrub * 1.3f);
             }
             samples[i] = outRoll + skidLow.Process(skid, 4500f, sampleRate);
         }

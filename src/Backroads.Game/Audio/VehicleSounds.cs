@@ -41,6 +41,9 @@ public sealed class VehicleSounds : SceneScript
     float airborne, lastHitAt = -1f, fallSpeed;
     int take, splashes;
 
+    /// <summary>What the last hit struck and how loud it was, 0..1 (null before any).</summary>
+    public (ImpactKind Kind, float Loudness)? LastHit { get; private set; }
+
     public EngineVoice? Engine => engine;
     public TyreVoice Tyres => tyres;
     public WindVoice Wind => wind;
@@ -141,9 +144,10 @@ public sealed class VehicleSounds : SceneScript
         // the ground meets the body only when it lands on its side or roof: a softer knock than a tree
         if (closing < QuietestHit || (float)Time.GameTime - lastHitAt < 0.08f) return;
         lastHitAt = (float)Time.GameTime;
-        // the impulse the hit took out of the vehicle, against a hard 10 m/s hit
+        // the impulse the hit took out of the vehicle, against a hard 7 m/s hit
         float impulse = body.mass * closing;
-        float loudness = Math.Clamp(impulse / (body.mass * 10f), 0.12f, 1f);
+        float loudness = Math.Clamp(impulse / (body.mass * 7f), 0.12f, 1f);
+        LastHit = (kind, loudness);
         Audio.Mixer.PlayClip(EffectClips.Hit(kind, take++), loudness, 0.94f + 0.12f * random.Next01() - (1f - loudness) * 0.05f, false);
     }
 }

@@ -55,11 +55,18 @@ public sealed class ListeningTests(SoundServer server, ITestOutputHelper output)
         // the drive range's crash-test vehicle drives itself into its wall at the start
         var run = Play(server, "DriveRange", 6, null, ["--scene", "DriveRange"]);
         var s = run.Sound;
+        // a hit's crack is broadband; the engines and tyres beside it sit low: listen above 1.5 kHz
         var levels = new List<float>();
-        for (float t = run.SceneStart + 0.5f; t + 0.02f <= run.SceneStart + 5.5f; t += 0.02f) levels.Add(s.Rms(t, 0.02f));
+        var high = s.Filtered(run.SceneStart + 0.5f, 5f, 0, 1500);
+        for (int i = 0; i + 441 <= high.Length; i += 441)
+        {
+            double sum = 0;
+            for (int k = i; k < i + 441; k++) sum += high[k] * high[k];
+            levels.Add((float)Math.Sqrt(sum / 441));
+        }
         levels.Sort();
         float median = levels[levels.Count / 2], loudest = levels[^1];
-        output.WriteLine($"20 ms windows: median {Recording.Dbfs(median):F1} dBFS, loudest {Recording.Dbfs(loudest):F1} dBFS");
-        Assert.True(loudest > median * 4 && loudest > 0.02f, $"loudest 20 ms {Recording.Dbfs(loudest):F1} dBFS over a median of {Recording.Dbfs(median):F1} dBFS");
+        output.WriteLine($"10 ms windows above 1.5 kHz: median {Recording.Dbfs(median):F1} dBFS, loudest {Recording.Dbfs(loudest):F1} dBFS");
+        Assert.True(loudest > median * 8 && loudest > 0.01f, $"loudest 10 ms {Recording.Dbfs(loudest):F1} dBFS over a median of {Recording.Dbfs(median):F1} dBFS");
     }
 }

@@ -26,6 +26,9 @@ sealed class ListeningRun
         Game.ToModePanel().Tap("CareerButton").Tap("Level1").InScene(SceneCatalogue.GamePlay, 4).Tap("InfoButton");
     }
 
+    /// <summary>Bytes the mixer allocated rendering the last frame's sound.</summary>
+    public long LastRenderBytes { get; private set; }
+
     public CarController Car => VehiclePhysics.ActivePlayer!;
     public VehicleSounds Sounds => Car.Owner.GetComponent<VehicleSounds>()!;
 
@@ -35,7 +38,9 @@ sealed class ListeningRun
         if (drive is not null) drive();
         else if (Game.SceneName == SceneCatalogue.GamePlay) driver?.Drive(Game.App);
         Game.Frame(Player.Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Game.App.Audio.Mixer.Render(buffer);
+        LastRenderBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         for (int i = 0; i < buffer.Length; i += 2) Left.Add(buffer[i]);
     }
 }
