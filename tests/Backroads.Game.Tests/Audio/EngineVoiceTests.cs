@@ -51,17 +51,17 @@ public class EngineVoiceTests
     [InlineData(5)]
     public void A_jump_in_revs_glides_with_no_click(int vehicle)
     {
-        var v = Voice(vehicle, 900f);
+        // the tone alone (no breath of noise, no pops), so a step in the waveform cannot hide in them
+        var train = VehicleCatalogue.All[vehicle].Handling.Drivetrain;
+        var v = new EngineVoice(EngineTimbre.ForVehicle(vehicle) with { Roar = 0, Burble = 0 }, train.Cylinders, train.IdleRpm) { Rpm = 900, Load = 0.3f };
         Render(v, 0.3f);
-        var steady = Render(v, 0.3f);
         v.Rpm = 6500f;
         v.Load = 1f;
         var jump = Render(v, 0.3f);
+        var settled = Render(v, 0.3f);
         float StepOf(float[] s) { float m = 0; for (int i = 1; i < s.Length; i++) m = MathF.Max(m, MathF.Abs(s[i] - s[i - 1])); return m; }
-        float settled = StepOf(Render(v, 0.3f));
-        // no sample jumps further than the loud, high note itself moves from sample to sample
-        Assert.True(StepOf(jump) <= settled * 1.5f, $"largest step {StepOf(jump):F4} at the jump, {settled:F4} once settled");
-        Assert.True(StepOf(steady) > 0, "the idle sounds");
+        // no sample moves further than the loud, high note itself moves from one sample to the next
+        Assert.True(StepOf(jump) <= StepOf(settled) * 1.2f, $"largest step {StepOf(jump):F4} at the jump, {StepOf(settled):F4} once settled");
     }
 
     [Fact]

@@ -22,24 +22,33 @@ public class MusicTests
         Assert.True(s.Max(MathF.Abs) < 1f);
     }
 
+    /// <summary>A loop of one held note over a pad, nothing else: a note cut at the seam would show as a step.</summary>
+    static readonly Song Held = new("Held", 120f, ["C", "F"], Bass: "................", Melody: "C5:32",
+        Kick: "................", Snare: "................", Hat: "................");
+
+    public static readonly TheoryData<string> SongsAndHeld = new() { Song.MenuTheme.Name, Song.RaceTheme.Name, Held.Name };
+
     [Theory]
-    [MemberData(nameof(Songs))]
+    [MemberData(nameof(SongsAndHeld))]
     public void The_loop_runs_into_its_start_without_a_seam(string name)
     {
-        var song = Named(name);
+        var song = name == Held.Name ? Held : Named(name);
         var v = new MusicVoice(song);
         int loop = (int)(song.StepSeconds * Heard.Rate) * Song.StepsPerBar * song.Bars;
         var s = new float[loop + Heard.Rate / 2];
         for (int at = 0; at < s.Length; at += 1024) v.Render(s.AsSpan(at, Math.Min(1024, s.Length - at)), Heard.Rate);
-        var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
-        float atSeam = 0;
-        for (int i = loop - 220; i < loop + 220; i++) atSeam = MathF.Max(atSeam, steps[i]);
-        var sorted = steps[..loop].OrderBy(x => x).ToArray();
-        float usual = sorted[(int)(sorted.Length * 0.999)];
+        // a cut note or a jump in the waveform is a click: a burst above 5 kHz where the music has little
+        var high = Heard.Filter(s, 0, 5000);
+        float atSeam = 0, usual = 0;
+        for (int i = 0; i < high.Length; i++)
+        {
+            float x = MathF.Abs(high[i]);
+            if (Math.Abs(i - loop) < 441) atSeam = MathF.Max(atSeam, x);
+            else if (i < loop) usual = MathF.Max(usual, x);
+        }
         // the pad and the melody still sound across the seam: they ring on, as at any bar line
         float before = Heard.Rms(s[(loop - 2205)..loop]), after = Heard.Rms(s[loop..(loop + 2205)]);
-        Assert.True(atSeam <= usual * 1.5f, $"largest step at the seam {atSeam:F4}, the loop's usual largest {usual:F4}");
+        Assert.True(atSeam <= usual * 1.2f + 1e-4f, $"above 5 kHz: {atSeam:F5} at the seam, {usual:F5} at most elsewhere in the loop");
         Assert.True(after > before * 0.3f && before > 0.005f, $"{Heard.Dbfs(before):F1} dBFS before the seam, {Heard.Dbfs(after):F1} after");
     }
 }

@@ -101,15 +101,25 @@ public class RunSoundsTests
     public void Traffic_is_heard_from_its_side_and_fades_with_distance()
     {
         var run = new ListeningRun(1);
-        for (int f = 0; f < 60 * 2; f++) run.Frame(null);
-        var camera = Camera.Main(run.Game.App)!.Transform;
-        foreach (var truck in run.Game.App.FindAllWithTag("Truck"))
+        var driver = new LevelDriver();
+        bool left = false, right = false, far = false;
+        for (int second = 0; second < 24; second++)
         {
-            var voice = truck.GetComponent<TrafficSound>()!.Engine;
-            var to = truck.Transform.Position - camera.Position;
-            float side = System.Numerics.Vector3.Dot(to, camera.Right);
-            if (to.Length() > 120) Assert.Equal(0f, voice.Volume);
-            else Assert.True(voice.Volume > 0 && MathF.Sign(voice.Pan) == MathF.Sign(side), $"at {to.Length():F0} m, {side:F0} m to the side: volume {voice.Volume:F2}, pan {voice.Pan:F2}");
+            for (int f = 0; f < 60; f++) run.Frame(driver);
+            var camera = Camera.Main(run.Game.App)!.Transform;
+            foreach (var truck in run.Game.App.FindAllWithTag("Truck"))
+            {
+                var voice = truck.GetComponent<TrafficSound>()!.Engine;
+                var to = truck.Transform.Position - camera.Position;
+                float side = System.Numerics.Vector3.Dot(to, camera.Right) / to.Length();
+                if (to.Length() > 120) { far = true; Assert.Equal(0f, voice.Volume); continue; }
+                Assert.True(voice.Volume > 0, $"silent at {to.Length():F0} m");
+                if (MathF.Abs(side) < 0.2f) continue;
+                Assert.True(MathF.Sign(voice.Pan) == MathF.Sign(side), $"{side:F2} of the way to the right, panned {voice.Pan:F2}");
+                left |= side < 0;
+                right |= side > 0;
+            }
         }
+        Assert.True(left && right && far, $"trucks heard on the left {left}, on the right {right}, out of reach {far}");
     }
 }
