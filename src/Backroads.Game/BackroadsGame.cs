@@ -22,6 +22,7 @@ public static class BackroadsGame
         IPreferenceStore? settings = null, bool settingsAreNew = true)
     {
         ReadyCourseCheck();
+        Audio.EffectClips.PrepareInBackground();
         var app = new App(new AppOptions { Prefs = prefs, Log = log, Platform = platform, Seed = seed, Settings = settings });
         GameScenes.RegisterAll(app);
         if (settingsAreNew && !app.Settings.HasKey(GameSettings.VolumeKey)) GameSettings.MoveFromProgress(app);

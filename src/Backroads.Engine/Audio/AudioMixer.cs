@@ -24,7 +24,8 @@ public sealed class AudioMixer
     readonly List<AudioClip> started = new(1000);
     float[] mono = new float[1024];
     long clipOrder;
-    float masterGain = 1f, musicGain = 1f, effectsGain = 1f, limiterEnvelope;
+    float masterGain, musicGain, effectsGain, limiterEnvelope;
+    bool rendered;
 
     public AudioMixer(int sampleRate = DefaultSampleRate)
     {
@@ -127,11 +128,14 @@ public sealed class AudioMixer
             float seconds = frames / (float)SampleRate;
             bool ducked = false;
             foreach (var c in clips) ducked |= !c.Finished && c.Clip!.DucksMusic;
-            float master0 = masterGain, music0 = musicGain, effects0 = effectsGain;
-            masterGain = Ease(masterGain, Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f), seconds, 0.03f);
+            float masterTarget = Muted ? 0f : Math.Clamp(MasterVolume, 0f, 1f), effectsTarget = Math.Clamp(EffectsVolume, 0f, 1f);
             float musicTarget = Math.Clamp(MusicVolume, 0f, 1f) * (GamePaused ? PausedMusicShare : 1f) * (ducked ? DuckedMusicShare : 1f);
+            // the first buffer starts at the volumes set, rather than easing to them from full
+            if (!rendered) (masterGain, musicGain, effectsGain, rendered) = (masterTarget, musicTarget, effectsTarget, true);
+            float master0 = masterGain, music0 = musicGain, effects0 = effectsGain;
+            masterGain = Ease(masterGain, masterTarget, seconds, 0.03f);
             musicGain = Ease(musicGain, musicTarget, seconds, ducked || GamePaused ? 0.15f : 0.5f);
-            effectsGain = Ease(effectsGain, Math.Clamp(EffectsVolume, 0f, 1f), seconds, 0.03f);
+            effectsGain = Ease(effectsGain, effectsTarget, seconds, 0.03f);
             var buffer = mono.AsSpan(0, frames);
             for (int v = voices.Count - 1; v >= 0; v--)
             {

@@ -26,6 +26,26 @@ public static class EffectClips
     static readonly Lazy<AudioClip> start = new(() => Make("StartTone", 0.7f, (float t, ref NoiseSource n, ref float s) => Tone(t, 1760f, 0.65f, 0.006f) * 0.4f, 10));
     static readonly Lazy<AudioClip> tick = new(() => Make("TimeWarning", 0.12f, (float t, ref NoiseSource n, ref float s) => Tone(t, 1320f, 0.09f, 0.003f) * 0.35f, 11));
 
+    static int preparing;
+
+    /// <summary>
+    /// Synthesizes every clip on a worker, once per process, so neither a level's load nor its first hit waits for
+    /// them (a clip asked for before then is made at once, as the lazy values guarantee).
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref preparing, 1) == 1) return;
+        Task.Run(() =>
+        {
+            _ = impacts.Value;
+            _ = landing.Value;
+            _ = splash.Value;
+            _ = beep.Value;
+            _ = start.Value;
+            _ = tick.Value;
+        });
+    }
+
     /// <summary>A hit on something of this kind; take 0 or 1.</summary>
     public static AudioClip Hit(ImpactKind kind, int take) => impacts.Value[(int)kind * 2 + (take & 1)];
 

@@ -33,7 +33,7 @@ public sealed record EngineTimbre
     static readonly EngineTimbre[] Garage =
     [
         // a buzzy air-cooled twin
-        new() { Ring = 4, Decay = 6f, Unevenness = 0.1f, Hum = 0.3f, Throb = 0.35f, DarkHz = 700f, BrightHz = 3400f, Roar = 0.35f, Burble = 0.25f },
+        new() { Ring = 4, Decay = 6f, Unevenness = 0.1f, Hum = 0.55f, Throb = 0.15f, DarkHz = 700f, BrightHz = 3400f, Roar = 0.35f, Burble = 0.25f },
         // a smooth small four
         new() { Ring = 3, Decay = 4f, Unevenness = 0.05f, Hum = 0.6f, Throb = 0.1f, DarkHz = 550f, BrightHz = 2800f, Roar = 0.2f, Burble = 0.1f },
         // a lumpy V8: uneven firings and a deep throb

@@ -15,7 +15,8 @@ public sealed class ScrapeVoice : AudioVoice
 
     public override void Render(Span<float> samples, int sampleRate)
     {
-        float ease = Glide.Coefficient(0.04f, sampleRate);
+        // a scrape builds up as the body grinds; the bang of the hit is the hit's own
+        float ease = Glide.Coefficient(0.12f, sampleRate);
         float target = Math.Clamp(Speed / 12f, 0f, 1f);
         for (int i = 0; i < samples.Length; i++)
         {

@@ -38,7 +38,7 @@ public sealed class VehicleSounds : SceneScript
     readonly WindVoice wind = new() { Volume = 0.5f };
     readonly ScrapeVoice scrape = new();
     NoiseSource random = new(77);
-    float airborne, lastHitAt = -1f, fallSpeed;
+    float airborne, lastHitAt = -1f, lastSolidHitAt = -10f, fallSpeed;
     int take, splashes;
 
     /// <summary>What the last hit struck and how loud it was, 0..1 (null before any).</summary>
@@ -111,7 +111,9 @@ public sealed class VehicleSounds : SceneScript
         tyres.Slip = grounded > 0 ? Math.Clamp(skid, 0f, 1f) * MathF.Min(1f, speed / 3f) : 0f;
         tyres.Surface = surfaceAt?.Invoke(contact.X, contact.Z) ?? Surface.Dirt;
         wind.Speed = speed;
-        scrape.Speed = body is { TouchingCount: > 0 } ? speed : 0f;
+        // a scrape: the body slides along what it hit (a wall, a rock, a truck), or along the ground on its side or roof
+        bool againstSomething = (float)Time.GameTime - lastSolidHitAt < 1.5f || grounded < 2;
+        scrape.Speed = body is { TouchingCount: > 0 } && againstSomething ? speed : 0f;
 
         Landing(grounded, body);
         if (Owner.GetComponent<WaterSplash>() is { } water && water.Splashes != splashes)
@@ -141,6 +143,7 @@ public sealed class VehicleSounds : SceneScript
         var n = collision.Contacts.Count > 0 ? collision.Contacts[0].Normal : Vector3.Zero;
         float closing = n == Vector3.Zero ? collision.RelativeVelocity.Length() : MathF.Abs(Vector3.Dot(collision.RelativeVelocity, n));
         var kind = ImpactKinds.Of(collision);
+        if (kind != ImpactKind.Ground) lastSolidHitAt = (float)Time.GameTime;
         // the ground meets the body only when it lands on its side or roof: a softer knock than a tree
         if (closing < QuietestHit || (float)Time.GameTime - lastHitAt < 0.08f) return;
         lastHitAt = (float)Time.GameTime;

@@ -26,7 +26,7 @@ public static class ListeningGame
         var settings = Path.Combine(dir, "settings.json");
         File.WriteAllText(settings, settingsJson ?? "{\"ints\":{},\"floats\":{},\"strings\":{}}");
         using var recorder = server.Record(wav);
-        var recordingFrom = DateTime.UtcNow;
+        var recordingFrom = RecordingStarted(wav, recorder);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Backroads.Desktop.dll"));
         foreach (var a in new[] { "--prefs", Path.Combine(dir, "prefs.json"), "--settings", settings, "--log", log, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }.Concat(args))
@@ -48,6 +48,22 @@ public static class ListeningGame
         var result = new Result(new Recording(wav), (float)(start - recordingFrom).TotalSeconds, text, output, sent);
         Directory.Delete(dir, recursive: true);
         return result;
+    }
+
+    /// <summary>
+    /// Waits for the recorder's first samples and works back to when its recording began: on a busy machine the
+    /// recorder may take seconds to start, and the recording's clock starts with it.
+    /// </summary>
+    static DateTime RecordingStarted(string wav, Process recorder)
+    {
+        const int header = 44, bytesPerSecond = 44100 * 4;
+        for (int i = 0; i < 400 && !recorder.HasExited; i++)
+        {
+            long size = File.Exists(wav) ? new FileInfo(wav).Length : 0;
+            if (size > header + bytesPerSecond / 20) return DateTime.UtcNow - TimeSpan.FromSeconds((size - header) / (double)bytesPerSecond);
+            Thread.Sleep(25);
+        }
+        throw new Xunit.Sdk.XunitException("the recorder did not start");
     }
 
     static DateTime? SceneStarted(string log, string scene)

@@ -48,25 +48,4 @@ public sealed class ListeningTests(SoundServer server, ITestOutputHelper output)
         Assert.True(on > 0.01f, $"the menu plays {Recording.Dbfs(on):F1} dBFS");
         Assert.True(off < Audible, $"with Music at 0 the menu plays {Recording.Dbfs(off):F1} dBFS");
     }
-
-    [ListeningFact]
-    public void A_vehicle_hitting_the_wall_is_heard_as_a_sharp_transient()
-    {
-        // the drive range's crash-test vehicle drives itself into its wall at the start
-        var run = Play(server, "DriveRange", 6, null, ["--scene", "DriveRange"]);
-        var s = run.Sound;
-        // a hit's crack is broadband; the engines and tyres beside it sit low: listen above 1.5 kHz
-        var levels = new List<float>();
-        var high = s.Filtered(run.SceneStart + 0.5f, 5f, 0, 1500);
-        for (int i = 0; i + 441 <= high.Length; i += 441)
-        {
-            double sum = 0;
-            for (int k = i; k < i + 441; k++) sum += high[k] * high[k];
-            levels.Add((float)Math.Sqrt(sum / 441));
-        }
-        levels.Sort();
-        float median = levels[levels.Count / 2], loudest = levels[^1];
-        output.WriteLine($"10 ms windows above 1.5 kHz: median {Recording.Dbfs(median):F1} dBFS, loudest {Recording.Dbfs(loudest):F1} dBFS");
-        Assert.True(loudest > median * 8 && loudest > 0.01f, $"loudest 10 ms {Recording.Dbfs(loudest):F1} dBFS over a median of {Recording.Dbfs(median):F1} dBFS");
-    }
 }

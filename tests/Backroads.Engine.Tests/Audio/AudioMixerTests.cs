@@ -57,15 +57,20 @@ public class AudioMixerTests
         var mixer = new AudioMixer();
         for (int i = 0; i < 12; i++) mixer.Add(new Level { Value = i % 2 == 0 ? 1f : 0.9f, Pan = i / 6f - 1f });
         var buffer = new float[2048];
-        mixer.Render(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float peak = 0;
-        for (int i = 0; i < 200; i++)
+        // the runtime's own compiling may allocate now and then; a buffer that allocates does so in every round
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 4; round++)
         {
-            mixer.Render(buffer);
-            foreach (var s in buffer) peak = MathF.Max(peak, MathF.Abs(s));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                mixer.Render(buffer);
+                foreach (var s in buffer) peak = MathF.Max(peak, MathF.Abs(s));
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
         Assert.InRange(peak, AudioMixer.Ceiling * 0.95f, AudioMixer.Ceiling);
         Assert.True(20 * MathF.Log10(peak) < -1f);
     }
@@ -105,5 +110,20 @@ public class AudioMixerTests
         mixer.Render(buffer);
         Assert.Equal(0f, buffer[2 * 1000]);
         Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_mixer_set_to_Music_0_before_it_starts_plays_no_music_at_all()
+    {
+        var mixer = new AudioMixer { MusicVolume = 0 };
+        mixer.Add(new Level { Bus = AudioBus.Music, Volume = 1f, VolumeEaseSeconds = 0.6f });
+        var buffer = new float[2048];
+        float loudest = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.Render(buffer);
+            foreach (var s in buffer) loudest = MathF.Max(loudest, MathF.Abs(s));
+        }
+        Assert.Equal(0f, loudest);
     }
 }

@@ -105,9 +105,14 @@ public class EngineVoiceTests
     {
         var v = Voice(2, 3000f);
         var buffer = new float[1024];
-        v.Render(buffer, Heard.Rate);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { v.Rpm = 1000 + i * 50; v.Render(buffer, Heard.Rate); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // the runtime's own compiling may allocate now and then; a buffer that allocates does so in every round
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) { v.Rpm = 1000 + i * 50; v.Render(buffer, Heard.Rate); }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 }

@@ -34,7 +34,7 @@ public static class CareerVehicles
             if (map.SplashWater is { } water)
                 car.Add(new WaterSplash { splash = Splash(scene, i), waterLevel = water.Level, poolCentre = water.Centre, poolRadius = water.Radius });
             car.Add(new DustTrail { car = controller, puffs = DustPuffs(scene, i) });
-            car.Add(new VehicleSounds { vehicleIndex = i, surfaceAt = CareerWorld.Terrain.SurfaceAt });
+            car.Add(new VehicleSounds { vehicleIndex = i, surfaceAt = map.SurfaceAt });
             var ballhit = car.Add(new AudioSource { clip = GameSounds.BallHit });
             var chime = scene.Create("CheckpointSound", car);
             var checkpoint = chime.Add(new AudioSource { clip = GameSounds.CheckpointChime });

@@ -20,6 +20,9 @@ public sealed class CanyonMap : GameMap
     const float RiverHalfWidth = 10f, RiverBanks = 7f, RiverDepth = 3.2f;
 
     public override string Name => MapName;
+    /// <summary>The road round the middle is gravel.</summary>
+    public override Game.Audio.Surface RoadSurface => Game.Audio.Surface.Dirt;
+
     public override string Title => "Red Canyon";
     public override float PlayHalfSize => 230f;
     public override Vector2 FreeDriveStart { get; } = new(-150, -150);

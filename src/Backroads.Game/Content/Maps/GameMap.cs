@@ -66,6 +66,25 @@ public abstract class GameMap
     /// </summary>
     public abstract MapParts Build(Scene scene, MapLook look);
 
+    /// <summary>What the map's roads are as a tyre hears them (asphalt unless a map says otherwise).</summary>
+    public virtual Game.Audio.Surface RoadSurface => Game.Audio.Surface.Road;
+
+    /// <summary>What a tyre rolls on at a plan point: a road, rock where the ground is steep, else dirt.</summary>
+    public virtual Game.Audio.Surface SurfaceAt(float x, float z)
+    {
+        var p = new Vector2(x, z);
+        foreach (var road in Roads)
+            for (int i = 1; i < road.Line.Count + (road.Loop ? 1 : 0); i++)
+            {
+                var a = road.Line[i - 1];
+                var b = road.Line[i % road.Line.Count];
+                var ab = b - a;
+                float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                if (Vector2.Distance(p, a + ab * t) <= road.HalfWidth) return RoadSurface;
+            }
+        return NormalAt(x, z).Y < 0.8f ? Game.Audio.Surface.Rock : Game.Audio.Surface.Dirt;
+    }
+
     /// <summary>The ground's upward normal at a plan point.</summary>
     public Vector3 NormalAt(float x, float z)
     {

@@ -34,6 +34,8 @@ public sealed class MeadowMap : GameMap
 
     public override MapWater? SplashWater { get; } = new(CareerCourses.LakeCentre, CareerCourses.LakeRadius + 8, CareerTerrain.WaterLevel);
 
+    public override Game.Audio.Surface SurfaceAt(float x, float z) => CareerWorld.Terrain.SurfaceAt(x, z);
+
     public override bool IsOpen(Vector2 p, float clearance)
     {
         if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > PlayHalfSize - clearance) return false;

@@ -174,6 +174,7 @@ public sealed class RoadLoop
             VehicleBuilder.AddShadow(truck, 1.5f, 3.1f).surface = groundAt;
             var order = new SceneObject?[list.Count];
             for (int i = 0; i < list.Count; i++) order[i] = list[(start + 1 + i) % list.Count];
+            truck.Add(new Game.Audio.TrafficSound());
             truck.Add(new WayPointsDriver { waypoints = order, speedLimit = 8 + k * 2, movesWithPhysics = true });
         }
         return route;
