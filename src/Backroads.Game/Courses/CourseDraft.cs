@@ -28,6 +28,9 @@ public sealed class CourseDraft
     public IReadOnlyList<CoursePlace> CheckPoints => checkPoints;
     public CoursePlace? Finish { get; private set; }
 
+    /// <summary>A line for the workshop to show once it is built again (what the rebuild changed); null for none.</summary>
+    public string? Notice { get; set; }
+
     /// <summary>The app's draft, made empty on the default map the first time.</summary>
     public static CourseDraft For(App app)
     {

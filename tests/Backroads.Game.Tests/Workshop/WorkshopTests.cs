@@ -128,7 +128,7 @@ public sealed class WorkshopTests : IDisposable
     }
 
     [Fact]
-    public void The_time_of_day_and_weather_rebuild_the_workshop_keeping_the_gates_dropped_so_far()
+    public void The_time_of_day_and_weather_rebuild_the_workshop_keeping_its_gates_and_another_map_starts_it_afresh()
     {
         var game = OpenWorkshop();
         Drive(game, 3);
@@ -139,6 +139,13 @@ public sealed class WorkshopTests : IDisposable
         Assert.True(game.RunUntil(() => game.IsShown("WeatherButtonText") && game.Text("WeatherButtonText") == "overcast", 10));
         Assert.NotNull(game.Find("DraftCheckPoint1"));
         Assert.Contains(game.Log.Texts, l => l.Contains("(evening, overcast)"));
+        Assert.Equal("Weather: overcast", Editor(game).Message);
+
+        // another map starts the course afresh, and says so
+        game.PressKey(Key.Alpha1);
+        Assert.True(game.RunUntil(() => game.IsShown("MapButtonText") && game.Text("MapButtonText") != "Green Meadow", 20));
+        Assert.Null(game.Find("DraftCheckPoint1"));
+        Assert.EndsWith("the gates dropped on the other map are cleared", Editor(game).Message);
         Assert.Empty(game.Log.Exceptions);
     }
 }

@@ -62,7 +62,8 @@ public sealed class CourseWorkshop : SceneScript
         checkPanel.SetShown(false);
         Redraw();
         ShowChoices();
-        Say("Drive, then G drops a checkpoint, F the finish");
+        Say(draft.Notice ?? "Drive, then G drops a checkpoint, F the finish");
+        draft.Notice = null;
     }
 
     protected override void Destroyed()
@@ -180,19 +181,23 @@ public sealed class CourseWorkshop : SceneScript
     {
         var next = CourseOptions.Next(MapCatalogue.Names, draft.Map);
         if (next == draft.Map) return;
+        bool hadGates = draft.CheckPoints.Count > 0 || draft.Finish is not null;
         draft.UseMap(next);
+        draft.Notice = hadGates ? $"{MapCatalogue.Get(next).Title}: the gates dropped on the other map are cleared" : MapCatalogue.Get(next).Title;
         Scenes.LoadNow(sceneName);
     }
 
     public void NextTime()
     {
         draft.TimeOfDay = CourseOptions.Next(CourseOptions.TimesOfDay, draft.TimeOfDay);
+        draft.Notice = $"Time of day: {draft.TimeOfDay}";
         Scenes.LoadNow(sceneName);
     }
 
     public void NextWeather()
     {
         draft.Weather = CourseOptions.Next(CourseOptions.Weathers, draft.Weather);
+        draft.Notice = $"Weather: {draft.Weather}";
         Scenes.LoadNow(sceneName);
     }
 
