@@ -45,7 +45,11 @@ public static class CourseCommands
             return 2;
         }
         log.Info($"Checking the course \"{LogText.Cut(course.Name)}\" ({course.GateCount} gates) with vehicles {string.Join(" and ", CourseCheck.Vehicles)}");
-        var verdict = new CourseCheck().Run(course);
+        var check = new CourseCheck();
+        check.Driven += run => log.Info(run.Finished
+            ? $"Test drive with vehicle {run.Vehicle}: finished in {run.Seconds:0.0} s"
+            : $"Test drive with vehicle {run.Vehicle}: {run.Reason} on the way to gate {run.NextGate}");
+        var verdict = check.Run(course);
         log.Info(verdict.Summary);
         return verdict.Finishable ? 0 : 1;
     }

@@ -63,6 +63,9 @@ public sealed class CourseCheck
     /// <summary>How far the check has come, 0 to 1 (read from any thread).</summary>
     public float Progress => progress;
 
+    /// <summary>Called on the checking thread as each test drive ends (the command line tells it as it goes).</summary>
+    public event Action<CheckRun>? Driven;
+
     /// <summary>Runs the check on a worker thread.</summary>
     public Task<CheckVerdict> Start(Course course, CancellationToken cancel = default) =>
         Task.Factory.StartNew(() => Run(course, cancel), cancel, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -76,6 +79,7 @@ public sealed class CourseCheck
         {
             var run = Drive(unchecked_, Vehicles[i], i, cancel);
             runs.Add(run);
+            Driven?.Invoke(run);
             if (!run.Finished) break;
         }
         progress = 1;

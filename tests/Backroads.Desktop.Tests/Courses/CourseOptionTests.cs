@@ -28,6 +28,7 @@ public sealed class CourseOptionTests : IDisposable
         var (code, output) = Run("--check-course", file);
         Assert.True(code == 0, output);
         Assert.Matches(@"Finishable: par \d+\.\d s, clock \d+ s \(vehicle 1 in \d+\.\d s, vehicle 6 in \d+\.\d s\)", output);
+        Assert.Matches(@"Test drive with vehicle 1: finished in \d+\.\d s[\s\S]*Test drive with vehicle 6: finished in", output);
         // what the check finds is what the generator wrote: the same par and clock
         using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         float par = written.RootElement.GetProperty("par").GetSingle(), clock = written.RootElement.GetProperty("clock").GetSingle();
