@@ -51,12 +51,17 @@ public sealed class CourseLibrary
     }
 
     /// <summary>Makes the course findable by its id for the rest of the run.</summary>
-    public void Remember(Course course) => known[course.Id] = course;
+    public void Remember(Course course)
+    {
+        // the gameplay scene may be built on a worker while the menus remember a course
+        lock (known) known[course.Id] = course;
+    }
 
     /// <summary>The course with this id: one met this run, else a saved one; null when there is none.</summary>
     public Course? Find(string id)
     {
-        if (known.TryGetValue(id, out var c)) return c;
+        lock (known)
+            if (known.TryGetValue(id, out var c)) return c;
         foreach (var saved in Saved())
             if (saved.Course.Id == id) return saved.Course;
         return null;
