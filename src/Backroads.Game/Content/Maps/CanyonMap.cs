@@ -29,7 +29,9 @@ public sealed class CanyonMap : GameMap
     public override float FreeDriveHeading => 15f;
 
     /// <summary>A hot, dusty noon: a pale sky over a sandy horizon, the sun high and strong.</summary>
-    public override MapSky Sky { get; } = new(
+    public override MapSky Sky => OwnSky;
+
+    static readonly MapSky OwnSky = new(
         new Color(0.24f, 0.45f, 0.78f), new Color(0.9f, 0.8f, 0.66f), 0.0034f, new Color(0.47f, 0.43f, 0.41f),
         new Color(1f, 0.93f, 0.8f), 1.2f, SunPitch: 56, SunYaw: 25, Hills: 1.4f);
 
@@ -187,6 +189,8 @@ public sealed class CanyonMap : GameMap
         });
     }
 
+    static readonly Vector2 ShadowFall = MapKit.ShadowFall(OwnSky);
+
     static void CactusTree(SceneryParts parts, MapTerrain t, Vector3 at, float s, Random rnd)
     {
         float height = 3.6f * s;
@@ -200,7 +204,7 @@ public sealed class CanyonMap : GameMap
             parts.Mesh.Cylinder(elbow, 0.2f * s, 0.16f * s, 1.3f * s, 6, Cactus, MapKit.Shade(Cactus, 1.1f));
         }
         parts.Solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.2f, 0), 0.28f * s, height));
-        parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + new Vector2(0.6f, 0.4f) * s, 1.1f * s, t.HeightAt, 0.07f, 2, Color.White);
+        parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + ShadowFall * (1.6f * s), 1.1f * s, t.HeightAt, 0.07f, 2, Color.White);
     }
 
     static void DeadTree(SceneryParts parts, MapTerrain t, Vector3 at, float s, Random rnd)
@@ -215,7 +219,7 @@ public sealed class CanyonMap : GameMap
             parts.Mesh.Box(at + new Vector3(0, y, 0) + dir * 0.6f * s, new Vector3(0.1f, 0.1f, 1.4f) * s, turn, DeadWood);
         }
         parts.Solids.Add(ColliderPart.Cylinder(at - new Vector3(0, 0.3f, 0), 0.2f * s, height));
-        parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + new Vector2(0.8f, 0.5f) * s, 1.5f * s, t.HeightAt, 0.07f, 2, Color.White);
+        parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + ShadowFall * (1.8f * s), 1.5f * s, t.HeightAt, 0.07f, 2, Color.White);
     }
 
     /// <summary>A hoodoo: a pillar of stacked rock, narrowing upward, with a wider cap.</summary>

@@ -178,6 +178,16 @@ public static class MapKit
         return o;
     }
 
+    /// <summary>
+    /// Where a tree's shade falls on the ground under the sky's noon sun, per metre of height of what casts it:
+    /// away from the sun, longer the lower it stands (shadows are laid once per map, for its own noon).
+    /// </summary>
+    public static Vector2 ShadowFall(MapSky sky)
+    {
+        var travels = Vector3.Transform(Vector3.UnitZ, Backroads.Engine.Mathematics.Mathx.Euler(sky.SunPitch, sky.SunYaw, 0));
+        return new Vector2(travels.X, travels.Z) / MathF.Max(0.2f, -travels.Y);
+    }
+
     public static float SmoothStep(float a, float b, float x)
     {
         float t = Math.Clamp((x - a) / (b - a), 0, 1);

@@ -26,7 +26,9 @@ public sealed class RidgeMap : GameMap
     public override float FreeDriveHeading => 0f;
 
     /// <summary>A cold clear noon: a pale blue sky, a low winter sun, a white haze over the far slopes.</summary>
-    public override MapSky Sky { get; } = new(
+    public override MapSky Sky => OwnSky;
+
+    static readonly MapSky OwnSky = new(
         new Color(0.36f, 0.52f, 0.76f), new Color(0.84f, 0.88f, 0.93f), 0.005f, new Color(0.52f, 0.56f, 0.64f),
         new Color(1f, 0.97f, 0.93f), 1.0f, SunPitch: 30, SunYaw: -60, Hills: 1.8f);
 
@@ -156,17 +158,18 @@ public sealed class RidgeMap : GameMap
             float up = t.NormalAt(p.X, p.Y).Y;
             var at = new Vector3(p.X, t.HeightAt(p.X, p.Y), p.Y);
             float s = 0.7f + (float)rnd.NextDouble() * 0.7f;
-            var shadowDir = new Vector2(0.5f, 0.9f);
             if (kind < 0.3f && up > 0.88f)
             {
                 SnowyPine(parts, at, s);
-                parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + shadowDir * 1.6f * s, 2.3f * s, t.HeightAt, 0.07f, 3, Color.White);
+                parts.Shadows.GroundPatch(new Vector2(at.X, at.Z) + ShadowFall * (2.2f * s), 2.3f * s, t.HeightAt, 0.07f, 3, Color.White);
             }
             else if (kind < 0.37f && up > 0.9f) BareBirch(parts, at, s, rnd);
             else if (kind < 0.62f) parts.Mesh.Cylinder(at - new Vector3(0, 0.25f, 0), 0.8f * s, 0.3f * s, 0.9f * s, 6, Shrub, PineSnow);
             else SnowyRock(parts, at, new Vector3(1.6f, 1.1f, 1.4f) * s * (kind > 0.93f ? 2.4f : 1f), rnd.Next());
         }, (parts, min, max) => road.Value.AddSurface(parts.Mesh, min, max, t.HeightAt, Road, centreLine: null));
     }
+
+    static readonly Vector2 ShadowFall = MapKit.ShadowFall(OwnSky);
 
     static void SnowyPine(SceneryParts parts, Vector3 at, float s)
     {
