@@ -97,4 +97,24 @@ public class GraphicsSettingsTests
         Assert.True(game.IsShown("PauseMenu"), "Esc closed the settings page, not the pause");
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void Each_shadow_lies_on_the_layer_its_quality_hides_vehicles_on_one_trees_on_the_other()
+    {
+        var game = CareerRun.Start();
+        var vehicleShadows = new List<string>();
+        var sceneryShadows = 0;
+        game.App.ForEachObject(o =>
+        {
+            if (o.Name == Content.Vehicles.VehicleBuilder.ShadowName) vehicleShadows.Add($"{o.Parent?.Name}: layer {o.Layer}");
+            if (o.Layer == GraphicsQuality.SceneryShadowLayer) sceneryShadows++;
+        });
+        Assert.NotEmpty(vehicleShadows);
+        Assert.All(vehicleShadows, s => Assert.EndsWith($"layer {GraphicsQuality.VehicleShadowLayer}", s));
+        Assert.True(sceneryShadows > 0, "no tree shadows on their layer");
+        // off hides both layers, blob only the trees', full neither
+        Assert.Equal((1u << 9) | (1u << 10), GraphicsQuality.HiddenLayers(GraphicsQuality.ShadowsOff));
+        Assert.Equal(1u << 9, GraphicsQuality.HiddenLayers(GraphicsQuality.ShadowsBlob));
+        Assert.Equal(0u, GraphicsQuality.HiddenLayers(GraphicsQuality.ShadowsFull));
+    }
 }
