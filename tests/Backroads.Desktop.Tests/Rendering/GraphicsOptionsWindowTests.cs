@@ -69,4 +69,40 @@ public sealed class GraphicsOptionsWindowTests : IDisposable
         var ints = doc.RootElement.GetProperty("ints");
         Assert.Equal((1000, 620), (ints.GetProperty("windowWidth").GetInt32(), ints.GetProperty("windowHeight").GetInt32()));
     }
+
+    /// <summary>Gold pixels in the main menu's top left, where only the title card's subtitle is gold.</summary>
+    unsafe int GoldSubtitlePixels(string name, int textScale)
+    {
+        var run = Path.Combine(dir, name);
+        Directory.CreateDirectory(run);
+        var settings = Path.Combine(run, "settings.json");
+        File.WriteAllText(settings, $$"""{ "ints": { "textScale": {{textScale}} } }""");
+        var shot = Path.Combine(run, "shot.png");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromSeconds(90), "--scene", "Main Menu", "--seconds", "1", "--size", "1280x720",
+            "--screenshot", shot, "--settings", settings, "--prefs", Path.Combine(run, "p.json"), "--log", Path.Combine(run, "b.log"));
+        Assert.True(code == 0, output);
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        var colours = Raylib_cs.Raylib.LoadImageColors(image);
+        int gold = 0;
+        for (int y = 0; y < image.Height * 2 / 5; y++)
+            for (int x = 0; x < image.Width / 2; x++)
+            {
+                var c = colours[y * image.Width + x];
+                if (c.R > 200 && c.G > 160 && c.B < 110) gold++;
+            }
+        Raylib_cs.Raylib.UnloadImageColors(colours);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return gold;
+    }
+
+    [WindowFact]
+    public void A_larger_text_size_draws_the_menus_texts_larger()
+    {
+        int normal = GoldSubtitlePixels("normal", 100);
+        int large = GoldSubtitlePixels("large", 150);
+        Assert.True(normal > 200, $"only {normal} gold pixels: the subtitle was not found");
+        // the subtitle's box has room: at 150 % its letters cover about 1.5² as many pixels
+        Assert.True(large > normal * 1.8, $"{large} gold pixels at 150 %, {normal} at 100 %");
+    }
 }
