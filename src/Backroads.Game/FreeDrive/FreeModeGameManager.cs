@@ -122,6 +122,7 @@ public sealed class FreeModeGameManager : SceneScript
     public void pauseFunction()
     {
         Time.TimeScale = 0;
+        Audio.Paused = true;
         pauseMenu.SetShown(true);
         if (skipButton is not null) skipButton.navigable = true;
     }
@@ -130,6 +131,7 @@ public sealed class FreeModeGameManager : SceneScript
     {
         pauseMenu.SetShown(false);
         Time.TimeScale = 1;
+        Audio.Paused = false;
         // driving again: the arrows steer, and a throttle held through the pause drives at once
         if (skipButton is not null) skipButton.navigable = false;
         Controls.GameActions.ReturnDrivingKeys(Input);
@@ -139,11 +141,13 @@ public sealed class FreeModeGameManager : SceneScript
     {
         playClickSound();
         Time.TimeScale = 0;
+        Audio.Paused = true;
     }
 
     public void skipLevelyesButton()
     {
         Time.TimeScale = 1;
+        Audio.Paused = false;
         RunResult.Write(Prefs, RunResult.LevelSkipped, 0, 0);
         Scenes.LoadNow(SceneCatalogue.GameOver);
     }
@@ -151,6 +155,7 @@ public sealed class FreeModeGameManager : SceneScript
     public void skipLevelNoButton()
     {
         Time.TimeScale = 1;
+        Audio.Paused = false;
         resumeFunction();
     }
 
@@ -158,6 +163,7 @@ public sealed class FreeModeGameManager : SceneScript
     {
         playClickSound();
         Time.TimeScale = 1;
+        Audio.Paused = false;
         Loading.SetShown(true);
         StartSequence(RestartAfterWait(), "restart");
     }
@@ -172,6 +178,7 @@ public sealed class FreeModeGameManager : SceneScript
     {
         playClickSound();
         Time.TimeScale = 1;
+        Audio.Paused = false;
         Scenes.LoadNow(SceneCatalogue.MainMenu);
     }
 

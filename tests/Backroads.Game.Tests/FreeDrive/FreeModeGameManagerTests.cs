@@ -114,6 +114,19 @@ public class FreeModeGameManagerTests
     }
 
     [Fact]
+    public void Pausing_free_drive_silences_the_sounds_of_play_until_it_resumes()
+    {
+        var game = FreeDriveFixture.Start();
+        game.Press("FreePauseButton").Frame();
+        Assert.True(game.App.Audio.Paused);
+        game.Press("FreeResumeButton").Frame();
+        Assert.False(game.App.Audio.Paused);
+        game.Press("FreePauseButton").Frame();
+        game.Press("FreeRestartButton").Frame();
+        Assert.False(game.App.Audio.Paused);
+    }
+
+    [Fact]
     public void Restart_from_the_pause_panel_keeps_the_loading_cover_up_for_two_seconds_then_loads_free_mode()
     {
         var game = FreeDriveFixture.Start();
