@@ -29,8 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Font font;
     readonly Font boldFont;
     readonly bool ownFont;
-    /// <summary>Full (textures), plain (untextured, without gloss), glossy (untextured) and ground; null where one did not compile.</summary>
-    readonly LitProgram? full, plain, glossy, ground;
+    /// <summary>Full (textures), plain (untextured, without gloss), glossy (untextured), ground and the ground's far copies; null where one did not compile.</summary>
+    readonly LitProgram? full, plain, glossy, ground, groundFar;
     /// <summary>The lit programs that compiled.</summary>
     readonly LitProgram[] programs;
     readonly Shader sky;
@@ -126,8 +126,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         plain = LitProgram.Load(Shaders.PlainVertex, Shaders.PlainFragment);
         glossy = LitProgram.Load(Shaders.GlossVertex, Shaders.GlossFragment);
         ground = LitProgram.Load(Shaders.GroundVertex, Shaders.GroundFragment);
-        programs = new[] { full, plain, glossy, ground }.OfType<LitProgram>().ToArray();
-        if (full is not null && programs.Length < 4) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
+        groundFar = LitProgram.Load(Shaders.GroundFarVertex, Shaders.PlainFragment);
+        programs = new[] { full, plain, glossy, ground, groundFar }.OfType<LitProgram>().ToArray();
+        if (full is not null && programs.Length < 5) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
@@ -501,7 +502,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int sinceFlush = 0;
         for (int i = 0; i < opaqueCount; i++)
         {
-            DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model);
+            DrawPart(opaque[i].Part, opaque[i].Material, opaque[i].Model, opaque[i].Distance);
             sinceFlush += opaque[i].Part.Mesh.TriangleCount;
             if (sinceFlush < DriverFlush.TrianglesPerFlush || !FlushInPieces) continue;
             Flush();
@@ -541,16 +542,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The leanest lit program that draws the material as the full one would.</summary>
-    LitProgram? ProgramFor(EMaterial material)
+    LitProgram? ProgramFor(EMaterial material, in GpuPart part, float distance)
     {
+        if (material.GroundDetail && part.HasLod && distance >= part.FarAt && groundFar is not null) return groundFar;
         if (material.GroundDetail) return ground ?? full;
         if (material.Texture is not null || material.WorldUvScale > 0) return full;
         return material.Gloss <= 0 ? plain ?? full : glossy ?? full;
     }
 
-    void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model)
+
+    void DrawPart(in GpuPart part, EMaterial material, in Matrix4x4 model, float distance = 0)
     {
-        var program = material.Unlit ? null : ProgramFor(material);
+        var program = material.Unlit ? null : ProgramFor(material, part, distance);
         var m = program?.Material ?? unlitMaterial;
         var (a, b, c) = (-1f, -1f, -1f);
         if (program is not null)

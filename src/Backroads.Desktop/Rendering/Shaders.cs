@@ -154,6 +154,24 @@ static class Shaders
         """;
 
     /// <summary>
+    /// The ground's far copies (from 70 m): the detail texture read once per vertex at a coarse mip level, which is what
+    /// the pixels there read anyway at that distance, so the pixel stage is the plain one.
+    /// </summary>
+    public const string GroundFarVertex = VertexCommon + """
+        uniform vec4 fogColor;
+        out vec4 fragColor;
+        void main() {
+            vec3 p = worldPosition();
+            vec3 n = worldNormal();
+            vec3 pick = groundPick(n);
+            float detail = 0.66 + 0.5 * dot(textureLod(texture0, p.xz * -worldUv, 6.0).rgb, pick);
+            vec4 c = colDiffuse * vertexColor;
+            fragColor = vec4(mix(c.rgb * sunlight(n, 1.0) * broadPatches(p, pick) * detail, fogColor.rgb, fogAt(p)), c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The sky's quad lies on the far plane in clip space: drawn after the opaque meshes with the depth test on, it
     /// shades only the pixels nothing covers.
     /// </summary>
