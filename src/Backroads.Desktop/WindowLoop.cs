@@ -96,7 +96,7 @@ public static class WindowLoop
     {
         bool wasLoading = app.Scenes.Loading is not null;
         app.Scenes.Poll();
-        if (wasLoading && app.Scenes.Loading is null && app.Scenes.Pending is null)
+        if (wasLoading && app.Scenes.Loading is null && !renderer.Draws(app.CurrentScene))
         {
             // the scene has just started (and the load's garbage was collected): its meshes go from the next frame
             loading.Draw(renderer.UiFont, app.CurrentScene?.Name ?? "", LoadStage.Sending, 0);

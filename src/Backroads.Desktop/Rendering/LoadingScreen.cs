@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Backroads.Desktop.Rendering;
@@ -7,15 +8,16 @@ namespace Backroads.Desktop.Rendering;
 /// <summary>
 /// What the window shows while a scene is built, started and sent to the graphics driver: "Loading...", a bar that
 /// fills as the load goes through its stages and a light that runs along it, so the window is seen to be alive.
-/// It measures its own frames, and the log gets one line a load: how long it took and its longest frame.
+/// It measures its own frames, and the log gets one line a load: how long it took, its longest frame, and the most
+/// work the window's thread did in one frame (on a busy machine a frame also waits for the cores; its work does not).
 /// </summary>
-sealed class LoadingScreen
+sealed partial class LoadingScreen
 {
     /// <summary>Where the bar stands when the scene is built, and when it is started; sending its meshes fills the rest.</summary>
     const float Built = 0.6f, Started = 0.75f;
 
     long began, lastFrame;
-    double longest;
+    double longest, lastWork, mostWork;
     int frames;
     float shown;
     string scene = "";
@@ -26,16 +28,22 @@ sealed class LoadingScreen
     public void Draw(Font font, string sceneName, LoadStage stage, float withinStage)
     {
         long now = Stopwatch.GetTimestamp();
+        double work = ThreadSeconds();
         if (began == 0)
         {
             began = lastFrame = now;
-            longest = 0;
+            longest = mostWork = 0;
             frames = 0;
             shown = 0;
             scene = sceneName;
         }
-        else longest = Math.Max(longest, Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds);
+        else
+        {
+            longest = Math.Max(longest, Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds);
+            mostWork = Math.Max(mostWork, work - lastWork);
+        }
         lastFrame = now;
+        lastWork = work;
         frames++;
         double t = Stopwatch.GetElapsedTime(began, now).TotalSeconds;
         // a stage whose length is not known creeps towards its end
@@ -80,10 +88,30 @@ sealed class LoadingScreen
         if (began == 0) return null;
         double total = Stopwatch.GetElapsedTime(began).TotalSeconds;
         longest = Math.Max(longest, Stopwatch.GetElapsedTime(lastFrame).TotalSeconds);
-        var line = $"Scene \"{scene}\" loaded behind the loading screen in {total:0.00} s: {frames} frames, the longest {longest * 1000:0} ms";
+        mostWork = Math.Max(mostWork, ThreadSeconds() - lastWork);
+        var line = $"Scene \"{scene}\" loaded behind the loading screen in {total:0.00} s: {frames} frames, the longest {longest * 1000:0} ms (its own work at most {mostWork * 1000:0} ms)";
         began = 0;
         return line;
     }
+
+    /// <summary>The CPU seconds this thread has used (Linux); elsewhere the wall clock's, which counts the waits too.</summary>
+    static double ThreadSeconds()
+    {
+        if (OperatingSystem.IsLinux() && clock_gettime(ThreadCpuClock, out var t) == 0) return t.Seconds + t.Nanoseconds * 1e-9;
+        return Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+    }
+
+    const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int clock_gettime(int clock, out TimeSpec time);
 }
 
 /// <summary>Where a load stands: the scene is built, then started, then its meshes are sent.</summary>

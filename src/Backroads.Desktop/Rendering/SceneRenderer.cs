@@ -246,6 +246,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < o.ChildCount; i++) CollectAhead(o.GetChild(i), statics);
     }
 
+    /// <summary>True once the scene's meshes have begun to be sent or it has been drawn.</summary>
+    public bool Draws(Scene? scene) => ReferenceEquals(scene, lastScene);
+
     /// <summary>How many meshes the scene being sent has in all, and how many are still to go.</summary>
     public int MeshesToSend { get; private set; }
     public int MeshesLeft => toSend.Count;
