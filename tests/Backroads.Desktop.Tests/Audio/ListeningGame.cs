@@ -14,8 +14,7 @@ public static class ListeningGame
     /// <summary>A key action at a time after the scene started: "down Up", "up space", "key Escape".</summary>
     public readonly record struct KeyStep(double At, string Action, string Key);
 
-    /// <param name="KeysSent">When each key step was sent, seconds after the scene started.</param>
-    public sealed record Result(Recording Sound, float SceneStart, string Log, string Output, double[] KeysSent);
+    public sealed record Result(Recording Sound, float SceneStart, string Log, string Output);
 
     public static Result Play(SoundServer server, string scene, float seconds, string? settingsJson, string[] args, params KeyStep[] keys)
     {
@@ -35,7 +34,7 @@ public static class ListeningGame
         using var game = Process.Start(psi)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
-        var sent = keys.Length > 0 ? Press(game, log, scene, keys) : [];
+        if (keys.Length > 0) Press(game, log, scene, keys);
         bool exited = game.WaitForExit(120_000);
         if (!exited) game.Kill(true);
         Thread.Sleep(300);
@@ -45,7 +44,7 @@ public static class ListeningGame
         Assert.True(exited && game.ExitCode == 0, $"exit {(exited ? game.ExitCode : -1)}:\n{output}");
         var text = File.ReadAllText(log);
         var start = SceneStarted(text, scene) ?? throw new Xunit.Sdk.XunitException($"scene \"{scene}\" never started:\n{text}");
-        var result = new Result(new Recording(wav), (float)(start - recordingFrom).TotalSeconds, text, output, sent);
+        var result = new Result(new Recording(wav), (float)(start - recordingFrom).TotalSeconds, text, output);
         Directory.Delete(dir, recursive: true);
         return result;
     }
@@ -73,7 +72,7 @@ public static class ListeningGame
     }
 
     /// <summary>Focuses the window, waits for the scene to start, then holds and lets go of keys on time.</summary>
-    static double[] Press(Process game, string log, string scene, KeyStep[] keys)
+    static void Press(Process game, string log, string scene, KeyStep[] keys)
     {
         var xdotool = WindowSkip.Xdotool()!;
         using (var focus = Process.Start(xdotool, new[] { "search", "--sync", "--pid", game.Id.ToString(), "--name", "^Backroads$", "mousemove", "--window", "%1", "10", "10" }))
@@ -84,17 +83,13 @@ public static class ListeningGame
             Thread.Sleep(50);
             try { start = SceneStarted(File.ReadAllText(log), scene); } catch (IOException) { }
         }
-        var sent = new double[keys.Length];
-        if (start is null) return sent;
-        for (int i = 0; i < keys.Length; i++)
+        if (start is null) return;
+        foreach (var k in keys)
         {
-            var k = keys[i];
             var wait = start.Value.AddSeconds(k.At) - DateTime.UtcNow;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            sent[i] = (DateTime.UtcNow - start.Value).TotalSeconds;
             using var p = Process.Start(xdotool, new[] { k.Action switch { "down" => "keydown", "up" => "keyup", _ => "key" }, k.Key });
             p.WaitForExit(5000);
         }
-        return sent;
     }
 }
