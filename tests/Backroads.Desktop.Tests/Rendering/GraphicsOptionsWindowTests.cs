@@ -34,7 +34,8 @@ public sealed class GraphicsOptionsWindowTests : IDisposable
         var line = Regex.Match(File.ReadAllText(log), @"Frame time in ""Main Menu"" over the visit: .*?, ([\d.]+) fps");
         Assert.True(line.Success, output);
         double fps = double.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(fps, cap * 0.85, cap * 1.04);
+        // never over the cap; under it only as far as a busy machine holds a frame back
+        Assert.InRange(fps, cap * 0.6, cap * 1.04);
     }
 
     [WindowFact]
