@@ -51,9 +51,14 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuild>, IDispos
         Directory.Delete(scratch, recursive: true);
     }
 
-    internal static (int Code, string Output) Run(string program, IDictionary<string, string?>? environment, params string[] args)
+    internal static (int Code, string Output) Run(string program, IDictionary<string, string?>? environment, params string[] args) =>
+        RunIn(null, program, environment, args);
+
+    /// <summary>Runs a program in a folder of its own (null: this process's), as a player starts it from a folder they can enter.</summary>
+    internal static (int Code, string Output) RunIn(string? folder, string program, IDictionary<string, string?>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (folder is not null) psi.WorkingDirectory = folder;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (name, value) in environment)
@@ -112,8 +117,8 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuild>, IDispos
         var program = Path.Combine(prefix, "bin", "backroads");
         // root writes into a read-only folder all the same: the game then runs as nobody, who cannot
         var (code, output) = Environment.UserName == "root" && File.Exists("/usr/bin/setpriv")
-            ? Run("/usr/bin/setpriv", AsNobody(environment), ["--reuid=65534", "--regid=65534", "--clear-groups", "--", program, .. args])
-            : Run(program, environment, args);
+            ? RunIn(files, "/usr/bin/setpriv", AsNobody(environment), ["--reuid=65534", "--regid=65534", "--clear-groups", "--", program, .. args])
+            : RunIn(files, program, environment, args);
         Assert.True(code == 0, $"exit {code}:\n{output}");
         Assert.Contains("Scene \"Splash\" started", output);
         // every line is the game's own: no sound-library or Raylib lines of their own
