@@ -50,7 +50,20 @@ sealed class WindowScreenshots(App app, string? finalPath) : IDisposable
         }
         finally
         {
-            Directory.SetCurrentDirectory(current);
+            ReturnTo(current);
+        }
+    }
+
+    // Every path the game uses is absolute by now, so a start folder that cannot be entered again costs nothing.
+    void ReturnTo(string folder)
+    {
+        try
+        {
+            Directory.SetCurrentDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Log.Warning($"Could not go back to the start folder \"{folder}\" after opening the window ({e.Message}); the game goes on from \"{Directory.GetCurrentDirectory()}\"");
         }
     }
 
