@@ -239,9 +239,9 @@ public sealed class CommandLine
         var indent = new string(' ', HelpColumn);
         foreach (var option in Options)
         {
-            var spec = $"  {option.Name}{(option.Argument is null ? "" : " " + option.Argument)}";
-            var line = spec.Length < HelpColumn - 1 ? spec.PadRight(HelpColumn) : spec;
-            if (spec.Length >= HelpColumn - 1)
+            var usage = $"  {option.Name}{(option.Argument is null ? "" : " " + option.Argument)}";
+            var line = usage.Length < HelpColumn - 1 ? usage.PadRight(HelpColumn) : usage;
+            if (usage.Length >= HelpColumn - 1)
             {
                 lines.Add(line);
                 line = indent;

@@ -86,7 +86,7 @@ public sealed class VehicleSounds : SceneScript
         bool driving = car.IsEnabled;
         // a parked vehicle (its controller off) has its engine off
         engine.Volume = driving ? EngineVolume : 0f;
-        engine.Rpm = driving ? box.Rpm : box.Spec.IdleRpm;
+        engine.Rpm = driving ? box.Rpm : box.Drivetrain.IdleRpm;
         engine.Load = driving ? box.Load : 0f;
         engine.Limiting = driving && box.Limiting;
         var body = car.Body;

@@ -48,7 +48,7 @@ public sealed class Tachometer : SceneScript
     void LayOut(CarController car)
     {
         dialFor = car;
-        redline = car.Gearbox.Spec.RedlineRpm;
+        redline = car.Gearbox.Drivetrain.RedlineRpm;
         int thousands = Math.Clamp((int)MathF.Ceiling(redline * 1.1f / 1000f), 1, ticks.Length - 1);
         DialRpm = thousands * 1000f;
         for (int i = 0; i < ticks.Length; i++)

@@ -33,20 +33,20 @@ public sealed class Gearbox
     const float RiseRpmPerSecond = 9000f, FallRpmPerSecond = 7000f;
     const float LimiterCutSeconds = 0.06f;
 
-    readonly Drivetrain spec;
     readonly float finalDrive;
     float shiftLeft, cutLeft;
 
     public Gearbox(VehicleHandling handling)
     {
-        spec = handling.Drivetrain;
+        Drivetrain = handling.Drivetrain;
         // wheel turns per minute at the top speed, then top gear's ratio to 90 % of the redline
         float wheelRpmAtTop = handling.TopSpeedKmh / 3.6f / handling.WheelRadius * (60f / (2f * MathF.PI));
-        finalDrive = 0.9f * spec.RedlineRpm / (wheelRpmAtTop * spec.GearRatios[^1]);
-        Rpm = spec.IdleRpm;
+        finalDrive = 0.9f * Drivetrain.RedlineRpm / (wheelRpmAtTop * Drivetrain.GearRatios[^1]);
+        Rpm = Drivetrain.IdleRpm;
     }
 
-    public Drivetrain Spec => spec;
+    /// <summary>The vehicle's engine and gear figures this gearbox works with.</summary>
+    public Drivetrain Drivetrain { get; }
 
     /// <summary>1 is first gear, −1 reverse.</summary>
     public int Gear { get; private set; } = 1;
@@ -63,12 +63,12 @@ public sealed class Gearbox
     public bool Limiting => cutLeft > 0;
 
     /// <summary>The firing pulses per second of a four-stroke engine at the current revs: rpm / 60 × cylinders / 2.</summary>
-    public float FiringHz => FiringFrequency(Rpm, spec.Cylinders);
+    public float FiringHz => FiringFrequency(Rpm, Drivetrain.Cylinders);
 
     public static float FiringFrequency(float rpm, int cylinders) => rpm / 60f * cylinders / 2f;
 
     /// <summary>The overall ratio of a gear (engine turns per wheel turn); −1 is reverse.</summary>
-    public float Ratio(int gear) => (gear < 0 ? spec.ReverseRatio : spec.GearRatios[Math.Clamp(gear, 1, spec.GearRatios.Length) - 1]) * finalDrive;
+    public float Ratio(int gear) => (gear < 0 ? Drivetrain.ReverseRatio : Drivetrain.GearRatios[Math.Clamp(gear, 1, Drivetrain.GearRatios.Length) - 1]) * finalDrive;
 
     /// <summary>
     /// One step: <paramref name="wheelRpm"/> is the driven wheels' mean turn rate (negative rolling backwards),
@@ -81,23 +81,23 @@ public sealed class Gearbox
         if (reversing) { Gear = -1; shiftLeft = 0; }
         else if (Gear < 0) Gear = 1;
 
-        float redline = spec.RedlineRpm;
+        float redline = Drivetrain.RedlineRpm;
         // wheels turning against the gear (braking a roll back) do not drive the revs
         float turn = MathF.Max(0f, Gear < 0 ? -wheelRpm : wheelRpm);
         if (Gear > 0 && shiftLeft <= 0)
         {
-            float up = Mathx.Lerp(0.55f, spec.UpshiftShare, pedal) * redline;
-            float down = spec.DownshiftShare * redline;
+            float up = Mathx.Lerp(0.55f, Drivetrain.UpshiftShare, pedal) * redline;
+            float down = Drivetrain.DownshiftShare * redline;
             float inGear = turn * Ratio(Gear);
-            if (inGear > up && Gear < spec.GearRatios.Length && pedal > 0.05f) { Gear++; shiftLeft = spec.ShiftSeconds; }
-            else if (inGear < down && Gear > 1 && turn * Ratio(Gear - 1) < up * 0.95f) { Gear--; shiftLeft = spec.ShiftSeconds * 0.6f; }
+            if (inGear > up && Gear < Drivetrain.GearRatios.Length && pedal > 0.05f) { Gear++; shiftLeft = Drivetrain.ShiftSeconds; }
+            else if (inGear < down && Gear > 1 && turn * Ratio(Gear - 1) < up * 0.95f) { Gear--; shiftLeft = Drivetrain.ShiftSeconds * 0.6f; }
         }
 
         float fromWheels = turn * Ratio(Gear);
         // pulling away the clutch slips: the revs rise with the pedal until the wheels carry them
-        float launch = spec.IdleRpm + pedal * (spec.LaunchShare * redline - spec.IdleRpm);
+        float launch = Drivetrain.IdleRpm + pedal * (Drivetrain.LaunchShare * redline - Drivetrain.IdleRpm);
         bool lowGear = Gear == 1 || Gear == -1;
-        float target = lowGear ? MathF.Max(fromWheels, launch) : MathF.Max(fromWheels, spec.IdleRpm);
+        float target = lowGear ? MathF.Max(fromWheels, launch) : MathF.Max(fromWheels, Drivetrain.IdleRpm);
         Load = pedal;
         if (shiftLeft > 0)
         {
@@ -116,6 +116,6 @@ public sealed class Gearbox
         // a shift drops the revs to the next gear fast: the dip a listener hears
         if (shiftLeft > 0) rate = FallRpmPerSecond * 1.5f;
         Rpm = Mathx.MoveTowards(Rpm, target, rate * dt);
-        Rpm = Math.Clamp(Rpm, spec.IdleRpm * 0.9f, redline);
+        Rpm = Math.Clamp(Rpm, Drivetrain.IdleRpm * 0.9f, redline);
     }
 }

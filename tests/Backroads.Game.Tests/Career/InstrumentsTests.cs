@@ -35,7 +35,7 @@ public class InstrumentsTests
         Assert.Equal(label, game.Text("SpeedUnit"));
         Assert.True(highestGear >= 2, $"8 s at full throttle stayed in gear {highestGear}");
         // the dial ends past the vehicle's redline, and its red marks begin there
-        float redline = VehiclePhysics.ActivePlayer!.Gearbox.Spec.RedlineRpm;
+        float redline = VehiclePhysics.ActivePlayer!.Gearbox.Drivetrain.RedlineRpm;
         Assert.InRange(tach.DialRpm, redline, redline * 1.1f + 1000);
         Assert.True(tach.AngleOf(redline) > Tachometer.EndAngle);
         game.AssertNoErrors();
