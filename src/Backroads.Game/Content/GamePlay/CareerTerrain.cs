@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backroads.Engine.Mathematics;
 using Backroads.Engine.Rendering;
+using Backroads.Game.Content.Maps;
 
 namespace Backroads.Game.Content.GamePlay;
 
@@ -28,11 +29,10 @@ public sealed class CareerTerrain
     readonly float[] heights = new float[(Cells + 1) * (Cells + 1)];
     readonly float[] trackWear = new float[(Cells + 1) * (Cells + 1)];
 
-    readonly Lazy<float[,]> colliderHeights;
+    readonly MapTerrain grid;
 
     public CareerTerrain()
     {
-        colliderHeights = new(ByColumn);
         for (int j = 0; j <= Cells; j++)
             for (int i = 0; i <= Cells; i++)
             {
@@ -41,41 +41,21 @@ public sealed class CareerTerrain
                 heights[j * (Cells + 1) + i] = RawHeight(x, z, track);
                 trackWear[j * (Cells + 1) + i] = 1f - SmoothStep(2.5f, 5f, track);
             }
+        grid = new MapTerrain(heights);
     }
 
     /// <summary>Heights row by row (z), (Cells + 1)² samples from the corner (−Size/2, −Size/2).</summary>
     public float[] Heights => heights;
 
     /// <summary>The same heights as [x, z] for the ground's collider: one array, so every load shares its triangles.</summary>
-    public float[,] ColliderHeights => colliderHeights.Value;
+    public float[,] ColliderHeights => grid.ColliderHeights;
 
-    float[,] ByColumn()
-    {
-        var h = new float[Cells + 1, Cells + 1];
-        for (int j = 0; j <= Cells; j++)
-            for (int i = 0; i <= Cells; i++)
-                h[i, j] = heights[j * (Cells + 1) + i];
-        return h;
-    }
 
     /// <summary>The ground height at a world point, interpolated over the grid's triangles.</summary>
-    public float HeightAt(float x, float z)
-    {
-        float fx = Math.Clamp((x + Size / 2) / CellSize, 0, Cells - 1e-3f);
-        float fz = Math.Clamp((z + Size / 2) / CellSize, 0, Cells - 1e-3f);
-        int i = (int)fx, j = (int)fz;
-        float u = fx - i, v = fz - j;
-        float h00 = H(i, j), h10 = H(i + 1, j), h01 = H(i, j + 1), h11 = H(i + 1, j + 1);
-        return u + v <= 1 ? h00 + (h10 - h00) * u + (h01 - h00) * v : h11 + (h01 - h11) * (1 - u) + (h10 - h11) * (1 - v);
-    }
+    public float HeightAt(float x, float z) => grid.HeightAt(x, z);
 
     /// <summary>The ground's upward normal at a world point.</summary>
-    public Vector3 NormalAt(float x, float z)
-    {
-        const float e = 1f;
-        float dx = HeightAt(x + e, z) - HeightAt(x - e, z), dz = HeightAt(x, z + e) - HeightAt(x, z - e);
-        return Vector3.Normalize(new Vector3(-dx, 2 * e, -dz));
-    }
+    public Vector3 NormalAt(float x, float z) => grid.NormalAt(x, z);
 
     float H(int i, int j) => heights[j * (Cells + 1) + i];
 
@@ -131,44 +111,11 @@ public sealed class CareerTerrain
     }
 
     /// <summary>The ground drawn as chunks of world-space vertices coloured grass, dry grass, dirt, rock, sand and worn track.</summary>
-    public IEnumerable<Mesh> ChunkMeshes()
-    {
-        int chunks = Cells / ChunkCells;
-        for (int cz = 0; cz < chunks; cz++)
-            for (int cx = 0; cx < chunks; cx++)
-                yield return ChunkMesh(cx, cz);
-    }
+    public IEnumerable<Mesh> ChunkMeshes() => grid.ChunkMeshes("", (x, z, h, up) => GroundColor(x, z, h, up, WearAt(x, z)));
 
-    Mesh ChunkMesh(int cx, int cz)
-    {
-        const int n = ChunkCells + 1;
-        var vertices = new Vector3[n * n];
-        var colors = new Color[n * n];
-        var uv = new Vector2[n * n];
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int gi = cx * ChunkCells + i, gj = cz * ChunkCells + j;
-                float x = -Size / 2 + gi * CellSize, z = -Size / 2 + gj * CellSize;
-                float h = H(gi, gj);
-                vertices[j * n + i] = new Vector3(x, h, z);
-                colors[j * n + i] = GroundColor(x, z, h, NormalAt(x, z).Y, trackWear[gj * (Cells + 1) + gi]);
-                uv[j * n + i] = new Vector2(x * 0.25f, z * 0.25f);
-            }
-        var indices = new int[ChunkCells * ChunkCells * 6];
-        int k = 0;
-        for (int j = 0; j < ChunkCells; j++)
-            for (int i = 0; i < ChunkCells; i++)
-            {
-                int a = j * n + i, b = a + 1, c = a + n, d = c + 1;
-                indices[k++] = a; indices[k++] = b; indices[k++] = c;
-                indices[k++] = b; indices[k++] = d; indices[k++] = c;
-            }
-        var mesh = new Mesh($"Ground{cx}_{cz}") { Vertices = vertices, Colors = colors, Uv = uv, Indices = indices };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    // the worn track's share at a grid point (the chunks' vertices lie on the grid)
+    float WearAt(float x, float z) =>
+        trackWear[(int)MathF.Round((z + Size / 2) / CellSize) * (Cells + 1) + (int)MathF.Round((x + Size / 2) / CellSize)];
 
     static Color GroundColor(float x, float z, float h, float up, float wear)
     {

@@ -20,16 +20,27 @@ public sealed class MapTerrain
     /// <summary>The colour of the ground at a point, from its height and how upright it is (1 flat, 0 a wall).</summary>
     public delegate Color Colouring(float x, float z, float height, float up);
 
-    readonly float[] heights = new float[(Cells + 1) * (Cells + 1)];
+    const int Samples = (Cells + 1) * (Cells + 1);
+
+    readonly float[] heights;
     readonly Lazy<float[,]> colliderHeights;
 
     /// <summary>Samples <paramref name="height"/> at every grid point.</summary>
     public MapTerrain(Func<float, float, float> height)
     {
         colliderHeights = new(ByColumn);
+        heights = new float[Samples];
         for (int j = 0; j <= Cells; j++)
             for (int i = 0; i <= Cells; i++)
                 heights[j * (Cells + 1) + i] = height(-Size / 2 + i * CellSize, -Size / 2 + j * CellSize);
+    }
+
+    /// <summary>A grid over heights already sampled, row by row (z), (Cells + 1)² from the corner (−Size/2, −Size/2).</summary>
+    public MapTerrain(float[] sampled)
+    {
+        if (sampled.Length != Samples) throw new ArgumentException($"{Samples} heights expected, {sampled.Length} given", nameof(sampled));
+        colliderHeights = new(ByColumn);
+        heights = sampled;
     }
 
     /// <summary>The heights as [x, z] from the corner (−Size/2, −Size/2), for the ground's collider (one array, shared by every load).</summary>
