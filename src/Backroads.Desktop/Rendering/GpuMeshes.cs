@@ -95,8 +95,10 @@ sealed class GpuMeshes : IDisposable
                 UpdateInPlace(e, mesh);
                 return e.Parts;
             }
+            // a mesh that changed on the card is taken to change again; one whose send was cut off (the scene it went
+            // ahead for started, or was dropped, first) is sent again as it was, far copies and all
+            if (e.Complete) e.Dynamic = true;
             Unload(e);
-            e.Dynamic = true;   // changed once: expect it to change again
         }
         else
         {
@@ -157,9 +159,11 @@ sealed class GpuMeshes : IDisposable
         if (entries.TryGetValue(mesh, out var known))
         {
             known.UsedIn = Math.Max(known.UsedIn, user);
-            yield break;
+            if (known.Complete) yield break;
+            // a send cut off part way: sent again from the start
+            Unload(known);
         }
-        var e = new Entry { Dynamic = mesh.Deformable, UsedIn = user };
+        var e = known ?? new Entry { Dynamic = mesh.Deformable, UsedIn = user };
         entries[mesh] = e;
         foreach (var step in BuildSteps(e, mesh, inPieces: true)) yield return step;
     }

@@ -182,6 +182,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < all.Count; i++) toSend.Add(all[i].Mesh);
             MeshesToSend = toSend.Count;
         }
+        // what went ahead for this scene is finished first: its meshes are then found sent, far copies and all
+        if (!FinishAhead(began, budgetSeconds)) return false;
         while ((sending is not null || toSend.Count > 0) && System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds < budgetSeconds)
         {
             sending ??= meshes.Send(toSend[^1]).GetEnumerator();
@@ -212,6 +214,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             aheadSending.Dispose();
             aheadSending = null;
         }
+    }
+
+    /// <summary>
+    /// Goes on with the meshes sent ahead for the scene now drawn, within the budget (none: to the end); true once
+    /// nothing sent ahead for it is left.
+    /// </summary>
+    bool FinishAhead(long began, double budgetSeconds = double.MaxValue)
+    {
+        if (aheadSending is null || !ReferenceEquals(aheadScene, lastScene)) return true;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds < budgetSeconds)
+        {
+            if (aheadSending.MoveNext()) continue;
+            aheadSending.Dispose();
+            aheadSending = null;
+            return true;
+        }
+        return false;
     }
 
     Scene? aheadScene;
@@ -267,10 +286,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         sending?.Dispose();
         sending = null;
         toSend.Clear();
-        aheadSending?.Dispose();
-        aheadSending = null;
-        ahead.Clear();
-        aheadScene = null;
+        // meshes sent ahead for this very scene go on being sent (cut off, a large mesh would lose its far copies'
+        // work half done); those for another scene are dropped
+        if (!ReferenceEquals(scene, aheadScene))
+        {
+            aheadSending?.Dispose();
+            aheadSending = null;
+            ahead.Clear();
+            aheadScene = null;
+        }
         meshes.NextScene();
         foreach (var gone in batches.NextScene()) meshes.Forget(gone);
         textures.Dispose();
@@ -297,6 +321,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scene = app.CurrentScene;
         bool firstFrame = !ReferenceEquals(scene, lastScene) || switchedAt != 0;
         if (!ReferenceEquals(scene, lastScene)) SwitchTo(scene);
+        FinishAhead(System.Diagnostics.Stopwatch.GetTimestamp());
         GatherAndMerge();
         DrawCalls = 0;
         Culled = 0;

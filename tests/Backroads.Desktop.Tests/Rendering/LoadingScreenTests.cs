@@ -37,4 +37,23 @@ public class LoadingScreenTests
         // the level then plays: its first frame is drawn after the load
         Assert.True(log.IndexOf("Scene \"GamePlay\" first drawn", StringComparison.Ordinal) > m.Index, log);
     }
+
+    [WindowFact]
+    public void A_level_started_directly_draws_its_far_ground_and_scenery_as_coarsely_as_one_loaded_from_the_menu()
+    {
+        // started directly, the level's meshes go to the card while its colliders are made, and the start cut that off:
+        // the mesh caught half way was sent again without its far copies (75,623 triangles in level 1's first frame
+        // against 39,463 from the menu)
+        static int FirstFrameTriangles(params string[] args)
+        {
+            var (code, log) = RunGame(args);
+            Assert.True(code == 0, $"exit {code}:\n{log}");
+            var m = Regex.Match(log, "Scene \"GamePlay\" first drawn in [0-9]+ ms \\([0-9]+ mesh uploads, [0-9]+ draw calls, ([0-9]+) triangles");
+            Assert.True(m.Success, $"no first frame of the level:\n{log}");
+            return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        int direct = FirstFrameTriangles("--level", "1", "--size", "1280x720", "--seconds", "1");
+        int fromMenu = FirstFrameTriangles("--autoplay", "--size", "1280x720", "--seconds", "11");
+        Assert.InRange(direct, fromMenu * 0.95, fromMenu * 1.05);
+    }
 }
