@@ -10,8 +10,12 @@ namespace Backroads.Desktop.Rendering;
 /// </summary>
 public static unsafe class DriverFlush
 {
-    /// <summary>About this many triangles go to the driver between flushes: fewer flushes overlap less, more cost each.</summary>
-    public const int TrianglesPerFlush = 4000;
+    /// <summary>
+    /// About this many triangles go to the driver between flushes: fewer flushes overlap less, more cost each. On career
+    /// level 3 (about 42,000 triangles a frame), switched every 40 frames in one run: 8,000 gave 6 % more frames than
+    /// 4,000, and 6,000 to 16,000 the same within 1 %.
+    /// </summary>
+    public const int TrianglesPerFlush = 12000;
 
     static readonly delegate* unmanaged<void> glFlush = Find();
 
