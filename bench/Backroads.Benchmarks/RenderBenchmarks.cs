@@ -191,7 +191,7 @@ public unsafe class RenderBenchmarks
                 {
                     case DrawKind.Clear: Raylib.ClearBackground(c.Color); break;
                     case DrawKind.Sky:
-                        SkyQuad.Draw(c.Shader);
+                        SkyQuad.Draw(c.Shader, c.Texture.Id);
                         break;
                     case DrawKind.Begin3D:
                         Rlgl.SetClipPlanes(c.A, c.B);

@@ -40,7 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
     readonly ViewTarget view3D = new();
-    readonly int locSkyRes, locSkyFwd, locSkyRight, locSkyUp, locSkyTan, locSkySun, locSkyZenith, locSkyHorizon, locSkyGround, locSkySunStrength, locSkyHills;
+    readonly int locSkyFwd, locSkyRight, locSkyUp, locSkyHalfView, locSkyMap;
+    readonly SkyCubemap skyCube = new();
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
 
@@ -130,17 +131,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         programs = new[] { full, plain, glossy, ground, groundFar }.OfType<LitProgram>().ToArray();
         if (full is not null && programs.Length < 5) app.Log.Warning("A lean lit shader did not compile; those meshes use the full one");
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        locSkyRes = Raylib.GetShaderLocation(sky, "resolution");
         locSkyFwd = Raylib.GetShaderLocation(sky, "camFwd");
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
-        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
-        locSkySun = Raylib.GetShaderLocation(sky, "sunDir");
-        locSkyZenith = Raylib.GetShaderLocation(sky, "zenith");
-        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizon");
-        locSkyGround = Raylib.GetShaderLocation(sky, "ground");
-        locSkySunStrength = Raylib.GetShaderLocation(sky, "sunStrength");
-        locSkyHills = Raylib.GetShaderLocation(sky, "hills");
+        locSkyHalfView = Raylib.GetShaderLocation(sky, "halfView");
+        locSkyMap = Raylib.GetShaderLocation(sky, "skyMap");
 
         unlitMaterial = Raylib.LoadMaterialDefault();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -192,8 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             sending = null;
             toSend.RemoveAt(toSend.Count - 1);
         }
-        return toSend.Count == 0 && sending is null;
+        // the scene's sky is worked out beside its loading, not in its first frame
+        return toSend.Count == 0 && sending is null && SkyReady();
     }
+
+    bool SkyReady() => cameras.Count == 0 || !cameras[0].clearToSky || skyCube.Prepare(SkyLookOf(app.CurrentScene?.Render ?? NoScene));
 
     /// <summary>
     /// Sends the meshes of a scene built but not yet started (a level built during a wait of the menu), as many as fit
@@ -234,6 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     Scene? aheadScene;
+    Light? aheadSun;
     readonly List<EMesh> ahead = new();
     IEnumerator<int>? aheadSending;
 
@@ -241,8 +240,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     IEnumerable<int> AheadSteps(Scene next)
     {
         ahead.Clear();
+        aheadSun = null;
         var statics = new List<StaticBatches.Member>();
         for (int i = 0; i < next.Roots.Count; i++) CollectAhead(next.Roots[i], statics);
+        // its sky is worked out on a worker meanwhile
+        skyCube.Prepare(SkyLookOf(next.Render, aheadSun));
         yield return 0;
         foreach (var merged in batches.MergeAhead(statics))
         {
@@ -257,6 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void CollectAhead(SceneObject o, List<StaticBatches.Member> statics)
     {
         if (!o.ActiveSelf) return;
+        if (o.GetComponent<Light>() is { enabled: true } light) aheadSun ??= light;
         if (o.GetComponent<MeshRenderer>() is { enabled: true } r && o.GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
         {
             if (r.isStatic) statics.Add(new StaticBatches.Member(r, mesh, o.Transform.LocalToWorld));
@@ -454,8 +457,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = new CameraView(cam, w / (float)Math.Max(1, h), render, app.Screen.DrawDistanceScale);
         float tanV = view.TanHalfHeight;
 
-        var lightDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
-        lightDir = Vector3.Normalize(ToGl(lightDir));
+        var lightDir = LightDirection();
         bool drawSky = first && cam.clearToSky;
         if (first)
         {
@@ -538,7 +540,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // the sky after the opaque meshes: its costly pixels are shaded only where no mesh covers them
-        if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h, lightDir);
+        if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h);
 
         if (transparent.Count > 0 || sprites.Count > 0)
         {
@@ -633,23 +635,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         Indices = new[] { 0, 2, 1, 0, 3, 2 },
     };
 
-    void DrawSky(RenderSettings render, Vector3 fwd, Vector3 up, float tanV, int w, int h, Vector3 lightDir)
+    /// <summary>Where the sun's light goes, in OpenGL's frame.</summary>
+    Vector3 LightDirection() => LightDirection(sun);
+
+    static Vector3 LightDirection(Light? sun) =>
+        Vector3.Normalize(ToGl(sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation)));
+
+    SkyLook SkyLookOf(RenderSettings render) => SkyLookOf(render, sun);
+
+    static SkyLook SkyLookOf(RenderSettings render, Light? sun) => new(Rgb(render.skyTop), Rgb(render.skyHorizon), Rgb(render.fog ? render.fogColor : render.skyHorizon),
+        -LightDirection(sun), sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), Math.Clamp(render.skyHills, 0f, 3f));
+
+    void DrawSky(RenderSettings render, Vector3 fwd, Vector3 up, float tanV, int w, int h)
     {
         var right = Vector3.Normalize(Vector3.Cross(fwd, up));
         var camUp = Vector3.Cross(right, fwd);
-        Raylib.SetShaderValue(sky, locSkyRes, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        uint cube = skyCube.For(SkyLookOf(render));
         Raylib.SetShaderValue(sky, locSkyFwd, fwd, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyUp, camUp, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyTan, tanV, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, locSkySun, -lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyZenith, Rgb(render.skyTop), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyHorizon, Rgb(render.skyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyGround, Rgb(render.fog ? render.fogColor : render.skyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkySunStrength, sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, locSkyHills, Math.Clamp(render.skyHills, 0f, 3f), ShaderUniformDataType.Float);
-        SkyQuad.Draw(sky);
-        Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, w, h) });
+        Raylib.SetShaderValue(sky, locSkyHalfView, new Vector2(tanV * w / Math.Max(1, h), tanV), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyMap, SkyQuad.CubeUnit, ShaderUniformDataType.Int);
+        SkyQuad.Draw(sky, cube);
+        Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Texture = new Texture2D { Id = cube }, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, w, h) });
     }
 
     static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -818,6 +826,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         view3D.Dispose();
         foreach (var program in programs) program.Dispose();
         Raylib.UnloadShader(sky);
+        skyCube.Dispose();
         if (ownFont)
         {
             Raylib.UnloadFont(font);

@@ -173,46 +173,28 @@ static class Shaders
 
     /// <summary>
     /// The sky's quad lies on the far plane in clip space: drawn after the opaque meshes with the depth test on, it
-    /// shades only the pixels nothing covers.
+    /// shades only the pixels nothing covers. Each corner hands on the direction it looks along (a direction through
+    /// the view is linear across it), and a pixel reads the sky there from the cube texture (<see cref="SkyCubemap"/>).
     /// </summary>
     public const string SkyVertex = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
-        out vec2 fragTexCoord; out vec4 fragColor;
+        in vec3 vertexPosition; in vec2 vertexTexCoord;
+        uniform vec3 camFwd; uniform vec3 camRight; uniform vec3 camUp; uniform vec2 halfView;
+        out vec3 direction;
         void main() {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            vec2 ndc = vertexTexCoord * 2.0 - 1.0;
+            direction = camFwd + ndc.x * halfView.x * camRight + ndc.y * halfView.y * camUp;
             gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord; in vec4 fragColor;
-        uniform vec2 resolution; uniform vec3 camFwd; uniform vec3 camRight; uniform vec3 camUp; uniform float tanHalf;
-        uniform vec3 sunDir; uniform vec3 zenith; uniform vec3 horizon; uniform vec3 ground; uniform float sunStrength;
-        uniform float hills;
+        in vec3 direction;
+        uniform samplerCube skyMap;
         out vec4 finalColor;
-        // height of a far ridge above the horizon (radians of elevation) along the azimuth a
-        float ridge(float a, float base, float k) {
-            return base + 0.018 * sin(3.0 * a + k) + 0.011 * sin(7.0 * a + 2.0 * k) + 0.005 * sin(17.0 * a + 3.0 * k);
-        }
-        void main() {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 d = normalize(camFwd + ndc.x * tanHalf * (resolution.x / resolution.y) * camRight + ndc.y * tanHalf * camUp);
-            vec3 c = d.y >= 0.0 ? mix(horizon, zenith, pow(clamp(d.y, 0.0, 1.0), 0.6)) : mix(horizon, ground, clamp(-d.y * 6.0, 0.0, 1.0));
-            float s = max(dot(d, sunDir), 0.0);
-            c += vec3(1.0, 0.9, 0.72) * (pow(s, 900.0) * 1.6 + pow(s, 40.0) * 0.18 + pow(s, 6.0) * 0.12) * sunStrength;
-            if (hills > 0.0 && d.y > -0.02) {
-                // two hazy ranges of hills far beyond the ground, the nearer one a little darker
-                float a = atan(d.x, d.z), e = asin(clamp(d.y, -1.0, 1.0));
-                vec3 far = mix(vec3(0.42, 0.50, 0.58), horizon, 0.62), near = mix(vec3(0.30, 0.40, 0.36), horizon, 0.48);
-                float edge = fwidth(e) * 1.5;
-                c = mix(c, far, (1.0 - smoothstep(-edge, edge, e - ridge(a, 0.11 * hills, 0.0))));
-                c = mix(c, near, (1.0 - smoothstep(-edge, edge, e - ridge(a * 1.3, 0.07 * hills, 1.7))));
-            }
-            finalColor = vec4(c, 1.0);
-        }
+        void main() { finalColor = vec4(texture(skyMap, direction).rgb, 1.0); }
         """;
+
 
 }
