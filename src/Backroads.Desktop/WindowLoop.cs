@@ -30,11 +30,17 @@ public static class WindowLoop
     public static int Run(App app, CommandLine options, Tools.ScriptedPresses presses)
     {
         using var screenshots = new WindowScreenshots(app, options.ScreenshotPath);
-        if (!Open(app, options.Size ?? Settings.DesktopSettings.StoredSize(app) ?? (DefaultWidth, DefaultHeight), screenshots)) return 1;
+        // scenes are built and started on a worker while the window draws the loading screen; the first one is built
+        // while the window opens
+        app.Scenes.BuildOnWorker = true;
+        app.Scenes.BeginPending();
+        if (!Open(app, options.Size ?? Settings.DesktopSettings.StoredSize(app) ?? (DefaultWidth, DefaultHeight), screenshots))
+        {
+            app.Scenes.WaitForWorker();
+            return 1;
+        }
         var renderer = new SceneRenderer(app);
         var loading = new LoadingScreen();
-        // scenes are built and started on a worker while the window draws the loading screen
-        app.Scenes.BuildOnWorker = true;
         var input = new DesktopInput(app);
         var audio = new DesktopAudio(app);
         // a size given on the command line holds for the run only: the player's resizes are then not kept either

@@ -125,14 +125,7 @@ public sealed class SceneLoader
         pending = null;
         if (BuildOnWorker)
         {
-            Begin(op, null);
-            step = Run(() =>
-            {
-                // the physics' first use compiles its contact code: on another thread, beside the build
-                var warm = Task.Run(() => Physics.PhysicsWarmUp.Once(Physics.PhysicsWorld.Substeps, Physics.PhysicsWorld.SolverIterations, multiThread: false));
-                workingScene = Build(op);
-                warm.Wait();
-            });
+            BuildOnWorkerNow(op);
             return !HoldsFrames;
         }
         var scene = Build(op);
@@ -140,6 +133,29 @@ public sealed class SceneLoader
         if (op.ActivationAllowed) Activate(op, scene);
         else Begin(op, scene); // built now, started once allowed
         return true;
+    }
+
+    /// <summary>
+    /// For a host that builds on a worker: starts building the pending load at once instead of at the next frame, so
+    /// the first scene is built while the host still gets ready (opens its window).
+    /// </summary>
+    public void BeginPending()
+    {
+        if (!BuildOnWorker || working is not null || pending is not { } op) return;
+        pending = null;
+        BuildOnWorkerNow(op);
+    }
+
+    void BuildOnWorkerNow(SceneLoadOperation op)
+    {
+        Begin(op, null);
+        step = Run(() =>
+        {
+            // the physics' first use compiles its contact code: on another thread, beside the build
+            var warm = Task.Run(() => Physics.PhysicsWarmUp.Once(Physics.PhysicsWorld.Substeps, Physics.PhysicsWorld.SolverIterations, multiThread: false));
+            workingScene = Build(op);
+            warm.Wait();
+        });
     }
 
     /// <summary>Takes in the worker's finished step and starts the next; for a host that holds its frames while a scene loads.</summary>

@@ -72,6 +72,32 @@ public class WorkerLoadingTests
         Assert.Empty(game.Log.Exceptions);
     }
 
+    [Fact]
+    public void The_first_load_begun_before_any_frame_is_built_on_the_worker_meanwhile_and_started_by_the_frames()
+    {
+        int builtOnThread = 0;
+        var game = EngineHost.With(("Level", s =>
+        {
+            builtOnThread = Environment.CurrentManagedThreadId;
+            s.Create("level").Add(new Ticker());
+        }));
+        game.App.Scenes.BuildOnWorker = true;
+        game.App.Scenes.LoadNow("Level");
+        // the host opens its window meanwhile: no frame has run yet
+        game.App.Scenes.BeginPending();
+        game.App.Scenes.WaitForWorker();
+        Assert.NotEqual(0, builtOnThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOnThread);
+        Assert.Null(game.App.Scenes.Pending);
+        Assert.NotNull(game.App.Scenes.Built);
+        Assert.Equal("", game.SceneName);
+        FramesUntil(game, "Level");
+        Assert.Single(game.App.Scenes.History);
+        game.Frames(2);
+        Assert.True(game.Find("level")!.GetComponent<Ticker>()!.frames >= 2);
+        Assert.Empty(game.Log.Exceptions);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
