@@ -80,7 +80,8 @@ public class WorkerLoadingTests
         {
             builtOnThread = Environment.CurrentManagedThreadId;
             s.Create("level").Add(new Ticker());
-        }));
+        }
+        ));
         game.App.Scenes.BuildOnWorker = true;
         game.App.Scenes.LoadNow("Level");
         // the host opens its window meanwhile: no frame has run yet
