@@ -76,18 +76,20 @@ public class WorkerLoadingTests
     public void The_first_load_begun_before_any_frame_is_built_on_the_worker_meanwhile_and_started_by_the_frames()
     {
         int builtOnThread = 0;
+        using var built = new ManualResetEventSlim(false);
         var game = EngineHost.With(("Level", s =>
         {
             builtOnThread = Environment.CurrentManagedThreadId;
             s.Create("level").Add(new Ticker());
+            built.Set();
         }
         ));
         game.App.Scenes.BuildOnWorker = true;
         game.App.Scenes.LoadNow("Level");
         // the host opens its window meanwhile: no frame has run yet
         game.App.Scenes.BeginPending();
+        Assert.True(built.Wait(TimeSpan.FromSeconds(20)));
         game.App.Scenes.WaitForWorker();
-        Assert.NotEqual(0, builtOnThread);
         Assert.NotEqual(Environment.CurrentManagedThreadId, builtOnThread);
         Assert.Null(game.App.Scenes.Pending);
         Assert.NotNull(game.App.Scenes.Built);
