@@ -33,7 +33,9 @@ public sealed class CareerTerrain
 
     public CareerTerrain()
     {
-        for (int j = 0; j <= Cells; j++)
+        // each row on its own core: the first level's load waits for the ground
+        Parallel.For(0, Cells + 1, j =>
+        {
             for (int i = 0; i <= Cells; i++)
             {
                 float x = -Size / 2 + i * CellSize, z = -Size / 2 + j * CellSize;
@@ -41,6 +43,7 @@ public sealed class CareerTerrain
                 heights[j * (Cells + 1) + i] = RawHeight(x, z, track);
                 trackWear[j * (Cells + 1) + i] = 1f - SmoothStep(2.5f, 5f, track);
             }
+        });
         grid = new MapTerrain(heights);
     }
 
