@@ -100,11 +100,12 @@ public static class WindowLoop
     /// </summary>
     static bool Loads(App app, SceneRenderer renderer, LoadingScreen loading)
     {
-        bool wasLoading = app.Scenes.Loading is not null;
+        bool wasLoading = app.Scenes.Loading is not null, replacing = app.CurrentScene is not null;
         app.Scenes.Poll();
-        if (wasLoading && app.Scenes.Loading is null && !renderer.Draws(app.CurrentScene))
+        if (wasLoading && replacing && app.Scenes.Loading is null && !renderer.Draws(app.CurrentScene))
         {
-            // the scene has just started (and the load's garbage was collected): its meshes go from the next frame
+            // the scene has just started and what the one it replaced left was collected (LoadTimeCollector): its meshes go
+            // from the next frame; the first scene, which replaced none, sends them in this one
             loading.Draw(renderer.UiFont, app.CurrentScene?.Name ?? "", LoadStage.Sending, 0);
             return true;
         }

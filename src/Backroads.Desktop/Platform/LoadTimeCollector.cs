@@ -12,7 +12,18 @@ public static partial class LoadTimeCollector
 {
     static bool canTrim = OperatingSystem.IsLinux();
 
-    public static void Attach(App app) => app.Scenes.Activated += _ => Collect();
+    /// <summary>Collects at each scene's start but the first: the first replaces none, so nothing is left behind yet.</summary>
+    public static void Attach(App app) => Attach(app, Collect);
+
+    internal static void Attach(App app, Action collect)
+    {
+        bool first = true;
+        app.Scenes.Activated += _ =>
+        {
+            if (first) first = false;
+            else collect();
+        };
+    }
 
     public static void Collect()
     {
