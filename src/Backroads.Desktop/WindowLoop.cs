@@ -52,6 +52,7 @@ public static class WindowLoop
 
         while (!Raylib.WindowShouldClose() && !app.Platform.QuitRequested)
         {
+            long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             double dt = clock.NextFrame();
             bool finalFrame = clock.LimitReached && presses.Settled;
             if (finalFrame && !screenshots.SavesFinalFrame) break;
@@ -62,7 +63,7 @@ public static class WindowLoop
                 // the game stands still while it loads: no input, no time, no sound
                 clock.StandStill(dt);
                 Raylib.EndDrawing();
-                loading.Pace();
+                LoadingScreen.Pace(frameStarted);
                 continue;
             }
             if (loading.Finish() is { } loaded) app.Log.Info(loaded);

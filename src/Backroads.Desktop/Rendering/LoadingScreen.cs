@@ -74,10 +74,13 @@ sealed partial class LoadingScreen
     /// <summary>Frames a second the screen draws at most: the load's own threads want the cores more.</summary>
     public const int FramesPerSecond = 40;
 
-    /// <summary>After a frame of the screen: waits out the rest of its share of a second.</summary>
-    public void Pace()
+    /// <summary>
+    /// After a frame of the screen: waits out the rest of its share of a second, counted from the frame's start (the
+    /// frame's sending comes before its drawing).
+    /// </summary>
+    public static void Pace(long frameStarted)
     {
-        double left = 1.0 / FramesPerSecond - Stopwatch.GetElapsedTime(lastFrame).TotalSeconds;
+        double left = 1.0 / FramesPerSecond - Stopwatch.GetElapsedTime(frameStarted).TotalSeconds;
         // a sleep may overrun on a busy machine: wake a little early
         if (left > 0.004) Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
     }
