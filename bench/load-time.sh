@@ -23,12 +23,18 @@ for r in $(seq 1 "$rounds"); do
     # shellcheck disable=SC2086
     xvfb-run -a -s "-screen 0 1280x720x24" sh -c "date -u +%Y-%m-%dT%H:%M:%S.%NZ > '$d/launch'; exec $program $args --prefs '$d/prefs.json' --settings '$d/settings.json' --log '$d/game.log'" >/dev/null 2>&1
     timed=$(grep -E '^[0-9]{4}-' "$d/game.log" 2>/dev/null)
+    # from the start line on: the level's first frame and its loading line after it
+    if [ -n "$from" ]; then
+      start=$(echo "$timed" | grep -m1 -E "$from" | cut -d' ' -f1)
+      timed=$(echo "$timed" | awk -v from="$from" 'seen || $0 ~ from { seen = 1; print }')
+    else
+      start=$(cat "$d/launch")
+    fi
     drawn=$(echo "$timed" | grep -m1 'Scene "GamePlay" first drawn' | cut -d' ' -f1)
-    if [ -n "$from" ]; then start=$(echo "$timed" | grep -m1 -E "$from" | cut -d' ' -f1); else start=$(cat "$d/launch"); fi
     if [ -z "$drawn" ] || [ -z "$start" ]; then
       echo "$name round $r: no first level frame (or no start line) in the log"
     else
-      loaded=$(echo "$timed" | grep -m1 -o 'loaded behind the loading screen in [0-9.]* s' | grep -o '[0-9][0-9.]* s')
+      loaded=$(echo "$timed" | grep -m1 -o '"GamePlay" loaded behind the loading screen in [0-9.]* s' | grep -o '[0-9][0-9.]* s')
       printf '%s round %d: %.2f s (loading screen %s) at a load of %s\n' "$name" "$r" \
         "$(echo "$(stamp "$drawn") - $(stamp "$start")" | bc)" "${loaded:-none}" "$(cut -d' ' -f1 /proc/loadavg)"
     fi
