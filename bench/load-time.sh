@@ -17,8 +17,8 @@ from=${FROM:-}
 command -v xvfb-run >/dev/null || { echo "xvfb-run is needed" >&2; exit 2; }
 stamp() { date -d "$1" +%s.%N; }
 for r in $(seq 1 "$rounds"); do
-  for spec in "$@"; do
-    name=${spec%%=*}; program=${spec#*=}
+  for build in "$@"; do
+    name=${build%%=*}; program=${build#*=}
     d=$(mktemp -d)
     # shellcheck disable=SC2086
     xvfb-run -a -s "-screen 0 1280x720x24" sh -c "date -u +%Y-%m-%dT%H:%M:%S.%NZ > '$d/launch'; exec $program $args --prefs '$d/prefs.json' --settings '$d/settings.json' --log '$d/game.log'" >/dev/null 2>&1
