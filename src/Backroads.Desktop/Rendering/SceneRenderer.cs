@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly GpuTextures textures = new();
     readonly StaticBatches batches = new();
     readonly ViewTarget view3D = new();
-    readonly int locSkyFwd, locSkyRight, locSkyUp, locSkyHalfView, locSkyMap;
+    readonly int locSkyFwd, locSkyRight, locSkyUp, locSkyHalfView;
     readonly SkyCubemap skyCube = new();
     readonly byte* utf8;
     const int Utf8Bytes = 8192;
@@ -135,7 +135,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
         locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
         locSkyHalfView = Raylib.GetShaderLocation(sky, "halfView");
-        locSkyMap = Raylib.GetShaderLocation(sky, "skyMap");
+        // the sky's program reads its cube texture from the one unit the quad binds it to
+        Raylib.SetShaderValue(sky, Raylib.GetShaderLocation(sky, "skyMap"), SkyQuad.CubeUnit, ShaderUniformDataType.Int);
 
         unlitMaterial = Raylib.LoadMaterialDefault();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -191,7 +192,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return toSend.Count == 0 && sending is null && SkyReady();
     }
 
-    bool SkyReady() => cameras.Count == 0 || !cameras[0].clearToSky || skyCube.Prepare(SkyLookOf(app.CurrentScene?.Render ?? NoScene));
+    bool SkyReady() => cameras.Count == 0 || !cameras[0].clearToSky || skyCube.Prepare(SkyLookOf(app.CurrentScene?.Render ?? NoScene, sun));
 
     /// <summary>
     /// Sends the meshes of a scene built but not yet started (a level built during a wait of the menu), as many as fit
@@ -457,7 +458,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = new CameraView(cam, w / (float)Math.Max(1, h), render, app.Screen.DrawDistanceScale);
         float tanV = view.TanHalfHeight;
 
-        var lightDir = LightDirection();
+        var lightDir = LightDirection(sun);
         bool drawSky = first && cam.clearToSky;
         if (first)
         {
@@ -539,7 +540,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             sinceFlush = 0;
         }
 
-        // the sky after the opaque meshes: its costly pixels are shaded only where no mesh covers them
+        // the sky after the opaque meshes: its pixels are read only where no mesh covers them
         if (drawSky) DrawSky(render, ToGl(fwd), ToGl(up), tanV, w, h);
 
         if (transparent.Count > 0 || sprites.Count > 0)
@@ -636,12 +637,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     };
 
     /// <summary>Where the sun's light goes, in OpenGL's frame.</summary>
-    Vector3 LightDirection() => LightDirection(sun);
-
     static Vector3 LightDirection(Light? sun) =>
         Vector3.Normalize(ToGl(sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation)));
-
-    SkyLook SkyLookOf(RenderSettings render) => SkyLookOf(render, sun);
 
     static SkyLook SkyLookOf(RenderSettings render, Light? sun) => new(Rgb(render.skyTop), Rgb(render.skyHorizon), Rgb(render.fog ? render.fogColor : render.skyHorizon),
         -LightDirection(sun), sun is null ? 0f : Math.Clamp(sun.intensity, 0f, 1.5f), Math.Clamp(render.skyHills, 0f, 3f));
@@ -650,12 +647,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var right = Vector3.Normalize(Vector3.Cross(fwd, up));
         var camUp = Vector3.Cross(right, fwd);
-        uint cube = skyCube.For(SkyLookOf(render));
+        uint cube = skyCube.For(SkyLookOf(render, sun));
         Raylib.SetShaderValue(sky, locSkyFwd, fwd, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyUp, camUp, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyHalfView, new Vector2(tanV * w / Math.Max(1, h), tanV), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, locSkyMap, SkyQuad.CubeUnit, ShaderUniformDataType.Int);
         SkyQuad.Draw(sky, cube);
         Recorder?.Add(new DrawCall { Kind = DrawKind.Sky, Shader = sky, Texture = new Texture2D { Id = cube }, Color = GpuMeshes.Convert(render.skyHorizon), Area = new Rectangle(0, 0, w, h) });
     }
